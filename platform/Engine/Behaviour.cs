@@ -1,0 +1,166 @@
+using System.Collections;
+using System.Reflection;
+using Tabby.Engine.Physics;
+using Tabby.Engine.Routines;
+
+namespace Tabby.Engine;
+
+/// <summary>
+/// A component with game logic. Override only the hooks you need: the engine visits a behaviour each frame
+/// only for the per-frame hooks (<see cref="OnFrame"/>, <see cref="OnLateFrame"/>, <see cref="OnFixedStep"/>)
+/// that its class overrides; the others cost nothing per frame. Also runs timed routines.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private static readonly Dictionary<Type, FrameHooks> HookCache = new();
+    internal FrameHooks Hooks;
+    internal int UpdateSlot = -1, LateSlot = -1, FixedSlot = -1;
+    internal int RoutineCount;
+
+    /// <summary>Creates the behaviour and finds which per-frame hooks its class overrides.</summary>
+    protected Behaviour()
+    {
+        Hooks = HooksOf(GetType());
+    }
+
+    /// <summary>Runs once per frame, in the update phase, while the behaviour is live.</summary>
+    protected internal virtual void OnFrame()
+    {
+    }
+
+    /// <summary>Runs once per frame after tweens, in the late phase, while the behaviour is live.</summary>
+    protected internal virtual void OnLateFrame()
+    {
+    }
+
+    /// <summary>Runs once per fixed step (0.02 s of game time), before physics, while the behaviour is live.</summary>
+    protected internal virtual void OnFixedStep()
+    {
+    }
+
+    /// <summary>A 3D collider started overlapping a trigger on this object (or this object's trigger).</summary>
+    protected internal virtual void OnTriggerEntered(Collider3D other)
+    {
+    }
+
+    /// <summary>A 3D overlap with a trigger goes on (once per fixed step).</summary>
+    protected internal virtual void OnTriggerStaying(Collider3D other)
+    {
+    }
+
+    /// <summary>A 3D overlap with a trigger ended.</summary>
+    protected internal virtual void OnTriggerExited(Collider3D other)
+    {
+    }
+
+    /// <summary>A 2D collider started overlapping a trigger on this object (or this object's trigger).</summary>
+    protected internal virtual void OnTriggerEntered2D(Collider2D other)
+    {
+    }
+
+    /// <summary>A 2D overlap with a trigger goes on (once per fixed step).</summary>
+    protected internal virtual void OnTriggerStaying2D(Collider2D other)
+    {
+    }
+
+    /// <summary>A 2D overlap with a trigger ended.</summary>
+    protected internal virtual void OnTriggerExited2D(Collider2D other)
+    {
+    }
+
+    /// <summary>A solid 2D contact began.</summary>
+    protected internal virtual void OnCollisionEntered2D(Collision2D collision)
+    {
+    }
+
+    /// <summary>A solid 2D contact goes on (once per fixed step).</summary>
+    protected internal virtual void OnCollisionStaying2D(Collision2D collision)
+    {
+    }
+
+    /// <summary>A solid 2D contact ended.</summary>
+    protected internal virtual void OnCollisionExited2D(Collision2D collision)
+    {
+    }
+
+    /// <summary>
+    /// Starts a timed routine on this behaviour. It runs at once up to its first yield, then resumes in the routine
+    /// phase of later frames as its yields ask (see <see cref="Wait"/>). It stops when this object is deactivated or destroyed.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The object is not active or the behaviour is destroyed.</exception>
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (IsDestroyed || !Owner.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"Cannot start a routine on {GetType().Name} of '{Owner.Name}': the object is not active.");
+        }
+        return GameHost.Current.RoutineScheduler.Start(this, routine);
+    }
+
+    /// <summary>Stops a routine of this behaviour (nothing if it has ended already).</summary>
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && routine.Owner == this)
+        {
+            GameHost.Current.RoutineScheduler.Stop(routine);
+        }
+    }
+
+    /// <summary>Stops every routine of this behaviour.</summary>
+    public void StopAllRoutines()
+    {
+        if (RoutineCount > 0 && GameHost.HasCurrent)
+        {
+            GameHost.Current.RoutineScheduler.StopAll(this);
+        }
+    }
+
+    internal override void ResetEngineState()
+    {
+        UpdateSlot = LateSlot = FixedSlot = -1;
+        RoutineCount = 0;
+    }
+
+    private static FrameHooks HooksOf(Type type)
+    {
+        lock (HookCache)
+        {
+            if (HookCache.TryGetValue(type, out var hooks))
+            {
+                return hooks;
+            }
+            hooks = FrameHooks.None;
+            if (Overrides(type, nameof(OnFrame)))
+            {
+                hooks |= FrameHooks.Frame;
+            }
+            if (Overrides(type, nameof(OnLateFrame)))
+            {
+                hooks |= FrameHooks.LateFrame;
+            }
+            if (Overrides(type, nameof(OnFixedStep)))
+            {
+                hooks |= FrameHooks.FixedStep;
+            }
+            HookCache[type] = hooks;
+            return hooks;
+        }
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
+    }
+}
+
+/// <summary>Which per-frame hooks a behaviour class overrides.</summary>
+[Flags]
+internal enum FrameHooks
+{
+    None = 0,
+    Frame = 1,
+    LateFrame = 2,
+    FixedStep = 4,
+}

@@ -1,0 +1,58 @@
+namespace Tabby.Engine.Randomness;
+
+/// <summary>
+/// The engine's seedable pseudo-random generator (xorshift128+). Deterministic for a seed,
+/// so headless runs with <c>--seed</c> repeat exactly.
+/// </summary>
+public static class GameRandom
+{
+    private static ulong _s0 = 0x9E3779B97F4A7C15UL, _s1 = 0xBF58476D1CE4E5B9UL;
+
+    /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
+    public static void Seed(int seed)
+    {
+        // splitmix64 spreads a small seed over both words of state.
+        var x = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
+        _s0 = SplitMix(ref x);
+        _s1 = SplitMix(ref x);
+        if ((_s0 | _s1) == 0)
+        {
+            _s1 = 1;
+        }
+    }
+
+    /// <summary>A float in [0, 1], both ends included.</summary>
+    public static float Value => (float)((NextBits() >> 40) / (double)((1UL << 24) - 1));
+
+    /// <summary>A float between <paramref name="a"/> and <paramref name="b"/>, both ends included, in either order.</summary>
+    public static float Range(float a, float b) => a + (b - a) * Value;
+
+    /// <summary>An integer in [<paramref name="min"/>, <paramref name="max"/>); <paramref name="min"/> when the range is empty.</summary>
+    public static int Range(int min, int max)
+    {
+        if (max <= min)
+        {
+            return min;
+        }
+        var span = (ulong)((long)max - min);
+        return (int)(min + (long)(NextBits() % span));
+    }
+
+    private static ulong NextBits()
+    {
+        var s1 = _s0;
+        var s0 = _s1;
+        _s0 = s0;
+        s1 ^= s1 << 23;
+        _s1 = s1 ^ s0 ^ (s1 >> 17) ^ (s0 >> 26);
+        return _s1 + s0;
+    }
+
+    private static ulong SplitMix(ref ulong x)
+    {
+        var z = x += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+}
