@@ -1,0 +1,116 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace TabbyDash.App;
+
+/// <summary>The command line of the game, parsed.</summary>
+internal sealed record AppOptions
+{
+    /// <summary>The frame step of a headless run when none is given: 60 frames a second.</summary>
+    public const double DefaultFixedDt = 1.0 / 60.0;
+
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before quitting; null: until the game quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Seconds each headless frame lasts.</summary>
+    public double FixedDt { get; init; } = DefaultFixedDt;
+
+    public int? Seed { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public bool Verbose { get; init; }
+
+    public bool NoAds { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    /// <summary>The options' parser: the command, and reading its values once parsed.</summary>
+    internal sealed class CommandLine
+    {
+        private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window, on a deterministic clock (for tests, bots and benchmarks)." };
+        private readonly Option<int> _frames = new("--frames") { Description = "Quit after this many frames.", HelpName = "N" };
+        private readonly Option<double> _fixedDt = new("--fixed-dt") { Description = "Seconds per frame of a headless run (default 1/60).", HelpName = "S" };
+        private readonly Option<int> _seed = new("--seed") { Description = "Seed the random generator so a run repeats exactly.", HelpName = "N" };
+        private readonly Option<string?> _dataDir = new("--data-dir")
+        {
+            Description = "Keep saves and logs here instead of $XDG_DATA_HOME/tabby-dash (or ~/.local/share/tabby-dash).",
+            HelpName = "PATH",
+        };
+        private readonly Option<bool> _verbose = new("--verbose") { Description = "Also print informational log lines to the console." };
+        private readonly Option<bool> _noAds = new("--no-ads") { Description = "Show no adverts." };
+        private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save a PNG of the last frame drawn to this file.", HelpName = "PATH" };
+
+        public CommandLine()
+        {
+            _frames.Validators.Add(r =>
+            {
+                if (TryValue<int>(r, out var v) && v < 1)
+                {
+                    r.AddError($"--frames must be at least 1 (got {v}).");
+                }
+            });
+            _fixedDt.Validators.Add(r =>
+            {
+                if (TryValue<double>(r, out var v) && (!double.IsFinite(v) || v <= 0 || v > 1))
+                {
+                    r.AddError($"--fixed-dt must be a number of seconds above 0 and at most 1 (got {v}).");
+                }
+            });
+            _dataDir.Validators.Add(r =>
+            {
+                if (TryValue<string?>(r, out var v) && string.IsNullOrWhiteSpace(v))
+                {
+                    r.AddError("--data-dir needs a folder path.");
+                }
+            });
+            _screenshot.Validators.Add(r =>
+            {
+                if (TryValue<string?>(r, out var v) && string.IsNullOrWhiteSpace(v))
+                {
+                    r.AddError("--screenshot needs a file path.");
+                }
+            });
+            Command = new RootCommand("Tabby Dash: steer a cat along a 3D track.")
+            {
+                _headless, _frames, _fixedDt, _seed, _dataDir, _verbose, _noAds, _screenshot,
+            };
+        }
+
+        public RootCommand Command { get; }
+
+        public ParseResult Parse(IReadOnlyList<string> args) => Command.Parse(args);
+
+        public AppOptions Read(ParseResult result) => new()
+        {
+            Headless = result.GetValue(_headless),
+            Frames = Given(result, _frames),
+            FixedDt = Given(result, _fixedDt) ?? DefaultFixedDt,
+            Seed = Given(result, _seed),
+            DataDir = result.GetValue(_dataDir),
+            Verbose = result.GetValue(_verbose),
+            NoAds = result.GetValue(_noAds),
+            Screenshot = result.GetValue(_screenshot),
+        };
+
+        private static T? Given<T>(ParseResult result, Option<T> option) where T : struct =>
+            result.GetResult(option) is null ? null : result.GetValue(option);
+
+        /// <summary>The option's value; false when it does not convert (the parser reports that error itself).</summary>
+        private static bool TryValue<T>(OptionResult r, out T value)
+        {
+            try
+            {
+                value = r.GetValueOrDefault<T>();
+                return true;
+            }
+            catch (InvalidOperationException)
+            {
+                value = default!;
+                return false;
+            }
+        }
+    }
+}

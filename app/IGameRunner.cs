@@ -1,0 +1,11 @@
+using Tabby.Engine;
+using Tabby.Engine.Storage;
+
+namespace TabbyDash.App;
+
+/// <summary>Drives the game's frames: headless on a deterministic clock, or in a window on real time.</summary>
+internal interface IGameRunner
+{
+    /// <summary>Makes the host (the runner decides clock and input), runs frames until done and answers the exit code.</summary>
+    int Run(AppOptions options, SceneCatalog scenes, KeyValueStore store);
+}

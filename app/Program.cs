@@ -1,0 +1,116 @@
+using Tabby.Engine.Logging;
+using Tabby.Engine.Randomness;
+using Tabby.Engine.Storage;
+
+namespace TabbyDash.App;
+
+/// <summary>The game's entry point: parses the options, sets up the data folder, the log and the store, and runs.</summary>
+internal static class Program
+{
+    /// <summary>Exit code of a bad command line.</summary>
+    public const int BadOptions = 2;
+
+    /// <summary>Exit code when the window cannot be opened.</summary>
+    public const int NoWindow = 3;
+
+    public static int Main(string[] args)
+    {
+        var commandLine = new AppOptions.CommandLine();
+        var parsed = commandLine.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var error in parsed.Errors)
+            {
+                Console.Error.WriteLine($"tabby-dash: {error.Message}");
+            }
+            Console.Error.WriteLine("Run 'tabby-dash --help' to see the options.");
+            return BadOptions;
+        }
+        if (parsed.Action is not null)
+        {
+            return parsed.Invoke(); // --help, --version
+        }
+        return Run(commandLine.Read(parsed));
+    }
+
+    private static int Run(AppOptions options)
+    {
+        var runner = ChooseRunner(options, out var refusal, out var refusalCode);
+        if (runner is null)
+        {
+            Console.Error.WriteLine($"tabby-dash: {refusal}");
+            return refusalCode;
+        }
+
+        var console = new ConsoleLogSink(options.Verbose);
+        Log.AddSink(console);
+        FileLogSink? file = null;
+        try
+        {
+            var store = OpenStore(options, out file);
+            if (options.Seed is { } seed)
+            {
+                GameRandom.Seed(seed);
+            }
+            return runner.Run(options, GameSetup.BuildScenes(options), store);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"The game stopped on an unexpected {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+            return 1;
+        }
+        finally
+        {
+            Log.ClearSinks();
+            file?.Dispose();
+        }
+    }
+
+    /// <summary>The one place that decides how frames are driven.</summary>
+    private static IGameRunner? ChooseRunner(AppOptions options, out string refusal, out int refusalCode)
+    {
+        refusal = "";
+        refusalCode = 0;
+        if (options.Headless)
+        {
+            if (options.Screenshot is not null)
+            {
+                refusal = "--screenshot needs the game window; it cannot be used with --headless.";
+                refusalCode = BadOptions;
+                return null;
+            }
+            return new HeadlessRunner();
+        }
+        // The windowed runner (platform/Desktop) plugs in here.
+        refusal = "the game window is not part of this build yet; run with --headless (see --help).";
+        refusalCode = NoWindow;
+        return null;
+    }
+
+    private static KeyValueStore OpenStore(AppOptions options, out FileLogSink? file)
+    {
+        file = null;
+        string folder;
+        try
+        {
+            folder = DataFolder.Resolve(options.DataDir);
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Warning($"No data folder ({ex.Message}): progress is not saved in this run and no log file is written.");
+            return new KeyValueStore();
+        }
+        try
+        {
+            file = new FileLogSink(Path.Combine(folder, "logs"));
+            Log.AddSink(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot write a log file in '{folder}': {ex.Message}");
+        }
+        Log.Info($"Data folder: {folder}");
+        return new KeyValueStore(JsonFileStorePersistence.InFolder(folder));
+    }
+}

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Numerics;
+using Tabby.Engine;
+
+namespace Tabby.Bench;
+
+/// <summary>
+/// One frame of 1,000 behaviours with a per-frame step and 1,000 moving objects (moved by their own behaviour, read back
+/// in world space as a collider would). Trigger colliders on the moving objects join this scene once physics is merged.
+/// </summary>
+internal sealed class EngineBenchmark : IBenchmark
+{
+    private const int Behaviours = 1_000;
+    private const int Movers = 1_000;
+    private const int WarmupFrames = 600;
+    private const int MeasuredFrames = 5_000;
+
+    public string Name => "engine";
+
+    public void Run(TextWriter output)
+    {
+        var scenes = new SceneCatalog();
+        scenes.Add("Bench", _ => Build());
+        using var host = new GameHost(new GameHostOptions { Clock = new StepClock(1.0 / 60.0), Scenes = scenes });
+        host.Start(0);
+        host.RunFrames(WarmupFrames);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var allocBefore = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        host.RunFrames(MeasuredFrames);
+        watch.Stop();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+
+        output.WriteLine(FormattableString.Invariant($"engine.frame_ms {watch.Elapsed.TotalMilliseconds / MeasuredFrames:F4} ms"));
+        output.WriteLine(FormattableString.Invariant($"engine.frame_alloc_bytes {allocated / (double)MeasuredFrames:F1} bytes"));
+    }
+
+    private static void Build()
+    {
+        var parent = new SceneObject("Steppers");
+        for (var i = 0; i < Behaviours; i++)
+        {
+            new SceneObject($"Stepper {i}", parent.Transform).AddComponent<Stepper>().Phase = i;
+        }
+        for (var i = 0; i < Movers; i++)
+        {
+            var o = new SceneObject($"Mover {i}");
+            o.Transform.LocalPosition = new Vector3(i % 5 - 2, 0, i * 0.5f);
+            o.AddComponent<Mover>().Speed = 1f + i % 7;
+        }
+    }
+
+    private sealed class Stepper : Behaviour
+    {
+        public int Phase;
+        public float Value;
+
+        protected override void OnFrame() => Value += GameTime.Delta * (Phase & 3);
+    }
+
+    private sealed class Mover : Behaviour
+    {
+        public float Speed;
+        public Vector3 LastWorld;
+        private float _t;
+
+        protected override void OnFrame()
+        {
+            _t += GameTime.Delta;
+            var p = Transform.LocalPosition;
+            Transform.LocalPosition = new Vector3(MathF.Sin(_t * Speed) * 2f, p.Y, p.Z + Speed * GameTime.Delta);
+            LastWorld = Transform.Position;
+        }
+    }
+}
