@@ -1,8 +1,104 @@
+using System.Numerics;
+
 namespace Tabby.Engine.Physics;
 
-/// <summary>Base of the 3D collider shapes: a trigger or a solid volume attached to a scene object.</summary>
+/// <summary>
+/// Base of the 3D collider shapes: a trigger or a solid volume attached to a scene object, placed by the object's
+/// transform (position, rotation and scale) and <see cref="Center"/>.
+/// A collider takes part in contacts while it is live (enabled, object active). Its body is the live
+/// <see cref="Body3D"/> on its object or the nearest ancestor carrying one.
+/// Trigger contacts: a trigger and another collider (trigger or solid) overlap and at least one of them has a body.
+/// Enter, stay (once per fixed step) and exit go to the live behaviours of both colliders' objects, and of each body's
+/// object when the body sits on an ancestor. Callbacks run only inside fixed steps.
+/// When a collider stops being live (disabled, its object deactivated or destroyed) its contacts end: in the next
+/// fixed step exit is raised on every side whose behaviours are still live; destroyed or inactive objects get no callbacks.
+/// The collider passed to an exit may therefore be disabled or destroyed already (test it with IsAlive).
+/// Solid 3D colliders do not push each other: 3D contacts are reported for triggers only.
+/// </summary>
 public abstract partial class Collider3D : Component
 {
+    private Vector3 _center;
+    internal ShapeKind3D Kind;
+    internal Vector3 ShapeSize = Vector3.One;
+    internal float ShapeRadius = 0.5f;
+    internal float ShapeHeight = 2f;
+    internal CapsuleAxis ShapeAxis = CapsuleAxis.Y;
+
+    // Engine bookkeeping, cleared on copies (see ResetEngineState).
+    internal int ProxyId = -1;
+    internal PhysicsWorld3D? World;
+    internal Body3D? CachedBody;
+    internal Transform? CachedParent;
+    internal int BodyVersion = -1;
+
+    private protected Collider3D(ShapeKind3D kind)
+    {
+        Kind = kind;
+    }
+
     /// <summary>Whether the collider only reports overlaps (trigger) instead of being solid.</summary>
     public bool IsTrigger { get; set; }
+
+    /// <summary>The shape's centre in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set => _center = Physics3D.RequireFinite(value, nameof(Center));
+    }
+
+    internal Vector3 CenterValue => _center;
+
+    /// <summary>The body this collider moves with: a live <see cref="Body3D"/> on its object or nearest ancestor, or null.</summary>
+    public Body3D? AttachedBody => FindBody(this);
+
+    /// <summary>The world-space bounding box of the shape at the object's current placement.</summary>
+    public (Vector3 Min, Vector3 Max) WorldBounds
+    {
+        get
+        {
+            Shape3D.Compute(this, Transform.LocalToWorld, out _, out var min, out var max);
+            return (min, max);
+        }
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnEnabled()
+    {
+        var host = Owner.HostOrNull;
+        if (host is not null)
+        {
+            PhysicsWorld3D.Of(host).Add(this);
+        }
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisabled()
+    {
+        World?.Remove(this);
+    }
+
+    internal override void ResetEngineState()
+    {
+        ProxyId = -1;
+        World = null;
+        CachedBody = null;
+        CachedParent = null;
+        BodyVersion = -1;
+    }
+
+    internal static Body3D? FindBody(Collider3D c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var list = t.Owner.ComponentList;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i] is Body3D b && b.IsLive && !b.IsDestroyed)
+                {
+                    return b;
+                }
+            }
+        }
+        return null;
+    }
 }

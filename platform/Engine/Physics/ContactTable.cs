@@ -1,0 +1,146 @@
+using System.Numerics;
+
+namespace Tabby.Engine.Physics;
+
+/// <summary>
+/// The contacts going on, keyed by the pair of proxy ids: an open-addressing hash table (linear probing,
+/// backward-shift removal) so a step allocates nothing once the table has grown to the scene's size.
+/// </summary>
+internal sealed class ContactTable
+{
+    private ulong[] _keys = new ulong[256];
+    private Slot[] _slots = new Slot[256];
+    private int _mask = 255;
+
+    /// <summary>The number of contacts.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>The key of a pair of ids (a smaller than b): never 0.</summary>
+    public static ulong Key(int a, int b) => ((ulong)(uint)a << 32) | (uint)b;
+
+    /// <summary>
+    /// Marks the contact of <paramref name="key"/> as seen in step <paramref name="stamp"/>, adding it if new.
+    /// Returns the slot; <paramref name="added"/> tells whether it was new.
+    /// </summary>
+    public ref Slot Touch(ulong key, Component a, Component b, int stamp, out bool added)
+    {
+        if ((Count + 1) * 2 > _keys.Length)
+        {
+            Grow();
+        }
+        var i = Hash(key) & _mask;
+        while (true)
+        {
+            var k = _keys[i];
+            if (k == key)
+            {
+                ref var s = ref _slots[i];
+                s.Stamp = stamp;
+                added = false;
+                return ref s;
+            }
+            if (k == 0)
+            {
+                _keys[i] = key;
+                ref var s = ref _slots[i];
+                s = new Slot { A = a, B = b, Stamp = stamp };
+                Count++;
+                added = true;
+                return ref s;
+            }
+            i = (i + 1) & _mask;
+        }
+    }
+
+    /// <summary>The number of slots to scan with <see cref="KeyAt"/> / <see cref="SlotAt"/>.</summary>
+    public int Capacity => _keys.Length;
+
+    /// <summary>The key in slot <paramref name="index"/> (0 for an empty slot).</summary>
+    public ulong KeyAt(int index) => _keys[index];
+
+    /// <summary>The contact in slot <paramref name="index"/>.</summary>
+    public ref Slot SlotAt(int index) => ref _slots[index];
+
+    /// <summary>Removes the contact of <paramref name="key"/> if present.</summary>
+    public void Remove(ulong key)
+    {
+        var i = Hash(key) & _mask;
+        while (_keys[i] != key)
+        {
+            if (_keys[i] == 0)
+            {
+                return;
+            }
+            i = (i + 1) & _mask;
+        }
+        // Backward shift: pull later entries of the probe run into the hole so lookups never need tombstones.
+        var hole = i;
+        var j = i;
+        while (true)
+        {
+            j = (j + 1) & _mask;
+            var k = _keys[j];
+            if (k == 0)
+            {
+                break;
+            }
+            var home = Hash(k) & _mask;
+            var distHole = (hole - home) & _mask;
+            var distJ = (j - home) & _mask;
+            if (distHole < distJ)
+            {
+                _keys[hole] = k;
+                _slots[hole] = _slots[j];
+                hole = j;
+            }
+        }
+        _keys[hole] = 0;
+        _slots[hole] = default;
+        Count--;
+    }
+
+    /// <summary>Forgets every contact.</summary>
+    public void Clear()
+    {
+        Array.Clear(_keys);
+        Array.Clear(_slots);
+        Count = 0;
+    }
+
+    private static int Hash(ulong key) => (int)((key * 0x9E3779B97F4A7C15UL) >> 33);
+
+    private void Grow()
+    {
+        var oldKeys = _keys;
+        var oldSlots = _slots;
+        _keys = new ulong[oldKeys.Length * 2];
+        _slots = new Slot[oldKeys.Length * 2];
+        _mask = _keys.Length - 1;
+        for (var i = 0; i < oldKeys.Length; i++)
+        {
+            var k = oldKeys[i];
+            if (k == 0)
+            {
+                continue;
+            }
+            var j = Hash(k) & _mask;
+            while (_keys[j] != 0)
+            {
+                j = (j + 1) & _mask;
+            }
+            _keys[j] = k;
+            _slots[j] = oldSlots[i];
+        }
+    }
+
+    /// <summary>One contact: the two colliders (in id order), the step it was last seen, and its last geometry.</summary>
+    internal struct Slot
+    {
+        public Component A;
+        public Component B;
+        public int Stamp;
+        public bool IsCollision;
+        public Vector2 Point;
+        public Vector2 Normal;
+    }
+}

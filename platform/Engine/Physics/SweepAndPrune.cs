@@ -1,0 +1,221 @@
+using System.Numerics;
+
+namespace Tabby.Engine.Physics;
+
+/// <summary>
+/// Incremental sweep-and-prune broadphase over axis-aligned boxes. Proxies keep their sorted order between steps,
+/// so an insertion sort on the mostly sorted axis costs about one pass. The sweep axis follows the widest spread of
+/// the proxies (with hysteresis), so long tracks are swept along their length.
+/// </summary>
+internal sealed class SweepAndPrune
+{
+    /// <summary>A proxy that no longer takes part (removed, compacted away at the next sweep).</summary>
+    public const int DeadFlags = -1;
+
+    private Entry[] _byId = new Entry[64];
+    private Entry[] _sorted = new Entry[64];
+    private int _sortedCount;
+    private int _added;
+    private int _axis;
+    private SortComparer? _comparer;
+
+    /// <summary>The number of entries in the sorted list (live and not yet compacted).</summary>
+    public int Count => _sortedCount;
+
+    /// <summary>The axis the proxies are sorted on: 0 x, 1 y, 2 z.</summary>
+    public int Axis => _axis;
+
+    /// <summary>Adds proxy <paramref name="id"/> (an id not in use) with its bounds.</summary>
+    public void Add(int id, Vector3 min, Vector3 max, int flags)
+    {
+        if (id >= _byId.Length)
+        {
+            Array.Resize(ref _byId, Math.Max(_byId.Length * 2, id + 1));
+        }
+        _byId[id] = new Entry { Min = min, Max = max, Id = id, Flags = flags };
+        if (_sortedCount == _sorted.Length)
+        {
+            Array.Resize(ref _sorted, _sorted.Length * 2);
+        }
+        _sorted[_sortedCount++] = new Entry { Id = id, Flags = flags };
+        _added++;
+    }
+
+    /// <summary>Sets the bounds and flags of a live proxy.</summary>
+    public void Set(int id, Vector3 min, Vector3 max, int flags)
+    {
+        ref var e = ref _byId[id];
+        e.Min = min;
+        e.Max = max;
+        e.Flags = flags;
+    }
+
+    /// <summary>Removes a proxy. Its id must not be reused before the next <see cref="FindPairs"/>.</summary>
+    public void Remove(int id) => _byId[id].Flags = DeadFlags;
+
+    /// <summary>
+    /// Appends every pair of live proxies whose boxes overlap (touching counts) and whose flags together hold all of
+    /// <paramref name="requiredUnion"/>, as (smaller id, larger id).
+    /// </summary>
+    public void FindPairs(PairBuffer pairs, int requiredUnion)
+    {
+        var axis = ChooseAxis();
+        var full = axis != _axis || _added > 32;
+        _axis = axis;
+        Refresh(axis);
+        if (full)
+        {
+            _comparer ??= new SortComparer();
+            Array.Sort(_sorted, 0, _sortedCount, _comparer);
+        }
+        else
+        {
+            InsertionSort();
+        }
+        _added = 0;
+        Sweep(pairs, requiredUnion);
+    }
+
+    private int ChooseAxis()
+    {
+        // Spread of the box minimums per axis, from a sample: cheap and good enough to pick the sweep axis.
+        var n = _sortedCount;
+        if (n < 2)
+        {
+            return _axis;
+        }
+        var stride = Math.Max(1, n / 64);
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        for (var i = 0; i < n; i += stride)
+        {
+            ref var e = ref _byId[_sorted[i].Id];
+            if (e.Flags == DeadFlags)
+            {
+                continue;
+            }
+            lo = Vector3.Min(lo, e.Min);
+            hi = Vector3.Max(hi, e.Min);
+        }
+        var spread = hi - lo;
+        var current = Component(spread, _axis);
+        var best = _axis;
+        var bestSpread = current;
+        for (var a = 0; a < 3; a++)
+        {
+            var s = Component(spread, a);
+            if (s > bestSpread)
+            {
+                best = a;
+                bestSpread = s;
+            }
+        }
+        // Hysteresis: only switch (a full sort) for a clearly better axis.
+        return bestSpread > current * 1.5f ? best : _axis;
+    }
+
+    private static float Component(Vector3 v, int axis) => axis switch
+    {
+        0 => v.X,
+        1 => v.Y,
+        _ => v.Z,
+    };
+
+    private static Vector3 Swizzle(Vector3 v, int axis) => axis switch
+    {
+        0 => v,
+        1 => new Vector3(v.Y, v.Z, v.X),
+        _ => new Vector3(v.Z, v.X, v.Y),
+    };
+
+    private void Refresh(int axis)
+    {
+        // Copy the current bounds into the sorted list (sort axis first) and drop removed proxies.
+        var sorted = _sorted;
+        var byId = _byId;
+        var w = 0;
+        for (var r = 0; r < _sortedCount; r++)
+        {
+            var id = sorted[r].Id;
+            ref var src = ref byId[id];
+            if (src.Flags == DeadFlags)
+            {
+                continue;
+            }
+            ref var dst = ref sorted[w++];
+            dst.Min = Swizzle(src.Min, axis);
+            dst.Max = Swizzle(src.Max, axis);
+            dst.Id = id;
+            dst.Flags = src.Flags;
+        }
+        _sortedCount = w;
+    }
+
+    private void InsertionSort()
+    {
+        var a = _sorted;
+        for (var i = 1; i < _sortedCount; i++)
+        {
+            if (a[i - 1].Min.X <= a[i].Min.X)
+            {
+                continue;
+            }
+            var item = a[i];
+            var j = i - 1;
+            while (j >= 0 && a[j].Min.X > item.Min.X)
+            {
+                a[j + 1] = a[j];
+                j--;
+            }
+            a[j + 1] = item;
+        }
+    }
+
+    private void Sweep(PairBuffer pairs, int requiredUnion)
+    {
+        var a = _sorted;
+        var n = _sortedCount;
+        for (var i = 0; i < n; i++)
+        {
+            ref var e = ref a[i];
+            var maxX = e.Max.X;
+            for (var j = i + 1; j < n; j++)
+            {
+                ref var o = ref a[j];
+                if (o.Min.X > maxX)
+                {
+                    break;
+                }
+                if (((e.Flags | o.Flags) & requiredUnion) != requiredUnion
+                    || o.Min.Y > e.Max.Y || e.Min.Y > o.Max.Y || o.Min.Z > e.Max.Z || e.Min.Z > o.Max.Z)
+                {
+                    continue;
+                }
+                if (e.Id < o.Id)
+                {
+                    pairs.Add(e.Id, o.Id);
+                }
+                else
+                {
+                    pairs.Add(o.Id, e.Id);
+                }
+            }
+        }
+    }
+
+    private struct Entry
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Id;
+        public int Flags;
+    }
+
+    private sealed class SortComparer : IComparer<Entry>
+    {
+        public int Compare(Entry x, Entry y)
+        {
+            var c = x.Min.X.CompareTo(y.Min.X);
+            return c != 0 ? c : x.Id.CompareTo(y.Id);
+        }
+    }
+}
