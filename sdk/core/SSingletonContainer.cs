@@ -1,0 +1,33 @@
+using Tabby.Engine;
+
+namespace TarvikLab.Core;
+
+/// <summary>
+/// Base of the component singletons that live on one shared holder object, named "SSingletonContainer", which is kept
+/// across scene loads.
+/// </summary>
+public abstract class SSingletonContainer : Behaviour
+{
+    /// <summary>The shared holder object, or null before the first singleton and after any of them was destroyed.</summary>
+    protected static SceneObject? container;
+
+    /// <summary>Adds a new <typeparamref name="T"/> to the shared holder, creating the holder first if none is alive.</summary>
+    /// <typeparam name="T">The component to add.</typeparam>
+    /// <returns>The new component.</returns>
+    public static T AddSingleton<T>()
+        where T : Component, new()
+    {
+        if (!container.IsAlive())
+        {
+            container = new SceneObject(nameof(SSingletonContainer));
+            container.KeepAcrossLoads();
+        }
+        return container.AddComponent<T>();
+    }
+
+    /// <summary>
+    /// Forgets the holder, so the next <see cref="AddSingleton{T}"/> makes a fresh one (the current holder and its other
+    /// singletons stay). An override should call the base.
+    /// </summary>
+    protected override void OnDestroyed() => container = null;
+}

@@ -1,0 +1,35 @@
+using Tabby.Engine;
+
+namespace TarvikLab.Core;
+
+/// <summary>
+/// A component singleton placed in a scene: the first one created registers itself; later ones stay unregistered
+/// (neither destroyed nor reported). Destroying any component of this type clears the slot.
+/// </summary>
+/// <typeparam name="T">The deriving class.</typeparam>
+public abstract class SingleScript<T> : Behaviour
+    where T : SingleScript<T>
+{
+    /// <summary>This type's slot.</summary>
+    protected static T? instance;
+
+    /// <summary>The registered instance, or null (also before its creation hook ran); never creates one.</summary>
+    public static T? I => instance;
+
+    /// <summary>Whether the registered instance is alive.</summary>
+    public static bool Exists => instance.IsAlive();
+
+    /// <summary>Registers this component unless a live one is registered; an override should call the base first.</summary>
+    protected override void OnCreated()
+    {
+        if (Exists)
+        {
+            return;
+        }
+        instance = this as T ?? throw new InvalidOperationException(
+            $"{GetType().FullName} derives from SingleScript<{typeof(T).Name}>: the type argument must be the class itself.");
+    }
+
+    /// <summary>Clears the slot, whether or not this component is the registered one.</summary>
+    protected sealed override void OnDestroyed() => instance = null;
+}
