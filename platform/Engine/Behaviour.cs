@@ -23,63 +23,87 @@ public abstract class Behaviour : Component
         Hooks = HooksOf(GetType());
     }
 
+    internal void RunFrame() => OnFrame();
+
     /// <summary>Runs once per frame, in the update phase, while the behaviour is live.</summary>
-    protected internal virtual void OnFrame()
+    protected virtual void OnFrame()
     {
     }
+
+    internal void RunLateFrame() => OnLateFrame();
 
     /// <summary>Runs once per frame after tweens, in the late phase, while the behaviour is live.</summary>
-    protected internal virtual void OnLateFrame()
+    protected virtual void OnLateFrame()
     {
     }
+
+    internal void RunFixedStep() => OnFixedStep();
 
     /// <summary>Runs once per fixed step (0.02 s of game time), before physics, while the behaviour is live.</summary>
-    protected internal virtual void OnFixedStep()
+    protected virtual void OnFixedStep()
     {
     }
+
+    internal void RunTriggerEntered(Collider3D other) => OnTriggerEntered(other);
 
     /// <summary>A 3D collider started overlapping a trigger on this object (or this object's trigger).</summary>
-    protected internal virtual void OnTriggerEntered(Collider3D other)
+    protected virtual void OnTriggerEntered(Collider3D other)
     {
     }
+
+    internal void RunTriggerStaying(Collider3D other) => OnTriggerStaying(other);
 
     /// <summary>A 3D overlap with a trigger goes on (once per fixed step).</summary>
-    protected internal virtual void OnTriggerStaying(Collider3D other)
+    protected virtual void OnTriggerStaying(Collider3D other)
     {
     }
+
+    internal void RunTriggerExited(Collider3D other) => OnTriggerExited(other);
 
     /// <summary>A 3D overlap with a trigger ended.</summary>
-    protected internal virtual void OnTriggerExited(Collider3D other)
+    protected virtual void OnTriggerExited(Collider3D other)
     {
     }
+
+    internal void RunTriggerEntered2D(Collider2D other) => OnTriggerEntered2D(other);
 
     /// <summary>A 2D collider started overlapping a trigger on this object (or this object's trigger).</summary>
-    protected internal virtual void OnTriggerEntered2D(Collider2D other)
+    protected virtual void OnTriggerEntered2D(Collider2D other)
     {
     }
+
+    internal void RunTriggerStaying2D(Collider2D other) => OnTriggerStaying2D(other);
 
     /// <summary>A 2D overlap with a trigger goes on (once per fixed step).</summary>
-    protected internal virtual void OnTriggerStaying2D(Collider2D other)
+    protected virtual void OnTriggerStaying2D(Collider2D other)
     {
     }
+
+    internal void RunTriggerExited2D(Collider2D other) => OnTriggerExited2D(other);
 
     /// <summary>A 2D overlap with a trigger ended.</summary>
-    protected internal virtual void OnTriggerExited2D(Collider2D other)
+    protected virtual void OnTriggerExited2D(Collider2D other)
     {
     }
+
+    internal void RunCollisionEntered2D(Collision2D collision) => OnCollisionEntered2D(collision);
 
     /// <summary>A solid 2D contact began.</summary>
-    protected internal virtual void OnCollisionEntered2D(Collision2D collision)
+    protected virtual void OnCollisionEntered2D(Collision2D collision)
     {
     }
+
+    internal void RunCollisionStaying2D(Collision2D collision) => OnCollisionStaying2D(collision);
 
     /// <summary>A solid 2D contact goes on (once per fixed step).</summary>
-    protected internal virtual void OnCollisionStaying2D(Collision2D collision)
+    protected virtual void OnCollisionStaying2D(Collision2D collision)
     {
     }
 
+    internal void RunCollisionExited2D(Collision2D collision) => OnCollisionExited2D(collision);
+
     /// <summary>A solid 2D contact ended.</summary>
-    protected internal virtual void OnCollisionExited2D(Collision2D collision)
+    protected virtual void OnCollisionExited2D(Collision2D collision)
     {
     }
 

@@ -94,37 +94,49 @@ public abstract class Component : EngineObject
     /// <summary>Destroys this component at the end of the frame, or after <paramref name="delaySeconds"/> of game time.</summary>
     public void Destroy(float delaySeconds = 0f) => GameHost.Current.Destroy(this, delaySeconds);
 
+    internal void RunCreated() => OnCreated();
+
     /// <summary>Runs once, the first time the owner is active after the component was added (or its scene loaded).</summary>
-    protected internal virtual void OnCreated()
+    protected virtual void OnCreated()
     {
     }
+
+    internal void RunEnabled() => OnEnabled();
 
     /// <summary>Runs when the component becomes live (enabled and its object active).</summary>
-    protected internal virtual void OnEnabled()
+    protected virtual void OnEnabled()
     {
     }
+
+    internal void RunDisabled() => OnDisabled();
 
     /// <summary>Runs when the component stops being live, and before <see cref="OnDestroyed"/>.</summary>
-    protected internal virtual void OnDisabled()
+    protected virtual void OnDisabled()
     {
     }
+
+    internal void RunStarted() => OnStarted();
 
     /// <summary>Runs once, before the component's first frame step, after every component of its scene was created.</summary>
-    protected internal virtual void OnStarted()
+    protected virtual void OnStarted()
     {
     }
 
+    internal void RunDestroyed() => OnDestroyed();
+
     /// <summary>Runs when the component is destroyed (only if it was created).</summary>
-    protected internal virtual void OnDestroyed()
+    protected virtual void OnDestroyed()
     {
     }
+
+    internal void RunCloned(Component source) => OnCloned(source);
 
     /// <summary>
     /// Runs on a copy made by <see cref="SceneObject.Clone(SceneObject, Transform?)"/> right after its fields were copied
     /// (references inside the copied hierarchy already point at the copies), before any hook of the copy.
     /// Components with internal buffers that must not be shared make their own here.
     /// </summary>
-    protected internal virtual void OnCloned(Component source)
+    protected virtual void OnCloned(Component source)
     {
     }
 

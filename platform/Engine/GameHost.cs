@@ -306,11 +306,11 @@ public sealed class GameHost : IDisposable
             c.State = ComponentState.Created;
             try
             {
-                c.OnCreated();
+                c.RunCreated();
             }
             catch (Exception ex)
             {
-                LogHookError(ex, c, nameof(Component.OnCreated));
+                LogHookError(ex, c, "OnCreated");
             }
         }
         if (c.State == ComponentState.Created && c.Enabled && c.Owner.ActiveInHierarchy && !c.IsDestroyed)
@@ -343,11 +343,11 @@ public sealed class GameHost : IDisposable
         }
         try
         {
-            c.OnEnabled();
+            c.RunEnabled();
         }
         catch (Exception ex)
         {
-            LogHookError(ex, c, nameof(Component.OnEnabled));
+            LogHookError(ex, c, "OnEnabled");
         }
         if (!c.IsStarted && !c.StartQueued && c.IsLive)
         {
@@ -371,11 +371,11 @@ public sealed class GameHost : IDisposable
         }
         try
         {
-            c.OnDisabled();
+            c.RunDisabled();
         }
         catch (Exception ex)
         {
-            LogHookError(ex, c, nameof(Component.OnDisabled));
+            LogHookError(ex, c, "OnDisabled");
         }
     }
 
@@ -399,11 +399,11 @@ public sealed class GameHost : IDisposable
             c.IsStarted = true;
             try
             {
-                c.OnStarted();
+                c.RunStarted();
             }
             catch (Exception ex)
             {
-                LogHookError(ex, c, nameof(Component.OnStarted));
+                LogHookError(ex, c, "OnStarted");
             }
         }
         _pendingStarts.Clear();
@@ -426,13 +426,13 @@ public sealed class GameHost : IDisposable
                     switch (hook)
                     {
                         case FrameHooks.Frame:
-                            b.OnFrame();
+                            b.RunFrame();
                             break;
                         case FrameHooks.LateFrame:
-                            b.OnLateFrame();
+                            b.RunLateFrame();
                             break;
                         default:
-                            b.OnFixedStep();
+                            b.RunFixedStep();
                             break;
                     }
                 }
@@ -440,9 +440,9 @@ public sealed class GameHost : IDisposable
                 {
                     LogHookError(ex, b, hook switch
                     {
-                        FrameHooks.Frame => nameof(Behaviour.OnFrame),
-                        FrameHooks.LateFrame => nameof(Behaviour.OnLateFrame),
-                        _ => nameof(Behaviour.OnFixedStep),
+                        FrameHooks.Frame => "OnFrame",
+                        FrameHooks.LateFrame => "OnLateFrame",
+                        _ => "OnFixedStep",
                     });
                 }
             }
@@ -553,11 +553,11 @@ public sealed class GameHost : IDisposable
             {
                 try
                 {
-                    c.OnDestroyed();
+                    c.RunDestroyed();
                 }
                 catch (Exception ex)
                 {
-                    LogHookError(ex, c, nameof(Component.OnDestroyed));
+                    LogHookError(ex, c, "OnDestroyed");
                 }
             }
             c.IsDestroyed = true;
@@ -586,11 +586,11 @@ public sealed class GameHost : IDisposable
         {
             try
             {
-                c.OnDestroyed();
+                c.RunDestroyed();
             }
             catch (Exception ex)
             {
-                LogHookError(ex, c, nameof(Component.OnDestroyed));
+                LogHookError(ex, c, "OnDestroyed");
             }
         }
         c.IsDestroyed = true;

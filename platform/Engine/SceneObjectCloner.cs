@@ -32,11 +32,11 @@ internal static class SceneObjectCloner
         {
             try
             {
-                c.OnCloned((Component)FindSource(map, c));
+                c.RunCloned((Component)FindSource(map, c));
             }
             catch (Exception ex)
             {
-                GameHost.LogHookError(ex, c, nameof(Component.OnCloned));
+                GameHost.LogHookError(ex, c, "OnCloned");
             }
         }
         root.FinishCloning();

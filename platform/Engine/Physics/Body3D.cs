@@ -44,7 +44,7 @@ public sealed class Body3D : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         var host = Owner.HostOrNull;
         if (host is not null)
@@ -54,7 +54,7 @@ public sealed class Body3D : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         World?.RemoveBody(this);
     }

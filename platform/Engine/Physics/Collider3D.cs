@@ -62,7 +62,7 @@ public abstract partial class Collider3D : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         var host = Owner.HostOrNull;
         if (host is not null)
@@ -72,7 +72,7 @@ public abstract partial class Collider3D : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         World?.Remove(this);
     }

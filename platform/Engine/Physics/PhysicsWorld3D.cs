@@ -370,13 +370,13 @@ public sealed class PhysicsWorld3D : IFrameSystem
                 switch (phase)
                 {
                     case ContactPhase.Enter:
-                        b.OnTriggerEntered(other);
+                        b.RunTriggerEntered(other);
                         break;
                     case ContactPhase.Stay:
-                        b.OnTriggerStaying(other);
+                        b.RunTriggerStaying(other);
                         break;
                     default:
-                        b.OnTriggerExited(other);
+                        b.RunTriggerExited(other);
                         break;
                 }
             }
@@ -384,9 +384,9 @@ public sealed class PhysicsWorld3D : IFrameSystem
             {
                 GameHost.LogHookError(ex, b, phase switch
                 {
-                    ContactPhase.Enter => nameof(Behaviour.OnTriggerEntered),
-                    ContactPhase.Stay => nameof(Behaviour.OnTriggerStaying),
-                    _ => nameof(Behaviour.OnTriggerExited),
+                    ContactPhase.Enter => "OnTriggerEntered",
+                    ContactPhase.Stay => "OnTriggerStaying",
+                    _ => "OnTriggerExited",
                 });
             }
         }
