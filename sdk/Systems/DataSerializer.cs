@@ -1,0 +1,92 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Tarvik.SDK.Systems;
+
+/// <summary>
+/// Turns an object into Base64 text and back. Only types marked <see cref="SerializableAttribute"/> are written.
+/// The payload is JSON bound to the declared type: stored data never chooses the type that is created,
+/// so loading untrusted text cannot instantiate arbitrary types. Public fields and public read-write
+/// properties are kept; shared references and cycles in the object graph are preserved.
+/// </summary>
+public static class DataSerializer
+{
+    private const string TypeProperty = "type";
+    private const string DataProperty = "data";
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        ReferenceHandler = ReferenceHandler.Preserve,
+    };
+
+    /// <summary>
+    /// The Base64 text of <paramref name="obj"/>, or the empty text when the run-time type of <paramref name="obj"/>
+    /// is not marked serializable.
+    /// </summary>
+    /// <typeparam name="T">The declared type; it is what <see cref="Deserialize{T}"/> will accept.</typeparam>
+    /// <param name="obj">The object to write.</param>
+    /// <returns>The Base64 text (standard alphabet, padded, no line breaks) or the empty text.</returns>
+    /// <exception cref="ArgumentNullException"><paramref name="obj"/> is missing.</exception>
+    /// <exception cref="NotSupportedException">The serializer cannot write a member of the object.</exception>
+    public static string Serialize<T>(T obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (!IsMarkedSerializable(obj.GetType()))
+        {
+            return string.Empty;
+        }
+
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream))
+        {
+            writer.WriteStartObject();
+            writer.WriteString(TypeProperty, TypeName(typeof(T)));
+            writer.WritePropertyName(DataProperty);
+            JsonSerializer.Serialize(writer, obj, typeof(T), Options);
+            writer.WriteEndObject();
+        }
+        return Convert.ToBase64String(stream.GetBuffer(), 0, (int)stream.Length);
+    }
+
+    /// <summary>The object that <see cref="Serialize{T}"/> wrote into <paramref name="serializedData"/>; none for the empty text.</summary>
+    /// <typeparam name="T">The expected type; it must be the type the data was written as.</typeparam>
+    /// <param name="serializedData">Base64 text from <see cref="Serialize{T}"/>.</param>
+    /// <returns>A new object equal to the one written, or none (default) for the empty text.</returns>
+    /// <exception cref="FormatException">The text is not valid Base64.</exception>
+    /// <exception cref="JsonException">The bytes are not data this serializer wrote.</exception>
+    /// <exception cref="InvalidCastException">The data was written for another type than <typeparamref name="T"/>.</exception>
+    public static T? Deserialize<T>(string serializedData)
+    {
+        if (string.IsNullOrEmpty(serializedData))
+        {
+            return default;
+        }
+
+        var bytes = Convert.FromBase64String(serializedData);
+        using var document = JsonDocument.Parse(bytes);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object
+            || !root.TryGetProperty(TypeProperty, out var typeElement)
+            || typeElement.ValueKind != JsonValueKind.String
+            || !root.TryGetProperty(DataProperty, out var data))
+        {
+            throw new JsonException("The stored data is not an object written by DataSerializer.");
+        }
+
+        var storedType = typeElement.GetString();
+        var expectedType = TypeName(typeof(T));
+        if (storedType != expectedType)
+        {
+            throw new InvalidCastException($"The stored object is a {storedType}, not a {expectedType}.");
+        }
+        return data.Deserialize<T>(Options);
+    }
+
+    /// <summary>The stable name of <paramref name="type"/> used in keys and payloads: its full name, without assembly versions for generic types.</summary>
+    internal static string TypeName(Type type) =>
+        type.IsGenericType || type.HasElementType ? type.ToString() : type.FullName ?? type.Name;
+
+    private static bool IsMarkedSerializable(Type type) =>
+        type.IsArray || type.IsEnum || type.IsDefined(typeof(SerializableAttribute), inherit: false);
+}
