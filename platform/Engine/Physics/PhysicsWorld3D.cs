@@ -155,6 +155,7 @@ public sealed class PhysicsWorld3D : IFrameSystem
         c.ProxyId = id;
         c.World = this;
         c.BodyVersion = -1;
+        c.OwnTransform = c.Transform; // one hop less per collider in each step
         _colliderCount++;
         // Real bounds come with the next step; until then the proxy takes part in nothing.
         _broadphase.Add(id, new Vector3(float.MaxValue), new Vector3(float.MaxValue), 0);
@@ -263,7 +264,7 @@ public sealed class PhysicsWorld3D : IFrameSystem
             {
                 continue;
             }
-            var t = c.Transform;
+            var t = c.OwnTransform!;
             if (c.BodyVersion != version || !ReferenceEquals(c.CachedParent, t.Parent))
             {
                 c.CachedBody = Collider3D.FindBody(c);
