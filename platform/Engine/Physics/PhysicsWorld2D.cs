@@ -366,7 +366,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private void DeliverTo(SceneObject target, Collider2D own, Collider2D other, ContactPhase phase, bool collision,
         Vector2 point, Vector2 normal, Vector2 relative)
     {
-        if (target.IsDestroyed || !target.ActiveInHierarchy)
+        if (target.BehaviourCount == 0 || target.IsDestroyed || !target.ActiveInHierarchy)
         {
             return;
         }

@@ -361,7 +361,7 @@ public sealed class PhysicsWorld3D : IFrameSystem
 
     private static void DeliverTo(SceneObject target, Collider3D own, Collider3D other, ContactPhase phase)
     {
-        if (target.IsDestroyed || !target.ActiveInHierarchy)
+        if (target.BehaviourCount == 0 || target.IsDestroyed || !target.ActiveInHierarchy)
         {
             return;
         }
