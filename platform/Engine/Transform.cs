@@ -15,7 +15,7 @@ public class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _worldDirty = true;
     private Transform? _parent;
-    internal readonly List<Transform> ChildList = new();
+    internal List<Transform> ChildList = new();
 
     /// <summary>The parent, or null for a root object.</summary>
     public Transform? Parent => _parent;
@@ -294,6 +294,13 @@ public class Transform : Component
         _localRotation = source._localRotation;
         _localScale = source._localScale;
         MarkDirty();
+    }
+
+    internal override void ResetEngineState()
+    {
+        // A copy made for cloning gets its own children, not its source's list.
+        ChildList = new List<Transform>();
+        _parent = null;
     }
 
     internal void AttachInitial(Transform? parent)
