@@ -65,6 +65,18 @@ public sealed class SSingletonTests : IDisposable
     }
 
     [Fact]
+    public void An_instance_asked_for_while_a_scene_is_built_is_alive_and_created()
+    {
+        _game.Dispose();
+        ServiceA? early = null;
+        using var building = new SceneFixture(0.25, _ => early = ServiceA.I);
+
+        Assert.True(early!.Owner.ActiveInHierarchy);
+        Assert.Equal(ComponentState.Created, early.State);
+        Assert.Same(early, ServiceA.I);
+    }
+
+    [Fact]
     public void A_component_added_by_hand_is_not_registered()
     {
         var byHand = new SceneObject("Placed").AddComponent<ServiceA>();
