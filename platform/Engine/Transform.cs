@@ -288,6 +288,14 @@ public class Transform : Component
         return false;
     }
 
+    internal override void ResetEngineState()
+    {
+        // A memberwise copy would share the child list and parent with its source.
+        ChildList = new List<Transform>();
+        _parent = null;
+        _worldDirty = true;
+    }
+
     internal void CopyLocalFrom(Transform source)
     {
         _localPosition = source._localPosition;
