@@ -304,13 +304,6 @@ public class Transform : Component
         MarkDirty();
     }
 
-    internal override void ResetEngineState()
-    {
-        // A copy made for cloning gets its own children, not its source's list.
-        ChildList = new List<Transform>();
-        _parent = null;
-    }
-
     internal void AttachInitial(Transform? parent)
     {
         _parent = parent;

@@ -213,23 +213,29 @@ public sealed class ParticleSystem : Component
         }
     }
 
-    /// <summary>Whether the system still emits or has live particles (with <paramref name="withChildren"/>, or any of its children and sub-emitters does).</summary>
+    /// <summary>
+    /// Whether the system still emits or has live particles (with <paramref name="withChildren"/>, or any of its children
+    /// and sub-emitters does). Emitting counts only while the system is switched on, since only then it is stepped.
+    /// </summary>
     public bool IsAlive(bool withChildren = true)
     {
         if (!withChildren)
         {
-            return _emitting || _count > 0;
+            return AliveSelf();
         }
         var list = Gather();
         for (var i = 0; i < list.Count; i++)
         {
-            if (list[i]._emitting || list[i]._count > 0)
+            if (list[i].AliveSelf())
             {
                 return true;
             }
         }
         return false;
     }
+
+    // A system that is switched off is not stepped, so only its particles (not its emitting) keep it alive.
+    private bool AliveSelf() => _count > 0 || (_emitting && IsActiveAndEnabled);
 
     /// <summary>Emits <paramref name="count"/> particles now from the system's shape, whether or not it is playing.</summary>
     public void Emit(int count)
@@ -335,12 +341,10 @@ public sealed class ParticleSystem : Component
     {
         _scratch.Clear();
         _scratch.Add(this);
-        if (Owner.ActiveInHierarchy)
+        // Switched-off children are included, so a pooled effect played before it is switched on starts whole.
+        foreach (var child in Transform.ChildList)
         {
-            foreach (var child in Transform.ChildList)
-            {
-                child.Owner.GetComponentsInChildren(_scratch);
-            }
+            child.Owner.GetComponentsInChildren(_scratch, includeInactive: true);
         }
         foreach (var sub in _subSystems)
         {

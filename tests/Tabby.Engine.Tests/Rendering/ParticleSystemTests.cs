@@ -137,6 +137,24 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_switched_off_effect_played_before_switching_on_starts_whole_and_off_children_do_not_keep_it_alive()
+    {
+        var parent = MakeSystem("pooled", setup: p => { p.PlayOnAwake = false; p.Looping = false; p.Duration = 0.1f; p.StartLifetime = 0.1f; });
+        var child = MakeSystem("child", parent.Transform, p => p.PlayOnAwake = false);
+        var off = MakeSystem("off", parent.Transform, p => p.PlayOnAwake = false);
+        off.Owner.SetActive(false);
+        parent.Owner.SetActive(false);
+
+        parent.Play();
+        parent.Owner.SetActive(true);
+        Assert.True(child.IsPlaying);
+        child.Stop();
+        _fx.Host.RunFrames(30);
+        Assert.True(off.IsPlaying);
+        Assert.False(parent.IsAlive());
+    }
+
+    [Fact]
     public void Sub_emitters_emit_at_births_and_deaths_one_level_deep()
     {
         var parent = MakeSystem("parent", setup: p =>
