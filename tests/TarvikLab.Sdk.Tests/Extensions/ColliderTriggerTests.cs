@@ -10,8 +10,6 @@ namespace TarvikLab.Sdk.Tests.Extensions;
 
 public sealed class ColliderTriggerTests : IDisposable
 {
-    private sealed class Area2D : Collider2D;
-
     private readonly SceneFixture _game = new(0.1);
     private readonly List<string> _heard = new();
 
@@ -91,7 +89,7 @@ public sealed class ColliderTriggerTests : IDisposable
     public void The_2D_relay_raises_the_matching_event_only(string hook, string expected)
     {
         var relay = new SceneObject("Wall").AddComponent<ColliderTrigger2D>();
-        var other = new SceneObject("Other").AddComponent<Area2D>();
+        var other = new SceneObject("Other").AddComponent<BoxCollider2D>();
         var collision = new Collision2D();
         relay.TriggerEntered += c => _heard.Add("TriggerEntered " + c.Name);
         relay.TriggerExited += c => _heard.Add("TriggerExited " + c.Name);
