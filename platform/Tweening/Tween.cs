@@ -55,6 +55,27 @@ public readonly struct Tween : ITweenHandle, IEquatable<Tween>
     /// <summary>The number of loops played to their end.</summary>
     public int CompletedLoops => Live?.CompletedLoops ?? 0;
 
+    /// <summary>The easing curve (<see cref="Ease.Unset"/> for an ended tween).</summary>
+    public Ease Ease => Live?.Ease ?? Ease.Unset;
+
+    /// <summary>The amplitude of elastic and flash curves.</summary>
+    public float Amplitude => Live?.Amplitude ?? Easing.DefaultAmplitude;
+
+    /// <summary>The period of elastic and flash curves.</summary>
+    public float Period => Live?.Period ?? Easing.DefaultPeriod;
+
+    /// <summary>The overshoot of back curves.</summary>
+    public float Overshoot => Live?.Overshoot ?? Easing.DefaultOvershoot;
+
+    /// <summary>The start delay in seconds.</summary>
+    public float Delay => Live?.Delay ?? 0f;
+
+    /// <summary>Whether the duration given is a speed (see <see cref="TweenSettings.SetSpeedBased{THandle}"/>).</summary>
+    public bool IsSpeedBased => Live?.SpeedBased ?? false;
+
+    /// <summary>Whether the tween runs on real time.</summary>
+    public bool IsUnscaled => Live?.Unscaled ?? false;
+
     internal TweenCore? Live => Core is not null && Core.IsLiveFor(Version) ? Core : null;
 
     /// <summary>Stops the tween where it is (kill callbacks run), or first jumps it to its end when <paramref name="complete"/>.</summary>
