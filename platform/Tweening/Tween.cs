@@ -37,7 +37,11 @@ public readonly struct Tween : ITweenHandle, IEquatable<Tween>
     /// <summary>Whether the tween is running (made, waiting for its delay or playing), neither killed nor finished.</summary>
     public bool IsActive => Live is not null;
 
-    /// <summary>Whether the tween has played to its end. A finished top-level tween also stops being active.</summary>
+    /// <summary>
+    /// Whether the tween has played to its end. A finished top-level tween stops being active at once and is reused
+    /// after the tween phase of that frame; from then on its handle answers false here too (test
+    /// "not active or complete" to learn that a tween has ended either way).
+    /// </summary>
     public bool IsComplete => Core is not null && Core.Version == Version && Core.Completed;
 
     /// <summary>Whether the tween is active, past its delay and not paused.</summary>

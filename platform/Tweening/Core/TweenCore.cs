@@ -36,9 +36,8 @@ internal abstract class TweenCore
     public int Loops = 1;
     public LoopType LoopType;
     public Ease Ease;
-    public float Amplitude = Easing.DefaultAmplitude;
-    public float Period = Easing.DefaultPeriod;
-    public float Overshoot = Easing.DefaultOvershoot;
+    /// <summary>Curve shape and punch settings, kept apart (and made only when set) so pooled tweens stay small.</summary>
+    public TweenShape? Shape;
     public bool Unscaled;
     public bool SpeedBased;
     public bool Paused;
@@ -96,7 +95,7 @@ internal abstract class TweenCore
         }
         var clock = Clock += Unscaled ? unscaledDelta : scaledDelta;
         // The common case, a started single-loop tween in mid-play with no update callbacks, skips the general walk.
-        if (Started && Loops == 1 && (_events?.Update is null || _events.Update.Count == 0))
+        if (Started && Loops == 1 && _events?.Update is not { Count: > 0 })
         {
             var position = clock - Delay;
             if (position < Duration && position >= 0f)
@@ -273,9 +272,7 @@ internal abstract class TweenCore
         Loops = 1;
         LoopType = LoopType.Restart;
         Ease = Ease.Unset;
-        Amplitude = Easing.DefaultAmplitude;
-        Period = Easing.DefaultPeriod;
-        Overshoot = Easing.DefaultOvershoot;
+        Shape?.Reset();
         Unscaled = false;
         SpeedBased = false;
         Paused = false;
@@ -303,7 +300,22 @@ internal abstract class TweenCore
         {
             fraction = 1f - fraction;
         }
-        return Easing.Evaluate(Ease, fraction, Amplitude, Period, Overshoot);
+        return EaseValue(fraction);
+    }
+
+    public float Amplitude => Shape?.Amplitude ?? Easing.DefaultAmplitude;
+
+    public float Period => Shape?.Period ?? Easing.DefaultPeriod;
+
+    public float Overshoot => Shape?.Overshoot ?? Easing.DefaultOvershoot;
+
+    /// <summary>The curve at <paramref name="fraction"/> with this tween's shape.</summary>
+    protected float EaseValue(float fraction)
+    {
+        var shape = Shape;
+        return shape is null
+            ? Easing.Evaluate(Ease, fraction)
+            : Easing.Evaluate(Ease, fraction, shape.Amplitude, shape.Period, shape.Overshoot);
     }
 
     protected static void LogFailure(Exception ex, string what) =>

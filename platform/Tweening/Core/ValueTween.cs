@@ -58,7 +58,7 @@ internal sealed class ValueTween<T, TMath> : TweenerCore<T>
             Evaluate(0, fraction, false);
             return;
         }
-        Setter!(Target, Key, TMath.Lerp(Start, End, Easing.Evaluate(Ease, fraction, Amplitude, Period, Overshoot)));
+        Setter!(Target, Key, TMath.Lerp(Start, End, EaseValue(fraction)));
     }
 
     protected override void Evaluate(int loop, float fraction, bool finishing)
