@@ -128,15 +128,24 @@ internal sealed class TweenBenchmark : IBenchmark
         }
         var path = new SplinePath(points);
         const int calls = 2_000_000;
-        var sink = Vector3.Zero;
-        for (var i = 0; i < 100_000; i++)
+        var distances = new float[4096];
+        var random = new Random(7);
+        for (var i = 0; i < distances.Length; i++)
         {
-            sink += path.Evaluate(i * 0.37f % path.Length).Position;
+            distances[i] = (float)random.NextDouble() * path.Length;
         }
+        var sink = Vector3.Zero;
+        WarmUp(() =>
+        {
+            for (var i = 0; i < 4096; i++)
+            {
+                sink += path.Evaluate(distances[i]).Position;
+            }
+        });
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < calls; i++)
         {
-            var s = path.Evaluate(i * 0.37f % path.Length);
+            var s = path.Evaluate(distances[i & 4095]);
             sink += s.Position + s.Direction;
         }
         watch.Stop();
