@@ -4,6 +4,7 @@ using Tabby.Engine;
 using Tabby.Engine.Physics;
 using TarvikLab.Extensions;
 using TarvikLab.Sdk.Tests.Support;
+using TarvikLab.Utility;
 
 namespace TarvikLab.Sdk.Tests.Extensions;
 
@@ -55,6 +56,28 @@ public sealed class ColliderTriggerTests : IDisposable
         _game.Step();
 
         Assert.Empty(_game.Logs.Entries);
+    }
+
+    [Fact]
+    public void Relaying_stays_and_testing_pending_waits_allocates_nothing_per_frame()
+    {
+        var gate = new SceneObject("Gate");
+        var trigger = gate.AddComponent<BoxCollider3D>();
+        trigger.IsTrigger = true;
+        var stays = 0;
+        gate.AddComponent<ColliderTrigger3D>().TriggerStayed += _ => stays++;
+        var ball = new SceneObject("Ball");
+        ball.AddComponent<SphereCollider3D>();
+        ball.AddComponent<Body3D>().IsKinematic = true;
+        var wait = trigger.WaitTriggerAsync<ColliderTrigger2D>();
+        _game.Step(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _game.Step(50);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(stays >= 50);
+        Assert.False(wait.IsCompleted);
     }
 
     // The engine has the 2D contact hooks but no 2D physics yet: drive the hooks through its own entry points.
