@@ -3,6 +3,8 @@ using Tabby.Engine;
 using Tabby.Engine.Input;
 using Tabby.Engine.Logging;
 using Tabby.Engine.UI;
+using TarvikLab.UIBuilder.Core;
+using TarvikLab.UIBuilder.Core.Animator;
 
 namespace TarvikLab.Sdk.Tests.Support;
 
@@ -57,6 +59,27 @@ public sealed class UiFixture : IDisposable
         ((RectTransform)o.Transform).SetLayout(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(w, h));
         return o;
     }
+
+    /// <summary>
+    /// A view of type <typeparamref name="T"/> on a new 100 × 100 element with an image and a canvas group, wired to the
+    /// given animators (not initialised).
+    /// </summary>
+    public T View<T>(string name, BaseAnimator? inAnimation, BaseAnimator? outAnimation, float x = 0, float y = 0, Transform? parent = null)
+        where T : View, new()
+    {
+        var o = Element(name, x, y, 100, 100, parent);
+        o.AddComponent<Image>();
+        var cg = o.AddComponent<CanvasGroup>();
+        var view = o.AddComponent<T>();
+        view.CG = cg;
+        view.Rect = (RectTransform)o.Transform;
+        view.InAnimation = inAnimation;
+        view.OutAnimation = outAnimation;
+        return view;
+    }
+
+    /// <summary>A fade in (to 1) or out (to 0, letting pointers through) with the given speed.</summary>
+    public static FadeAnimator Fade(float opacity, float speed = 4f) => new() { opacity = opacity, speed = speed, blocksRaycasts = opacity > 0f };
 
     public void ResetOnDispose(Action reset) => _resets.Add(reset);
 
