@@ -181,4 +181,38 @@ public sealed class UIManagerTests : IDisposable
         Assert.Equal(0.5f, canvas.ScaleFactor, 4); // 540 x 960 against 1080 x 1920
         Assert.Equal(5, config.Layer);
     }
+
+    [Fact]
+    public void Showing_and_hiding_screens_in_steady_state_allocates_nothing()
+    {
+        var screens = new ScreenView[10];
+        for (var i = 0; i < screens.Length; i++)
+        {
+            screens[i] = _ui.View<ScreenView>("s" + i, UiFixture.Fade(1f), UiFixture.Fade(0f)); // plain screens: the probes' logging allocates
+        }
+        _manager.screens = screens;
+        _manager.Init();
+        for (var round = 0; round < 6; round++)
+        {
+            if (round == 3)
+            {
+                _before = GC.GetAllocatedBytesForCurrentThread();
+            }
+            _manager.Show<ScreenView>(isSolo: false);
+            foreach (var s in screens)
+            {
+                s.Show();
+            }
+            _ui.Step(8);
+            foreach (var s in screens)
+            {
+                s.Hide();
+            }
+            _ui.Step(8);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - _before);
+        Assert.All(screens, s => Assert.False(s.IsVisible));
+    }
+
+    private long _before;
 }
