@@ -177,7 +177,14 @@ public sealed class Canvas : Component
     }
 
     /// <inheritdoc />
-    protected override void OnEnabled() => UISystem.Of(GameHost.Current).Register(this);
+    protected override void OnEnabled()
+    {
+        // A canvas on an object that is not a UI object was reported when it was created; it takes no part.
+        if (Owner.Transform is RectTransform)
+        {
+            UISystem.Of(GameHost.Current).Register(this);
+        }
+    }
 
     /// <inheritdoc />
     protected override void OnDisabled() => GameHost.CurrentOrNull?.GetService<UISystem>()?.Unregister(this);
