@@ -46,13 +46,35 @@ internal sealed class DesktopWindow : IDisposable
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(options.FrameCap);
         var window = new DesktopWindow();
-        Raylib.InitAudioDevice();
-        window._audio = Raylib.IsAudioDeviceReady();
+        if (MayHaveSound())
+        {
+            Raylib.InitAudioDevice();
+            window._audio = Raylib.IsAudioDeviceReady();
+        }
         if (!window._audio)
         {
-            Log.Warning("No audio device: the game runs silently");
+            Log.Info("No audio device: the game runs silently");
         }
         return window;
+    }
+
+    /// <summary>
+    /// On Linux, whether a sound card or a sound server is there at all: without one the audio library fails
+    /// anyway, after filling standard error with driver noise.
+    /// </summary>
+    private static bool MayHaveSound()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+        if (Directory.Exists("/dev/snd") || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")))
+        {
+            return true;
+        }
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime)
+            && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     /// <summary>Switches between the window and borderless fullscreen.</summary>

@@ -1,8 +1,10 @@
+using System.Runtime.InteropServices;
+
 namespace Tabby.Desktop;
 
 /// <summary>
-/// Tells whether a window can be opened before the native library is touched: on Linux a missing display makes
-/// the windowing library's initialisation fail (or abort the process), so we look at the environment first.
+/// Tells whether a window can be opened before the windowing library is touched: on Linux, a missing or unreachable
+/// display makes its initialisation fail and the process crash later, so we look first.
 /// </summary>
 public static class DisplayProbe
 {
@@ -11,11 +13,15 @@ public static class DisplayProbe
 
     /// <summary>The message shown when no display is available.</summary>
     public const string NoDisplayMessage =
-        "No display is available to open the game window (DISPLAY and WAYLAND_DISPLAY are not set). "
+        "No display is available to open the game window. "
         + "Run with --headless to play without a window, or under a virtual display: "
         + "xvfb-run -a -s '-screen 0 1280x1024x24' tabby-dash ...";
 
-    /// <summary>Whether this process can reach a display, reading the environment through <paramref name="environment"/>.</summary>
+    /// <summary>
+    /// Whether this process can reach a display. On Linux: an X server named by <c>DISPLAY</c> that accepts a
+    /// connection, or a Wayland socket named by <c>WAYLAND_DISPLAY</c>. <paramref name="environment"/> reads the
+    /// environment (tests pass their own).
+    /// </summary>
     public static bool HasDisplay(Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
@@ -23,6 +29,55 @@ public static class DisplayProbe
         {
             return true; // Windows and macOS always have a desktop session for a user process
         }
-        return !string.IsNullOrWhiteSpace(environment("DISPLAY")) || !string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"));
+        var x = environment("DISPLAY");
+        if (!string.IsNullOrWhiteSpace(x) && CanOpenX(x))
+        {
+            return true;
+        }
+        var wayland = environment("WAYLAND_DISPLAY");
+        if (string.IsNullOrWhiteSpace(wayland))
+        {
+            return false;
+        }
+        var socket = Path.IsPathRooted(wayland) ? wayland : Path.Combine(environment("XDG_RUNTIME_DIR") ?? "", wayland);
+        return File.Exists(socket);
+    }
+
+    /// <summary>Connects to the X server and disconnects; false when it refuses or the X library is missing.</summary>
+    private static bool CanOpenX(string display)
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib))
+        {
+            return false; // the window library needs it as well
+        }
+        try
+        {
+            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
+            {
+                return false;
+            }
+            var name = Marshal.StringToCoTaskMemUTF8(display);
+            try
+            {
+                unsafe
+                {
+                    var connection = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
+                    if (connection == IntPtr.Zero)
+                    {
+                        return false;
+                    }
+                    _ = ((delegate* unmanaged<IntPtr, int>)close)(connection);
+                    return true;
+                }
+            }
+            finally
+            {
+                Marshal.FreeCoTaskMem(name);
+            }
+        }
+        finally
+        {
+            NativeLibrary.Free(lib);
+        }
     }
 }

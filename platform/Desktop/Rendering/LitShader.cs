@@ -54,7 +54,8 @@ internal sealed class LitShader : IDisposable
         {
             vec4 albedo = texture(texture0, uv) * vcolor * u_color;
             vec3 n = normalize(worldNormal);
-            if (!gl_FrontFacing) n = -n;
+            // The view is mirrored (see ViewSetup), so the outside of a mesh is what GL calls the back face.
+            if (gl_FrontFacing) n = -n;
             float diffuse = max(dot(n, -u_lightDir), 0.0);
             vec3 lit = albedo.rgb * (u_ambient + u_lightColor * diffuse);
             lit = mix(lit, albedo.rgb, u_unlit);
