@@ -4,72 +4,34 @@ using Tabby.Engine.Input;
 
 namespace Tabby.Desktop.Input;
 
-/// <summary>
-/// Feeds the engine's input from the window: screen size, mouse (position with the origin bottom-left, left
-/// button), the left button as the first touch, further real touches where the platform reports them, and keys.
-/// </summary>
+/// <summary>Feeds the engine's input from the open window: screen size, mouse, touches (see <see cref="PointerTranslator"/>) and keys.</summary>
 public sealed class RaylibInputSource : IInputSource
 {
-    private const int MaxFingers = 10;
-    private readonly PointerTouchTracker[] _fingers = new PointerTouchTracker[MaxFingers];
-    private bool _hadFocus = true;
-
-    /// <summary>A source reading the open window.</summary>
-    public RaylibInputSource()
-    {
-        for (var i = 0; i < MaxFingers; i++)
-        {
-            _fingers[i] = new PointerTouchTracker(i);
-        }
-    }
+    private readonly PointerTranslator _pointer = new();
+    private readonly Vector2[] _touches = new Vector2[PointerTranslator.MaxFingers - 1];
 
     /// <inheritdoc />
     public void Pump(InputState state)
     {
-        var width = Raylib.GetScreenWidth();
-        var height = Raylib.GetScreenHeight();
-        state.ScreenWidth = width;
-        state.ScreenHeight = height;
-
-        var mouse = Raylib.GetMousePosition();
-        var position = new Vector2(mouse.X, height - mouse.Y);
-        state.MousePosition = position;
-        state.MouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        state.MousePressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        state.MouseReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
-
-        var focused = Raylib.IsWindowFocused();
-        if (!focused && _hadFocus)
+        // The windowing layer reports the mouse as touch point 0; points after it are real extra fingers.
+        var points = Math.Min(Raylib.GetTouchPointCount(), PointerTranslator.MaxFingers);
+        for (var i = 1; i < points; i++)
         {
-            // Button-up events are lost while another window has focus: end the touches instead of leaving them stuck.
-            for (var i = 0; i < MaxFingers; i++)
-            {
-                if (_fingers[i].Cancel() is { } cancelled)
-                {
-                    state.AddTouch(cancelled);
-                }
-            }
+            _touches[i - 1] = Raylib.GetTouchPosition(i);
         }
-        _hadFocus = focused;
-
-        if (focused)
+        var frame = new RawPointerFrame
         {
-            if (_fingers[0].Sample(state.MouseHeld || state.MousePressed, position) is { } first)
-            {
-                state.AddTouch(first);
-            }
-            // The windowing layer reports the mouse as touch point 0; points after it are real extra fingers.
-            var points = Math.Min(Raylib.GetTouchPointCount(), MaxFingers);
-            for (var i = 1; i < MaxFingers; i++)
-            {
-                var down = i < points;
-                var p = down ? Raylib.GetTouchPosition(i) : Vector2.Zero;
-                if (_fingers[i].Sample(down, down ? new Vector2(p.X, height - p.Y) : _fingers[i].LastPosition) is { } touch)
-                {
-                    state.AddTouch(touch);
-                }
-            }
-        }
+            Width = Raylib.GetScreenWidth(),
+            Height = Raylib.GetScreenHeight(),
+            Focused = Raylib.IsWindowFocused(),
+            Mouse = Raylib.GetMousePosition(),
+            LeftDown = Raylib.IsMouseButtonDown(MouseButton.Left),
+            LeftPressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
+            LeftReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
+            ExtraTouchCount = Math.Max(points - 1, 0),
+            ExtraTouches = _touches,
+        };
+        _pointer.Translate(frame, state);
 
         var pairs = KeyMap.Pairs;
         for (var i = 0; i < pairs.Length; i++)
