@@ -30,6 +30,9 @@ public sealed class DesktopOptions
     /// <summary>Whether the window can be resized.</summary>
     public bool Resizable { get; init; } = true;
 
+    /// <summary>Whether the frame rate is drawn in a corner.</summary>
+    public bool ShowFps { get; init; }
+
     /// <summary>Whether the window is hidden (benchmarks).</summary>
     public bool Hidden { get; init; }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Tabby.Desktop.Input;
 using Tabby.Desktop.Rendering;
@@ -20,7 +21,11 @@ public static class DesktopRunner
     /// Answers the process exit code: 0, or <see cref="DisplayProbe.NoDisplayExitCode"/> when no window could be opened
     /// (the reason is written to <paramref name="error"/>, standard error by default).
     /// </summary>
-    public static int Run(DesktopOptions options, Func<IInputSource, GameHost> startGame, TextWriter? error = null)
+    /// <param name="options">The window and the run.</param>
+    /// <param name="startGame">Makes and starts the host.</param>
+    /// <param name="error">Where a refusal is written.</param>
+    /// <param name="stats">Filled with frame timings when given (benchmarks).</param>
+    public static int Run(DesktopOptions options, Func<IInputSource, GameHost> startGame, TextWriter? error = null, FrameStats? stats = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(startGame);
@@ -44,7 +49,7 @@ public static class DesktopRunner
         var host = startGame(new RaylibInputSource());
         try
         {
-            Loop(options, window, renderer, host);
+            Loop(options, window, renderer, host, stats);
         }
         finally
         {
@@ -53,7 +58,7 @@ public static class DesktopRunner
         return 0;
     }
 
-    private static void Loop(DesktopOptions options, DesktopWindow window, FrameRenderer renderer, GameHost host)
+    private static void Loop(DesktopOptions options, DesktopWindow window, FrameRenderer renderer, GameHost host, FrameStats? stats)
     {
         var frames = options.Frames > 0 ? options.Frames : options.ScreenshotPath is not null ? 1 : 0;
         for (var frame = 1; ; frame++)
@@ -62,11 +67,18 @@ public static class DesktopRunner
             {
                 break;
             }
+            stats?.FrameStarted();
+            var workStart = Stopwatch.GetTimestamp();
             host.RunFrame();
             var last = frames > 0 && frame >= frames;
 
             Raylib.BeginDrawing();
             renderer.Draw(host);
+            if (options.ShowFps)
+            {
+                Raylib.DrawFPS(10, 10);
+            }
+            stats?.FrameWorked(workStart, Stopwatch.GetTimestamp());
             if (last && options.ScreenshotPath is not null)
             {
                 Screenshots.SaveCurrentFrame(options.ScreenshotPath);
@@ -76,6 +88,7 @@ public static class DesktopRunner
                 Screenshots.SaveCurrentFrame(Screenshots.NewPathIn(options.DataDirectory));
             }
             Raylib.EndDrawing();
+            stats?.FrameEnded();
 
             if (host.Input.IsKeyPressed(Key.F11))
             {
@@ -86,6 +99,6 @@ public static class DesktopRunner
                 break;
             }
         }
-        Log.Info("Window closed");
+        Log.Info(window.CloseRequested ? "Window closed" : "Game loop ended");
     }
 }

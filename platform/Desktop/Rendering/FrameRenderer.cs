@@ -1,4 +1,3 @@
-using Raylib_cs;
 using Tabby.Engine;
 
 namespace Tabby.Desktop.Rendering;
@@ -18,7 +17,6 @@ internal sealed class FrameRenderer : IDisposable
     public void Draw(GameHost host)
     {
         _debug.Draw((float)host.Time.Elapsed);
-        Raylib.DrawFPS(10, 10);
     }
 
     public void Dispose()
