@@ -18,12 +18,27 @@ internal sealed class WindowedRunner : IGameRunner
             ScreenshotPath = options.Screenshot,
             DataDirectory = dataFolder ?? Directory.GetCurrentDirectory(),
         };
-        return DesktopRunner.Run(desktop, input =>
+        GameHost? running = null;
+        ConsoleCancelEventHandler onCancel = (_, e) =>
         {
-            IClock clock = options.FixedDtGiven ? new StepClock(options.FixedDt) : new RealClock();
-            var host = new GameHost(new GameHostOptions { Clock = clock, Scenes = scenes, Store = store, Input = input });
-            host.Start(0);
-            return host;
-        });
+            e.Cancel = true; // end at the next frame boundary, so the store is saved
+            running?.RequestQuit();
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            return DesktopRunner.Run(desktop, input =>
+            {
+                IClock clock = options.FixedDtGiven ? new StepClock(options.FixedDt) : new RealClock();
+                var host = new GameHost(new GameHostOptions { Clock = clock, Scenes = scenes, Store = store, Input = input });
+                host.Start(0);
+                running = host;
+                return host;
+            });
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
     }
 }
