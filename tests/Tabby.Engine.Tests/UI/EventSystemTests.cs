@@ -216,8 +216,8 @@ public sealed class EventSystemTests : IDisposable
     {
         var (button, clicks) = NewButton("b", 0, 0);
         button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
-        var sink = new Logging.MemoryLogSink();
-        Logging.Log.AddSink(sink);
+        var sink = new Tabby.Engine.Logging.MemoryLogSink();
+        Tabby.Engine.Logging.Log.AddSink(sink);
         try
         {
             var f = _ui.NextFrame;
@@ -227,7 +227,7 @@ public sealed class EventSystemTests : IDisposable
         }
         finally
         {
-            Logging.Log.RemoveSink(sink);
+            Tabby.Engine.Logging.Log.RemoveSink(sink);
         }
         Assert.Single(clicks);
         Assert.Contains(sink.Entries, e => e.Message.Contains("boom", StringComparison.Ordinal));
