@@ -15,57 +15,41 @@ internal static class UiBatch
     /// </summary>
     public static void Quad(Texture2D texture, int screenHeight, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector2 uvMin, Vector2 uvMax, Raylib_cs.Color tint)
     {
-        Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.CheckRenderBatchLimit(4);
+        // Quads only, as the GPU layer's own drawing does: switching the batch to another mode drops its texture.
         Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         // Wound anticlockwise as seen, the GPU layer's front face.
         Vertex(tl, uvMin.X, uvMax.Y, screenHeight);
         Vertex(bl, uvMin.X, uvMin.Y, screenHeight);
-        Vertex(br, uvMax.X, uvMin.Y, screenHeight);
-        Vertex(tl, uvMin.X, uvMax.Y, screenHeight);
         Vertex(br, uvMax.X, uvMin.Y, screenHeight);
         Vertex(tr, uvMax.X, uvMax.Y, screenHeight);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>
-    /// A fan around <paramref name="unit"/>[0], in the unit square of a rectangle from <paramref name="min"/> to
-    /// <paramref name="max"/> (screen pixels) with texture coordinates from <paramref name="uvMin"/> to <paramref name="uvMax"/>.
-    /// </summary>
-    public static void Fan(Texture2D texture, int screenHeight, ReadOnlySpan<Vector2> unit, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, Raylib_cs.Color tint)
+    /// <summary>A fan around <paramref name="points"/>[0] (screen pixels, y up) with a texture coordinate for each point.</summary>
+    public static void Fan(Texture2D texture, int screenHeight, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Raylib_cs.Color tint)
     {
-        if (unit.Length < 3)
+        if (points.Length < 3)
         {
             return;
         }
-        Rlgl.CheckRenderBatchLimit((unit.Length - 2) * 3);
+        Rlgl.CheckRenderBatchLimit((points.Length - 2) * 4);
+        // Quads only, as the GPU layer's own drawing does: switching the batch to another mode drops its texture.
         Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        for (var i = 1; i + 1 < unit.Length; i++)
+        for (var i = 1; i + 1 < points.Length; i++)
         {
-            // Whatever the sweep direction, emit each triangle anticlockwise on screen so culling keeps it.
-            Vector2 a = unit[0], b = unit[i], c = unit[i + 1];
-            var cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
-            if (cross < 0f)
-            {
-                (b, c) = (c, b);
-            }
-            FanVertex(a, min, max, uvMin, uvMax, screenHeight);
-            FanVertex(b, min, max, uvMin, uvMax, screenHeight);
-            FanVertex(c, min, max, uvMin, uvMax, screenHeight);
+            Vertex(points[0], uvs[0].X, uvs[0].Y, screenHeight);
+            Vertex(points[i], uvs[i].X, uvs[i].Y, screenHeight);
+            Vertex(points[i + 1], uvs[i + 1].X, uvs[i + 1].Y, screenHeight);
+            Vertex(points[i + 1], uvs[i + 1].X, uvs[i + 1].Y, screenHeight); // a triangle as a quad with its last corner twice
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-    }
-
-    private static void FanVertex(Vector2 unit, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, int screenHeight)
-    {
-        var p = min + ((max - min) * unit);
-        var uv = uvMin + ((uvMax - uvMin) * unit);
-        Vertex(p, uv.X, uv.Y, screenHeight);
     }
 
     private static void Vertex(Vector2 p, float u, float v, int screenHeight)

@@ -9,7 +9,7 @@ namespace Tabby.Desktop.Rendering;
 /// for is scaled down, which stays sharp), or the built-in font when the file is missing. Glyphs are measured and
 /// drawn one code point at a time so drawing text allocates nothing.
 /// </summary>
-internal sealed class UiFont : IDisposable
+internal sealed class UiFont : IGlyphMeasure, IDisposable
 {
     /// <summary>The bundled font, beside the program.</summary>
     public const string BundledFile = "Fonts/DejaVuSans-Bold.ttf";
