@@ -7,7 +7,7 @@ namespace TarvikLab.Sdk.Tests.Character;
 
 public class AttributeTests
 {
-    // "B R 2" is a base modifier of type Real and value 2; T is take-turns, F is final; cases are separated by ";".
+    // "B R 2" is a base modifier of type Real and value 2; T is take-turns, F is final, N is None; modifiers are separated by ";".
     private static void Apply<T>(AttributeBase<T> attribute, string modifiers)
     {
         foreach (var part in modifiers.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))

@@ -100,6 +100,7 @@ public class HitPointTests
 
         Assert.Equal(0, cur.Value);
         Assert.Equal(7, maxHp.Value);
+        Assert.Equal(0, maxHp.OldValue);
         Assert.Equal(0, calls);
     }
 }

@@ -3,6 +3,7 @@ using Tarvik.SDK.Systems;
 using TarvikLab.Character.Attributes.Attribute;
 using TarvikLab.Character.Attributes.Modifier;
 using TarvikLab.Reactive;
+using TarvikLab.Utility;
 
 namespace TarvikLab.Sdk.Tests.Systems;
 
@@ -91,6 +92,13 @@ public class DataSerializerTests
         Assert.Equal(15, loadedAttribute.Value);
         loadedAttribute.AddModifier(new AttributeBaseModifier(AttributeModifierType.Real, 1));
         Assert.Equal(16, loadedAttribute.Value);
+
+        var map = new ListedDictionary<string, int>();
+        map.Add("b", 2);
+        map.Add("a", 1);
+        var loadedMap = DataSerializer.Deserialize<ListedDictionary<string, int>>(DataSerializer.Serialize(map))!;
+        Assert.Equal(["b", "a"], loadedMap.Keys);
+        Assert.Equal(1, loadedMap["a"]);
     }
 
     [Fact]
