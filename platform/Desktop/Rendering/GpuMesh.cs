@@ -6,8 +6,8 @@ namespace Tabby.Desktop.Rendering;
 
 /// <summary>
 /// One mesh in GPU buffers. Meshes of up to 65,535 vertices keep their index buffer; bigger ones are expanded to
-/// one vertex per triangle corner (the GPU layer indexes with 16 bits). Positions and normals of a dynamic mesh
-/// can be replaced in place (blend-shape morphs).
+/// one vertex per triangle corner (the GPU layer indexes with 16 bits). Positions of a dynamic mesh can be replaced
+/// in place (blend-shape morphs).
 /// </summary>
 internal sealed class GpuMesh : IDisposable
 {
@@ -95,19 +95,15 @@ internal sealed class GpuMesh : IDisposable
         return new GpuMesh(mesh, expand) { SourceVertexCount = positions.Length };
     }
 
-    /// <summary>Replaces the positions and normals (same vertex count as at creation) and re-uploads them.</summary>
-    public unsafe void Update(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
+    /// <summary>Replaces the positions (same vertex count as at creation) and re-uploads them; normals stay.</summary>
+    public unsafe void UpdatePositions(ReadOnlySpan<Vector3> positions)
     {
         var pos = _mesh.VerticesAs<Vector3>();
-        var nor = _mesh.NormalsAs<Vector3>();
         for (var v = 0; v < pos.Length; v++)
         {
-            var s = _expand is null ? v : _expand[v];
-            pos[v] = positions[s];
-            nor[v] = normals[s];
+            pos[v] = positions[_expand is null ? v : _expand[v]];
         }
         Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, pos.Length * sizeof(Vector3), 0);
-        Raylib.UpdateMeshBuffer(_mesh, 2, _mesh.Normals, nor.Length * sizeof(Vector3), 0);
     }
 
     /// <summary>Area-weighted vertex normals of the triangles.</summary>
