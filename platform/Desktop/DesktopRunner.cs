@@ -41,7 +41,7 @@ public static class DesktopRunner
         if (window is null)
         {
             error.WriteLine("The game window could not be opened (no usable display or OpenGL 3.3). "
-                + "Run with --headless to play without a window, or under xvfb-run -a -s '-screen 0 1280x1024x24'.");
+                + "Run with --headless to play without a window, or under xvfb-run -a -s '-screen 0 1280x1024x24 -noreset'.");
             return DisplayProbe.NoDisplayExitCode;
         }
 

@@ -15,7 +15,7 @@ public static class DisplayProbe
     public const string NoDisplayMessage =
         "No display is available to open the game window. "
         + "Run with --headless to play without a window, or under a virtual display: "
-        + "xvfb-run -a -s '-screen 0 1280x1024x24' tabby-dash ...";
+        + "xvfb-run -a -s '-screen 0 1280x1024x24 -noreset' tabby-dash ...";
 
     /// <summary>
     /// Whether this process can reach a display. On Linux: an X server named by <c>DISPLAY</c> that accepts a
@@ -30,9 +30,17 @@ public static class DisplayProbe
             return true; // Windows and macOS always have a desktop session for a user process
         }
         var x = environment("DISPLAY");
-        if (!string.IsNullOrWhiteSpace(x) && CanOpenX(x))
+        if (!string.IsNullOrWhiteSpace(x))
         {
-            return true;
+            // An X server that is resetting after its last client left refuses connections for a moment.
+            for (var attempt = 0; attempt < 5; attempt++)
+            {
+                if (CanOpenX(x))
+                {
+                    return true;
+                }
+                Thread.Sleep(40);
+            }
         }
         var wayland = environment("WAYLAND_DISPLAY");
         if (string.IsNullOrWhiteSpace(wayland))

@@ -67,4 +67,82 @@ public sealed class SceneRenderingTests
         Assert.True(glass.G > 200 && glass.R is > 80 and < 200, $"white seen through green glass {glass}");
         Assert.Equal(0, shot.CountNear(0, 0, w, h, 255, 235, 4));
     }
+
+    /// <summary>A 2 x 1 quad facing the camera (-z) at <paramref name="position"/>, texture u running left to right.</summary>
+    private static MeshRenderer Quad(string name, Vector3 position, Color[] colors, Material material)
+    {
+        var mesh = new Mesh(name)
+        {
+            Vertices = [new(-1, -0.5f, 0), new(-1, 0.5f, 0), new(1, -0.5f, 0), new(1, 0.5f, 0)],
+            Uvs = [new(0, 0), new(0, 1), new(1, 0), new(1, 1)],
+            Triangles = [0, 1, 2, 1, 3, 2],
+        };
+        if (colors.Length > 0)
+        {
+            mesh.Colors = colors;
+        }
+        mesh.RecalculateNormals();
+        var r = Solid(name, mesh, position, Color.White);
+        r.SharedMaterial = material;
+        return r;
+    }
+
+    [SkippableFact]
+    public void Vertex_colours_texture_offsets_blend_shapes_particles_and_fog_show()
+    {
+        Skip.If(!WindowShot.CanOpenWindow, WindowShot.NoDisplay);
+        var sky = new Color(0.5f, 0.7f, 0.9f);
+        var shot = WindowShot.Render(_ =>
+        {
+            MainCamera(new Vector3(0, 0, -6), Vector3.Zero, sky);
+            Sun(new Vector3(0, 0, 1));
+
+            Quad("Colours", new Vector3(0, -2.5f, 0), [Color.Red, Color.Red, Color.Green, Color.Green], new Material("Unlit/Color"));
+
+            // Left half black, right half white; shifted by half a turn the quad shows white then black.
+            var stripes = new Texture(8, 1, Color.Black);
+            for (var x = 4; x < 8; x++)
+            {
+                stripes.SetPixel(x, 0, Color.White);
+            }
+            var shifted = new Material("Unlit/Texture") { MainTexture = stripes, MainTextureOffset = new Vector2(0.5f, 0) };
+            Quad("Offset", new Vector3(0, -1f, 0), [], shifted);
+
+            // A box whose only blend shape moves it 1.2 to the right, at full weight.
+            var box = MeshBuilder.Box();
+            var deltas = new Vector3[box.VertexCount];
+            Array.Fill(deltas, new Vector3(1.2f, 0, 0));
+            box.AddBlendShape("Right", deltas);
+            var skinned = new SceneObject("Skinned");
+            skinned.Transform.Position = new Vector3(0, 1f, 0);
+            var smr = skinned.AddComponent<SkinnedMeshRenderer>();
+            smr.Mesh = box;
+            smr.SharedMaterial = new Material("Unlit/Color") { Color = new Color(1, 0, 1) };
+            smr.SetBlendShapeWeight(0, 100f);
+
+            var puffs = new SceneObject("Puffs");
+            puffs.Transform.Position = new Vector3(-1.2f, 2.2f, 0);
+            var ps = puffs.AddComponent<ParticleSystem>();
+            ps.EmissionRate = 0f;
+            ps.StartSpeed = 0f;
+            ps.StartSize = 1f;
+            ps.StartLifetime = 100f;
+            ps.StartColor = Color.Yellow;
+            ps.Shape = ParticleShape.Sphere;
+            ps.ShapeRadius = 0.01f;
+            ps.Emit(30);
+
+            Solid("Far", MeshBuilder.Box(new Vector3(20, 20, 20)), new Vector3(0, 0, 185), Color.White);
+        });
+
+        Assert.True(shot.IsNear(173, 826, 255, 0, 0), $"red vertex colours on the left {shot.At(173, 826)}");
+        Assert.True(shot.IsNear(367, 826, 0, 255, 0), $"green vertex colours on the right {shot.At(367, 826)}");
+        Assert.True(shot.IsNear(201, 619, 255, 255, 255), $"offset texture, left {shot.At(201, 619)}");
+        Assert.True(shot.IsNear(339, 619, 0, 0, 0), $"offset texture, right {shot.At(339, 619)}");
+        Assert.True(shot.IsNear(436, 341, 255, 0, 255), $"morphed box moved right {shot.At(436, 341)}");
+        Assert.False(shot.IsNear(240, 341, 255, 0, 255), $"morphed box left its rest place {shot.At(240, 341)}");
+        var puff = shot.At(104, 175);
+        Assert.True(puff.R > 200 && puff.G > 180 && puff.B < 120, $"yellow puffs {puff}");
+        Assert.True(shot.IsNear(270, 480, 128, 179, 230), $"a far white box fades into the sky colour {shot.At(270, 480)}");
+    }
 }

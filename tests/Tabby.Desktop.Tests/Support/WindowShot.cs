@@ -17,6 +17,7 @@ internal static class WindowShot
         try
         {
             var path = Path.Combine(dir, "frame.png");
+            var error = new StringWriter();
             var scenes = new SceneCatalog();
             scenes.Add("Shot", build);
             var code = DesktopRunner.Run(
@@ -26,10 +27,11 @@ internal static class WindowShot
                     var host = new GameHost(new GameHostOptions { Clock = new StepClock(1 / 60.0), Scenes = scenes, Input = input });
                     host.Start(0);
                     return host;
-                });
+                },
+                error);
             if (code != 0)
             {
-                throw new InvalidOperationException($"The window run ended with {code}.");
+                throw new InvalidOperationException($"The window run ended with {code}: {error}");
             }
             if (Environment.GetEnvironmentVariable("TABBY_KEEP_SHOTS") is { Length: > 0 } keep)
             {
