@@ -29,6 +29,7 @@ public sealed class PointerTranslator
     public void Translate(in RawPointerFrame frame, InputState state)
     {
         var height = frame.Height;
+        state.MouseDrivesFirstTouch = true;
         state.ScreenWidth = frame.Width;
         state.ScreenHeight = height;
         var position = new Vector2(frame.Mouse.X, height - frame.Mouse.Y);
