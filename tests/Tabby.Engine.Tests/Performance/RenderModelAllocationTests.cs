@@ -48,9 +48,16 @@ public sealed class RenderModelAllocationTests
         }
     }
 
-    private sealed class Counter : Component, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler
+    private sealed class Counter : Component, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
     {
         public static int Events;
+        public static int Drags;
+
+        public void OnBeginDrag(PointerEventData eventData) => Drags++;
+
+        public void OnDrag(PointerEventData eventData) => Drags++;
+
+        public void OnEndDrag(PointerEventData eventData) => Drags++;
 
         public void OnPointerEnter(PointerEventData eventData) => Events++;
 
@@ -116,21 +123,27 @@ public sealed class RenderModelAllocationTests
             {
                 ui.Input.MouseUp(f, at);
             }
+            if (f % 40 == 0)
+            {
+                ui.Input.Swipe(f, 1, new Vector2(100f + (f % 300), 200f), new Vector2(300f, 200f + (f % 500)), 10);
+            }
         }
         var driver = Build();
         ui.Step(300);
         var hits = driver.Hits;
         var events = Counter.Events;
+        var drags = Counter.Drags;
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         ui.Step(600);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        // The frames did the work: full systems, sub-emitted sparks, hits and pointer events.
+        // The frames did the work: full systems, sub-emitted sparks, hits, pointer events and drags by mouse and finger.
         Assert.True(driver.Effects[3].ParticleCount > 900);
         Assert.True(driver.Effects[2].GetSubEmitterSystem(0)!.ParticleCount > 0);
         Assert.InRange(driver.Hits - hits, 300, int.MaxValue);
         Assert.InRange(Counter.Events - events, 50, int.MaxValue);
+        Assert.InRange(Counter.Drags - drags, 50, int.MaxValue);
     }
 }
