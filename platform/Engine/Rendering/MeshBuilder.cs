@@ -75,23 +75,7 @@ public static class MeshBuilder
         AddSphereBands(verts, normals, uvs, tris, radius, segments, evenRings, evenRings / 2, evenRings, -shift);
         if (shift > 0f)
         {
-            var top = verts.Count;
-            for (var j = 0; j <= segments; j++)
-            {
-                var phi = MathF.Tau * j / segments;
-                var n = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
-                verts.Add((n * radius) + new Vector3(0, shift, 0));
-                verts.Add((n * radius) - new Vector3(0, shift, 0));
-                normals.Add(n);
-                normals.Add(n);
-                uvs.Add(new Vector2((float)j / segments, 0.75f));
-                uvs.Add(new Vector2((float)j / segments, 0.25f));
-            }
-            for (var j = 0; j < segments; j++)
-            {
-                int a = top + (2 * j), b = a + 1, c = a + 2, d = a + 3;
-                tris.AddRange([a, b, d, a, d, c]);
-            }
+            AddSideBand(verts, normals, uvs, tris, radius, shift, segments, 0.75f, 0.25f);
         }
         return Finish("Capsule", verts, normals, uvs, tris, Vector3.Zero);
     }
@@ -107,23 +91,7 @@ public static class MeshBuilder
         var uvs = new List<Vector2>();
         var tris = new List<int>();
         var h = height * 0.5f;
-        var side = verts.Count;
-        for (var j = 0; j <= segments; j++)
-        {
-            var phi = MathF.Tau * j / segments;
-            var n = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
-            verts.Add((n * radius) + new Vector3(0, h, 0));
-            verts.Add((n * radius) - new Vector3(0, h, 0));
-            normals.Add(n);
-            normals.Add(n);
-            uvs.Add(new Vector2((float)j / segments, 1f));
-            uvs.Add(new Vector2((float)j / segments, 0f));
-        }
-        for (var j = 0; j < segments; j++)
-        {
-            int a = side + (2 * j), b = a + 1, c = a + 2, d = a + 3;
-            tris.AddRange([a, b, d, a, d, c]);
-        }
+        AddSideBand(verts, normals, uvs, tris, radius, h, segments, 1f, 0f);
         AddDisc(verts, normals, uvs, tris, radius, h, Vector3.UnitY, segments);
         AddDisc(verts, normals, uvs, tris, radius, -h, -Vector3.UnitY, segments);
         return Finish("Cylinder", verts, normals, uvs, tris, Vector3.Zero);
@@ -238,6 +206,29 @@ public static class MeshBuilder
                 var d = c + 1;
                 tris.AddRange([a, b, d, a, d, c]);
             }
+        }
+    }
+
+    // The straight side of a cylinder or capsule: a ring of quads from y = +halfHeight down to -halfHeight.
+    private static void AddSideBand(List<Vector3> verts, List<Vector3> normals, List<Vector2> uvs, List<int> tris,
+        float radius, float halfHeight, int segments, float topV, float bottomV)
+    {
+        var first = verts.Count;
+        for (var j = 0; j <= segments; j++)
+        {
+            var phi = MathF.Tau * j / segments;
+            var n = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
+            verts.Add((n * radius) + new Vector3(0, halfHeight, 0));
+            verts.Add((n * radius) - new Vector3(0, halfHeight, 0));
+            normals.Add(n);
+            normals.Add(n);
+            uvs.Add(new Vector2((float)j / segments, topV));
+            uvs.Add(new Vector2((float)j / segments, bottomV));
+        }
+        for (var j = 0; j < segments; j++)
+        {
+            int a = first + (2 * j), b = a + 1, c = a + 2, d = a + 3;
+            tris.AddRange([a, b, d, a, d, c]);
         }
     }
 
