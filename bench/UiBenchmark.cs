@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Tabby.Engine;
 using Tabby.Engine.Input;
@@ -57,15 +56,8 @@ internal sealed class UiBenchmark : IBenchmark
                 input.TouchUp(f + 3, 0, new Vector2(f % 540, f % 960));
             }
         }
-        host.RunFrames(1200);
-        GC.Collect();
-        var watch = new Stopwatch();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        watch.Start();
-        host.RunFrames(Frames);
-        watch.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        output.WriteLine(FormattableString.Invariant($"ui.frame_ms {watch.Elapsed.TotalMilliseconds / Frames:0.0000} ms"));
+        var (frameMs, allocated) = FrameMeasure.Frames(host, 1200, Frames);
+        output.WriteLine(FormattableString.Invariant($"ui.frame_ms {frameMs:0.0000} ms"));
         output.WriteLine(FormattableString.Invariant($"ui.frame_alloc_bytes {allocated / (double)Frames:0.##} bytes"));
         output.WriteLine(FormattableString.Invariant($"ui.clicks {clicks} clicks"));
     }
