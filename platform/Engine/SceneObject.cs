@@ -261,6 +261,8 @@ public sealed partial class SceneObject : EngineObject
         root.Scene?.RootList.Remove(root);
         root.MoveToScene(host.PersistentScene);
         host.PersistentScene.RootList.Add(root);
+        // An object made while a scene is built waits for that scene's activation pass, which no longer sees it.
+        root.RefreshActivation();
     }
 
     internal bool IsDestroyQueued;

@@ -5,8 +5,8 @@ namespace Tabby.Engine;
 
 /// <summary>
 /// Copies a hierarchy of scene objects: every object, every component with its field values, and references that
-/// point inside the copied hierarchy redirected to the copies (also inside arrays and lists of engine objects).
-/// Other references are shared with the template.
+/// point inside the copied hierarchy redirected to the copies (also inside arrays and lists). Array and <c>List&lt;T&gt;</c>
+/// fields get collections of their own; other references are shared with the template.
 /// </summary>
 internal static class SceneObjectCloner
 {
@@ -96,19 +96,24 @@ internal static class SceneObjectCloner
                         f.SetValue(c, mapped);
                     }
                     break;
-                case Array array when typeof(EngineObject).IsAssignableFrom(array.GetType().GetElementType()):
+                case Array array:
+                    // Arrays and lists are the copy's own (a pooled copy must not change its template's values);
+                    // engine objects in them are redirected like single references.
                     var newArray = (Array)array.Clone();
-                    for (var i = 0; i < newArray.Length; i++)
+                    if (!array.GetType().GetElementType()!.IsValueType)
                     {
-                        if (newArray.GetValue(i) is EngineObject item && map.TryGetValue(item, out var m))
+                        for (var i = 0; i < newArray.Length; i++)
                         {
-                            newArray.SetValue(m, i);
+                            if (newArray.GetValue(i) is EngineObject item && map.TryGetValue(item, out var m))
+                            {
+                                newArray.SetValue(m, i);
+                            }
                         }
                     }
                     f.SetValue(c, newArray);
                     break;
-                case IList list when IsEngineList(list.GetType()):
-                    var newList = (IList)Activator.CreateInstance(list.GetType())!;
+                case IList list when IsList(list.GetType()):
+                    var newList = (IList)Activator.CreateInstance(list.GetType(), list.Count)!;
                     foreach (var item in list)
                     {
                         newList.Add(item is EngineObject e && map.TryGetValue(e, out var m2) ? m2 : item);
@@ -119,8 +124,7 @@ internal static class SceneObjectCloner
         }
     }
 
-    private static bool IsEngineList(Type t) =>
-        t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) && typeof(EngineObject).IsAssignableFrom(t.GetGenericArguments()[0]);
+    private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 
     private static FieldInfo[] FieldsOf(Type type)
     {

@@ -15,7 +15,7 @@ public class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _worldDirty = true;
     private Transform? _parent;
-    internal readonly List<Transform> ChildList = new();
+    internal List<Transform> ChildList = new();
 
     /// <summary>The parent, or null for a root object.</summary>
     public Transform? Parent => _parent;
@@ -286,6 +286,14 @@ public class Transform : Component
             }
         }
         return false;
+    }
+
+    internal override void ResetEngineState()
+    {
+        // A memberwise copy would share the child list and parent with its source.
+        ChildList = new List<Transform>();
+        _parent = null;
+        _worldDirty = true;
     }
 
     internal void CopyLocalFrom(Transform source)

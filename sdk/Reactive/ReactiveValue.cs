@@ -13,9 +13,10 @@ public class ReactiveValue<T>
     [NonSerialized]
     private T oldValue = default!;
 
-    // A delegate is immutable, so subscribing swaps in a new list and a raising in progress keeps calling the old one.
+    // Copy-on-write: subscribing swaps in a new array, so a raising in progress keeps calling the old one.
+    // A plain array loop calls listeners faster than a multicast delegate does.
     [NonSerialized]
-    private Action<T, T> onChanged = NoListener;
+    private Action<T, T>[] listeners = [NoListener];
 
     /// <summary>Creates the value holding <paramref name="initValue"/>; <see cref="OldValue"/> starts at the type's default.</summary>
     /// <param name="initValue">The initial value.</param>
@@ -30,8 +31,40 @@ public class ReactiveValue<T>
     /// </summary>
     public event Action<T, T> OnChangedEvent
     {
-        add => onChanged += value;
-        remove => onChanged = (onChanged - value) ?? NoListener;
+        add
+        {
+            if (value is null)
+            {
+                return;
+            }
+
+            var current = listeners;
+            var grown = new Action<T, T>[current.Length + 1];
+            Array.Copy(current, grown, current.Length);
+            grown[current.Length] = value;
+            listeners = grown;
+        }
+
+        remove
+        {
+            if (value is null)
+            {
+                return;
+            }
+
+            var current = listeners;
+            for (int i = current.Length - 1; i >= 0; i--)
+            {
+                if (current[i] == value)
+                {
+                    var shrunk = new Action<T, T>[current.Length - 1];
+                    Array.Copy(current, shrunk, i);
+                    Array.Copy(current, i + 1, shrunk, i, current.Length - i - 1);
+                    listeners = shrunk;
+                    return;
+                }
+            }
+        }
     }
 
     /// <summary>The current value. Writing stores it and then tells every listener (old, new).</summary>
@@ -43,7 +76,7 @@ public class ReactiveValue<T>
             var old = this.value;
             this.value = value;
             oldValue = old;
-            onChanged(old, value);
+            Raise(old, value);
         }
     }
 
@@ -64,7 +97,7 @@ public class ReactiveValue<T>
     }
 
     /// <summary>Tells every listener the stored (old, current) pair again without changing anything.</summary>
-    public void Pulse() => onChanged(oldValue, value);
+    public void Pulse() => Raise(oldValue, value);
 
     /// <summary>Stores <paramref name="v"/> as both the current and the old value and tells nobody.</summary>
     /// <param name="v">The new value.</param>
@@ -80,6 +113,15 @@ public class ReactiveValue<T>
     {
         ArgumentNullException.ThrowIfNull(reactive);
         return reactive.value;
+    }
+
+    private void Raise(T old, T current)
+    {
+        var snapshot = listeners;
+        for (int i = 0; i < snapshot.Length; i++)
+        {
+            snapshot[i](old, current);
+        }
     }
 
     private static void NoListener(T oldValue, T newValue)

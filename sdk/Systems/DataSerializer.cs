@@ -1,13 +1,17 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Tarvik.SDK.Systems;
 
 /// <summary>
-/// Turns an object into Base64 text and back. Only types marked <see cref="SerializableAttribute"/> are written.
-/// The payload is JSON bound to the declared type: stored data never chooses the type that is created,
-/// so loading untrusted text cannot instantiate arbitrary types. Public fields and public read-write
-/// properties are kept; shared references and cycles in the object graph are preserved.
+/// Turns an object into Base64 text and back. Only objects whose type is marked <see cref="SerializableAttribute"/>
+/// are written. The payload is JSON bound to the declared type: stored data never chooses the type that is created,
+/// so loading untrusted text cannot instantiate arbitrary types. A class marked serializable keeps all of its
+/// instance fields, private ones included, except those marked <see cref="NonSerializedAttribute"/>; other types keep
+/// their public fields and read-write properties. Shared references and cycles in the object graph are preserved.
 /// </summary>
 public static class DataSerializer
 {
@@ -18,17 +22,18 @@ public static class DataSerializer
     {
         IncludeFields = true,
         ReferenceHandler = ReferenceHandler.Preserve,
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { UseSerializableFields } },
     };
 
     /// <summary>
     /// The Base64 text of <paramref name="obj"/>, or the empty text when the run-time type of <paramref name="obj"/>
     /// is not marked serializable.
     /// </summary>
-    /// <typeparam name="T">The declared type; it is what <see cref="Deserialize{T}"/> will accept.</typeparam>
+    /// <typeparam name="T">The declared type; it is what <see cref="Deserialize{T}"/> will accept and what is written.</typeparam>
     /// <param name="obj">The object to write.</param>
     /// <returns>The Base64 text (standard alphabet, padded, no line breaks) or the empty text.</returns>
     /// <exception cref="ArgumentNullException"><paramref name="obj"/> is missing.</exception>
-    /// <exception cref="NotSupportedException">The serializer cannot write a member of the object.</exception>
+    /// <exception cref="NotSupportedException">The serializer cannot write a member of the object (a callback, for example).</exception>
     public static string Serialize<T>(T obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
@@ -40,6 +45,7 @@ public static class DataSerializer
         using var stream = new MemoryStream();
         using (var writer = new Utf8JsonWriter(stream))
         {
+            // The declared type's name is written only to be compared on loading, never to choose what is created.
             writer.WriteStartObject();
             writer.WriteString(TypeProperty, TypeName(typeof(T)));
             writer.WritePropertyName(DataProperty);
@@ -89,4 +95,60 @@ public static class DataSerializer
 
     private static bool IsMarkedSerializable(Type type) =>
         type.IsArray || type.IsEnum || type.IsDefined(typeof(SerializableAttribute), inherit: false);
+
+    // A class marked serializable is written field by field, as a binary object serializer would, so private state
+    // (the value of a reactive value, an attribute's modifiers) survives; the field types are fixed by the class.
+    private static void UseSerializableFields(JsonTypeInfo info)
+    {
+        var type = info.Type;
+        if (info.Kind != JsonTypeInfoKind.Object || type.IsValueType || !type.IsDefined(typeof(SerializableAttribute), inherit: false))
+        {
+            return;
+        }
+
+        info.Properties.Clear();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        for (var declaring = type; declaring is not null && declaring != typeof(object); declaring = declaring.BaseType)
+        {
+            const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            foreach (var field in declaring.GetFields(Declared))
+            {
+                if (field.IsDefined(typeof(NonSerializedAttribute), inherit: false))
+                {
+                    continue;
+                }
+
+                // A base class's private field may share its name with a field of the subclass.
+                var name = names.Add(field.Name) ? field.Name : declaring.Name + "." + field.Name;
+                names.Add(name);
+                var property = info.CreateJsonPropertyInfo(field.FieldType, name);
+                property.Get = field.GetValue;
+                property.Set = field.SetValue;
+                info.Properties.Add(property);
+            }
+        }
+
+        info.CreateObject = Factory(type);
+    }
+
+    // A constructor that needs no arguments runs first, so fields that are not stored (listener lists) get their
+    // initial values; the stored fields then overwrite the rest. A class without one is created bare.
+    private static Func<object> Factory(Type type)
+    {
+        const BindingFlags Any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        if (type.IsAbstract)
+        {
+            return () => throw new NotSupportedException($"{type} is abstract and cannot be loaded.");
+        }
+        foreach (var constructor in type.GetConstructors(Any))
+        {
+            var parameters = constructor.GetParameters();
+            if (Array.TrueForAll(parameters, p => p.HasDefaultValue))
+            {
+                var arguments = Array.ConvertAll(parameters, p => p.DefaultValue);
+                return () => constructor.Invoke(arguments);
+            }
+        }
+        return () => RuntimeHelpers.GetUninitializedObject(type);
+    }
 }

@@ -33,23 +33,25 @@ public abstract class ModularBehaviourBase<TModule, TThis> : Behaviour, IInitabl
         $"{GetType().FullName} derives from ModularBehaviourBase<..., {typeof(TThis).Name}>: the last type argument must be the class itself.");
 
     /// <summary>Connects every module to this object in list order (again on each call), then calls <see cref="OnInit"/>.</summary>
+    /// <exception cref="InvalidOperationException">A listed module is missing or destroyed; the modules before it are connected.</exception>
     public virtual void Init()
     {
         var self = Self;
         for (var i = 0; i < modules.Count; i++)
         {
-            modules[i].ConnectTo(self);
+            LiveModule(i).ConnectTo(self);
         }
         OnInit();
     }
 
     /// <summary>Ticks every module in list order, then calls <see cref="OnTick"/>.</summary>
     /// <param name="deltaTime">The step in seconds.</param>
+    /// <exception cref="InvalidOperationException">A listed module is missing or destroyed; the modules before it have ticked.</exception>
     public virtual void Tick(float deltaTime)
     {
         for (var i = 0; i < modules.Count; i++)
         {
-            modules[i].Tick(deltaTime);
+            LiveModule(i).Tick(deltaTime);
         }
         OnTick(deltaTime);
     }
@@ -101,7 +103,10 @@ public abstract class ModularBehaviourBase<TModule, TThis> : Behaviour, IInitabl
         return Added;
     }
 
-    /// <summary>Removes the first entry that is <paramref name="modificator"/>; nothing if it is not listed. It stays connected.</summary>
+    /// <summary>
+    /// Removes the first entry that is <paramref name="modificator"/> itself (also a destroyed one, so dead modules can be
+    /// cleared out); nothing if it is not listed. It stays connected.
+    /// </summary>
     /// <param name="modificator">The module to remove.</param>
     public void RemoveModule(TModule modificator)
     {
@@ -135,6 +140,18 @@ public abstract class ModularBehaviourBase<TModule, TThis> : Behaviour, IInitabl
         {
             modules = new List<TModule>(modules);
         }
+    }
+
+    // A destroyed module would otherwise be driven silently; fail at that entry with its place in the list.
+    private TModule LiveModule(int index)
+    {
+        var module = modules[index];
+        if (!module.IsAlive())
+        {
+            throw new InvalidOperationException(string.Format(
+                CultureInfo.InvariantCulture, "Module {0} of {1} on '{2}' is missing or destroyed.", index, GetType().Name, Owner.Name));
+        }
+        return module;
     }
 
     private int IndexOf<T>()

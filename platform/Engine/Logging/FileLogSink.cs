@@ -28,10 +28,25 @@ public sealed class FileLogSink : ILogSink, IDisposable
         ArgumentException.ThrowIfNullOrWhiteSpace(logFolder);
         ArgumentOutOfRangeException.ThrowIfLessThan(keep, 1);
         Directory.CreateDirectory(logFolder);
-        // The name sorts by start time; the process id tells apart two runs started in the same millisecond.
+        // The name sorts by start time; the process id and a counter tell apart files opened in the same millisecond.
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
-        FilePath = Path.Combine(logFolder, $"{Prefix}{stamp}-{Environment.ProcessId}{Extension}");
-        var stream = new FileStream(FilePath, FileMode.CreateNew, FileAccess.Write, FileShare.Read, 1);
+        var head = $"{Prefix}{stamp}-{Environment.ProcessId}-";
+        FileStream? stream = null;
+        var path = "";
+        // After the newest file of this millisecond, so the names keep sorting by age once older ones are pruned.
+        for (var n = NextCounter(logFolder, head); stream is null; n++)
+        {
+            path = Path.Combine(logFolder, $"{head}{n:D2}{Extension}");
+            try
+            {
+                stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, 1);
+            }
+            catch (IOException) when (File.Exists(path) && n < 99)
+            {
+                // Taken: try the next counter.
+            }
+        }
+        FilePath = path;
         _writer = new StreamWriter(stream, new UTF8Encoding(false), 64 * 1024) { AutoFlush = false };
         PruneOldFiles(logFolder, keep);
     }
@@ -100,6 +115,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         _disposed = true;
         _writer.Dispose();
+    }
+
+    private static int NextCounter(string logFolder, string head)
+    {
+        var next = 0;
+        foreach (var file in Directory.GetFiles(logFolder, head + "*" + Extension))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (int.TryParse(name.AsSpan(head.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= next)
+            {
+                next = n + 1;
+            }
+        }
+        return next;
     }
 
     private void PruneOldFiles(string logFolder, int keep)

@@ -22,6 +22,7 @@ public sealed class Routine
     internal double Until;
     internal ConditionWait? Condition;
     internal Routine? Awaited;
+    internal Routine? AwaitedBy;
     internal int Index = -1;
 
     internal Routine(Behaviour owner)
@@ -50,6 +51,7 @@ public sealed class Routine
         Depth = 0;
         Condition = null;
         Awaited = null;
+        AwaitedBy = null;
         IsRunning = false;
     }
 }

@@ -10,6 +10,7 @@ internal sealed class RoutineScheduler
     private readonly List<Routine?> _routines = new();
     private int _live;
     private bool _inEndOfFrame;
+    private bool _walkingUpdate;
 
     public RoutineScheduler(GameHost host)
     {
@@ -55,7 +56,15 @@ internal sealed class RoutineScheduler
     public void RunUpdatePhase()
     {
         _inEndOfFrame = false;
-        Walk(endOfFrame: false);
+        _walkingUpdate = true;
+        try
+        {
+            Walk(endOfFrame: false);
+        }
+        finally
+        {
+            _walkingUpdate = false;
+        }
     }
 
     /// <summary>Resumes routines that wait for the end of the frame.</summary>
@@ -191,6 +200,7 @@ internal sealed class RoutineScheduler
                     }
                     r.Kind = Routine.WaitKind.Routine;
                     r.Awaited = other;
+                    other.AwaitedBy = r;
                     return;
                 default:
                     // Anything else means "the next frame", so a stray value never stalls a routine.
@@ -207,6 +217,7 @@ internal sealed class RoutineScheduler
         {
             return;
         }
+        var waiter = r.AwaitedBy;
         r.Clear();
         if (r.Index >= 0 && r.Index < _routines.Count && _routines[r.Index] == r)
         {
@@ -215,6 +226,13 @@ internal sealed class RoutineScheduler
         r.Index = -1;
         r.Owner.RoutineCount--;
         _live--;
+        // A routine waiting for this one goes on in the same frame, as it would after a nested iterator.
+        if (_walkingUpdate && waiter is not null && waiter.IsRunning && waiter.Awaited == r
+            && waiter.Owner.IsAlive() && waiter.Owner.Owner.ActiveInHierarchy)
+        {
+            waiter.Awaited = null;
+            Advance(waiter);
+        }
     }
 
     private void Compact()

@@ -27,7 +27,7 @@ internal static class AttributeMath
                     x += x * modifier.Value;
                     break;
                 default:
-                    throw new ArgumentOutOfRangeException();
+                    throw UnknownType(modifier.AttributeModifierType);
             }
         }
         Sums(finalModifiers, out factor, out real);
@@ -56,12 +56,15 @@ internal static class AttributeMath
                     a += Floor(modifier.Value) * a;
                     break;
                 default:
-                    throw new ArgumentOutOfRangeException();
+                    throw UnknownType(modifier.AttributeModifierType);
             }
         }
         Sums(finalModifiers, out factor, out real);
         return Floor((factor + 1f) * (a + Floor(real)));
     }
+
+    private static ArgumentOutOfRangeException UnknownType(AttributeModifierType type) =>
+        new(null, type, $"The modifier type {type} is none of None, Factor or Real.");
 
     private static int Floor(float v) => (int)MathF.Floor(v);
 
@@ -83,7 +86,7 @@ internal static class AttributeMath
                     real += modifier.Value;
                     break;
                 default:
-                    throw new ArgumentOutOfRangeException();
+                    throw UnknownType(modifier.AttributeModifierType);
             }
         }
     }

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+
+namespace Tabby.Desktop.Tests.App;
+
+/// <summary>Runs the real executable, as a player or a script would.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tabby-app-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, "tabby-dash.dll");
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(exe);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        using var p = new Process { StartInfo = start };
+        var err = new System.Text.StringBuilder();
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                lock (err)
+                {
+                    err.AppendLine(e.Data);
+                }
+            }
+        };
+        p.Start();
+        p.BeginErrorReadLine();
+        var output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000), "the game did not exit");
+        p.WaitForExit(); // drains the error stream's events
+        lock (err)
+        {
+            return (p.ExitCode, output, err.ToString());
+        }
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_0()
+    {
+        var (code, output, _) = Run("--help");
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--headless", "--frames", "--fixed-dt", "--seed", "--data-dir", "--verbose", "--no-ads", "--screenshot" })
+        {
+            Assert.Contains(option, output, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_headless_run_of_600_frames_exits_0_and_writes_its_log_in_the_data_folder()
+    {
+        var (code, output, err) = Run("--headless", "--frames", "600", "--data-dir", _dir, "--verbose");
+        Assert.True(code == 0, err);
+        Assert.Contains("after 600 frames (10.00 s of game time)", output, StringComparison.Ordinal);
+        var log = Assert.Single(Directory.GetFiles(Path.Combine(_dir, "logs"), "tabby-dash-*.log"));
+        Assert.Contains("after 600 frames", File.ReadAllText(log), StringComparison.Ordinal);
+
+        var (quietCode, quietOutput, _) = Run("--headless", "--frames", "2", "--data-dir", _dir);
+        Assert.Equal(0, quietCode);
+        Assert.DoesNotContain("frames", quietOutput, StringComparison.Ordinal); // information only with --verbose
+        Assert.Equal(2, Directory.GetFiles(Path.Combine(_dir, "logs")).Length);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--frames abc", "abc")]
+    [InlineData("--frames 0", "--frames must be at least 1")]
+    [InlineData("--headless --fixed-dt -1", "--fixed-dt")]
+    [InlineData("--seed", "--seed")]
+    [InlineData("--headless --screenshot shot.png --frames 2", "--screenshot")]
+    public void A_bad_command_line_gets_a_clear_message_and_exit_code_2(string args, string named)
+    {
+        var (code, _, err) = Run(args.Split(' '));
+        Assert.Equal(2, code);
+        Assert.Contains(named, err, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Tabby.Engine.Physics;
+using Tabby.Engine.Tests.Support;
+
+namespace Tabby.Engine.Tests.Physics;
+
+public sealed class TriggerContactTests : IDisposable
+{
+    // One fixed step (0.02 s) per frame keeps the counts simple.
+    private readonly TestHost _t = new(step: 0.02);
+
+    public void Dispose() => _t.Dispose();
+
+    private sealed class Events : Behaviour
+    {
+        public readonly List<string> Seen = new();
+        protected override void OnTriggerEntered(Collider3D other) => Seen.Add("enter " + other.Owner.Name);
+        protected override void OnTriggerStaying(Collider3D other) => Seen.Add("stay " + other.Owner.Name);
+        protected override void OnTriggerExited(Collider3D other) => Seen.Add("exit " + other.Name);
+    }
+
+    private (SceneObject Gate, Events GateEvents) Gate(Vector3 at)
+    {
+        var gate = new SceneObject("gate");
+        gate.Transform.Position = at;
+        var box = gate.AddComponent<BoxCollider3D>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2, 2, 2);
+        return (gate, gate.AddComponent<Events>());
+    }
+
+    private (SceneObject Runner, Events RunnerEvents) Runner(Vector3 at, bool withBody = true)
+    {
+        var runner = new SceneObject("runner");
+        runner.Transform.Position = at;
+        runner.AddComponent<SphereCollider3D>().Radius = 0.5f;
+        if (withBody)
+        {
+            runner.AddComponent<Body3D>().IsKinematic = true;
+        }
+        return (runner, runner.AddComponent<Events>());
+    }
+
+    private static int Count(Events e, string prefix) => e.Seen.Count(s => s.StartsWith(prefix, StringComparison.Ordinal));
+
+    [Fact]
+    public void A_body_passing_through_a_trigger_raises_enter_then_stays_then_exit_on_both_sides()
+    {
+        var (_, gateEvents) = Gate(new Vector3(0, 0, 10));
+        var (runner, runnerEvents) = Runner(Vector3.Zero);
+        var insideSteps = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            runner.Transform.Position += new Vector3(0, 0, 0.5f);
+            _t.Frames(1);
+            var z = runner.Transform.Position.Z;
+            if (z is >= 8.5f and <= 11.5f)
+            {
+                insideSteps++;
+            }
+        }
+        var expected = new List<string> { "enter runner" };
+        expected.AddRange(Enumerable.Repeat("stay runner", insideSteps - 1));
+        expected.Add("exit runner");
+        Assert.Equal(expected, gateEvents.Seen);
+        Assert.Equal(("enter gate", "exit gate"), (runnerEvents.Seen[0], runnerEvents.Seen[^1]));
+        Assert.Equal(insideSteps - 1, Count(runnerEvents, "stay"));
+    }
+
+    [Fact]
+    public void Without_a_body_on_either_side_nothing_is_reported()
+    {
+        var (_, gateEvents) = Gate(Vector3.Zero);
+        Runner(Vector3.Zero, withBody: false);
+        _t.Frames(3);
+        Assert.Empty(gateEvents.Seen);
+    }
+
+    [Fact]
+    public void Two_solid_colliders_report_nothing_and_a_body_on_a_parent_receives_its_childs_contacts()
+    {
+        var solid = new SceneObject("solid");
+        solid.AddComponent<BoxCollider3D>();
+        var solidEvents = solid.AddComponent<Events>();
+        var cat = new SceneObject("cat");
+        cat.AddComponent<Body3D>().IsKinematic = true;
+        var catEvents = cat.AddComponent<Events>();
+        var feet = new SceneObject("feet", cat.Transform);
+        feet.AddComponent<SphereCollider3D>();
+        _t.Frames(2);
+        Assert.Empty(solidEvents.Seen);
+        Assert.Empty(catEvents.Seen);
+
+        Gate(new Vector3(0, 0, 20));
+        cat.Transform.Position = new Vector3(0, 0, 20);
+        _t.Frames(2);
+        Assert.Equal(new[] { "enter gate", "stay gate" }, catEvents.Seen);
+    }
+
+    [Theory]
+    [InlineData("deactivate runner")]
+    [InlineData("destroy runner")]
+    [InlineData("disable runner collider")]
+    [InlineData("deactivate gate")]
+    public void Ending_one_side_while_inside_raises_exit_only_on_the_side_still_live(string how)
+    {
+        var (gate, gateEvents) = Gate(Vector3.Zero);
+        var (runner, runnerEvents) = Runner(Vector3.Zero);
+        _t.Frames(2);
+        switch (how)
+        {
+            case "deactivate runner":
+                runner.SetActive(false);
+                break;
+            case "destroy runner":
+                runner.Destroy();
+                break;
+            case "disable runner collider":
+                runner.GetComponent<SphereCollider3D>()!.Enabled = false;
+                break;
+            default:
+                gate.SetActive(false);
+                break;
+        }
+        _t.Frames(3);
+        var (live, ended, other) = how.EndsWith("gate", StringComparison.Ordinal)
+            ? (runnerEvents, gateEvents, "gate")
+            : (gateEvents, runnerEvents, "runner");
+        var ownName = other == "gate" ? "runner" : "gate";
+        Assert.Equal("exit " + other, live.Seen[^1]);
+        Assert.Equal(1, Count(live, "exit"));
+        if (how == "disable runner collider")
+        {
+            // The object is still active: its behaviours hear that its collider's contact ended.
+            Assert.Equal("exit " + ownName, ended.Seen[^1]);
+        }
+        else
+        {
+            Assert.Equal(0, Count(ended, "exit"));
+        }
+        Assert.Equal(0, _t.Host.GetService<PhysicsWorld3D>()!.ContactCount);
+    }
+
+    [Fact]
+    public void Coming_back_to_life_inside_a_trigger_enters_again()
+    {
+        var (_, gateEvents) = Gate(Vector3.Zero);
+        var (runner, _) = Runner(Vector3.Zero);
+        _t.Frames(1);
+        runner.SetActive(false);
+        _t.Frames(1);
+        runner.SetActive(true);
+        _t.Frames(1);
+        Assert.Equal(new[] { "enter runner", "exit runner", "enter runner" }, gateEvents.Seen);
+    }
+
+    [Fact]
+    public void Contacts_are_raised_per_fixed_step_not_per_frame()
+    {
+        _t.Clock.Step = 0.1; // five fixed steps a frame
+        var (_, gateEvents) = Gate(Vector3.Zero);
+        Runner(Vector3.Zero);
+        _t.Frames(2);
+        Assert.Equal(10, gateEvents.Seen.Count);
+    }
+
+    [Fact]
+    public void A_simulated_body_falls_under_gravity_and_kinematic_bodies_stay()
+    {
+        var falling = new SceneObject("falling");
+        var body = falling.AddComponent<Body3D>();
+        var still = new SceneObject("still");
+        still.AddComponent<Body3D>().IsKinematic = true;
+        _t.Frames(50); // one second
+        Assert.Equal(-9.81f, body.Velocity.Y, 3);
+        // Semi-implicit Euler: y = -g dt^2 (1 + 2 + ... + 50).
+        Assert.Equal(-9.81f * 0.02f * 0.02f * (50 * 51 / 2), falling.Transform.Position.Y, 3);
+        Assert.Equal(Vector3.Zero, still.Transform.Position);
+    }
+}
