@@ -1,4 +1,5 @@
 using Tabby.Engine;
+using TarvikLab.Extensions;
 
 namespace TarvikLab.Pool;
 
@@ -48,7 +49,7 @@ public abstract class PoolBase<T>
         ArgumentNullException.ThrowIfNull(list);
         while (list.Count > 0)
         {
-            Release(TakeFirst(list));
+            Release(list.Dequeue());
         }
     }
 
@@ -78,12 +79,5 @@ public abstract class PoolBase<T>
         {
             Release(item);
         }
-    }
-
-    private static T TakeFirst(List<T> list)
-    {
-        var first = list[0];
-        list.RemoveAt(0);
-        return first;
     }
 }

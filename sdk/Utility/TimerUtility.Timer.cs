@@ -1,5 +1,4 @@
 using Tabby.Engine;
-using Tabby.Engine.Async;
 
 namespace TarvikLab.Utility;
 
@@ -9,6 +8,8 @@ public static partial class TimerUtility
     /// Counts real (unscaled) frame time up to <see cref="Duration"/>, reporting each frame's progress, the start, a stop
     /// and the expiry to callbacks chained onto it. A run needs no scene object and keeps going until it expires or is
     /// stopped, so owners stop their timer when they are done with it. Callbacks can only be added; they serve every run.
+    /// After its first tick (inside <see cref="Run"/>) a run advances once per frame in the update phase, allocating
+    /// nothing per frame; a run still going when the game host ends is dropped with it and its task never completes.
     /// </summary>
     public partial class Timer
     {
@@ -119,11 +120,12 @@ public static partial class TimerUtility
             Token.IsStopped = false;
             OnRunEvent?.Invoke();
             var elapsed = 0f;
+            var nextFrame = new NextFrameAwaitable(NextFrameScheduler.Current);
             do
             {
                 elapsed += GameTime.UnscaledDelta;
                 OnUpdateEvent?.Invoke(Duration, Duration - elapsed, elapsed / Duration);
-                await GameTask.NextFrame();
+                await nextFrame;
             }
             while (elapsed < Duration && !Token.IsStopped);
 

@@ -61,7 +61,12 @@ public sealed class TriggerStayEventSource : Behaviour
         {
             return Task.FromCanceled<T>(new CancellationToken(true));
         }
-        var waiter = new StayWaiter<T>(this, cancellation);
+        if (!_walking)
+        {
+            // Cancelled waits are only marked (a token may fire on any thread); drop them here and in the walk.
+            _waiters.RemoveAll(static w => w.IsDone);
+        }
+        var waiter = new StayWaiter<T>(cancellation);
         _waiters.Add(waiter);
         return waiter.Task;
     }
@@ -105,14 +110,6 @@ public sealed class TriggerStayEventSource : Behaviour
         _waiters.Clear();
     }
 
-    private void Forget(StayWaiter waiter)
-    {
-        if (!_walking)
-        {
-            _waiters.Remove(waiter);
-        }
-    }
-
     private abstract class StayWaiter
     {
         public abstract bool IsDone { get; }
@@ -127,13 +124,11 @@ public sealed class TriggerStayEventSource : Behaviour
     {
         // Continuations must not run inside the physics step that completes the wait.
         private readonly TaskCompletionSource<T> _source = new(TaskCreationOptions.RunContinuationsAsynchronously);
-        private readonly TriggerStayEventSource _owner;
         private readonly CancellationToken _token;
         private CancellationTokenRegistration _registration;
 
-        public StayWaiter(TriggerStayEventSource owner, CancellationToken token)
+        public StayWaiter(CancellationToken token)
         {
-            _owner = owner;
             _token = token;
             if (token.CanBeCanceled)
             {
@@ -141,7 +136,6 @@ public sealed class TriggerStayEventSource : Behaviour
                 {
                     var self = (StayWaiter<T>)state!;
                     self.Cancel(self._token);
-                    self._owner.Forget(self);
                 }, this);
             }
         }

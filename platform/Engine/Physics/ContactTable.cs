@@ -142,5 +142,6 @@ internal sealed class ContactTable
         public bool IsCollision;
         public Vector2 Point;
         public Vector2 Normal;
+        public Vector2 RelativeVelocity;
     }
 }

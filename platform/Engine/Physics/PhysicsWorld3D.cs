@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tabby.Engine.Async;
 
 namespace Tabby.Engine.Physics;
 
@@ -344,15 +345,15 @@ public sealed class PhysicsWorld3D : IFrameSystem
     private static void DeliverSide(Collider3D own, Collider3D other, ContactPhase phase)
     {
         var owner = own.Owner;
-        DeliverTo(owner, other, phase);
+        DeliverTo(owner, own, other, phase);
         var body = own.CachedBody;
         if (body is not null && !body.IsDestroyed && body.Owner != owner)
         {
-            DeliverTo(body.Owner, other, phase);
+            DeliverTo(body.Owner, own, other, phase);
         }
     }
 
-    private static void DeliverTo(SceneObject target, Collider3D other, ContactPhase phase)
+    private static void DeliverTo(SceneObject target, Collider3D own, Collider3D other, ContactPhase phase)
     {
         if (target.IsDestroyed || !target.ActiveInHierarchy)
         {
@@ -367,6 +368,14 @@ public sealed class PhysicsWorld3D : IFrameSystem
             }
             try
             {
+                if (b is TriggerStayRelay relay)
+                {
+                    if (phase == ContactPhase.Stay)
+                    {
+                        relay.Stayed(own, other);
+                    }
+                    continue;
+                }
                 switch (phase)
                 {
                     case ContactPhase.Enter:

@@ -64,3 +64,39 @@ internal struct ColorMath : ITweenMath<Color>
     public static float Distance(Color a, Color b) => Vector4.Distance(a.ToVector4(), b.ToVector4());
     public static Color Snap(Color v) => v;
 }
+
+// Rotations as quaternions: interpolation turns the shortest way; "adding" applies one rotation after another.
+internal struct QuaternionMath : ITweenMath<Quaternion>
+{
+    public static Quaternion Add(Quaternion a, Quaternion b) => Quaternion.Normalize(a * b);
+    public static Quaternion Subtract(Quaternion a, Quaternion b) => Quaternion.Normalize(a * Quaternion.Inverse(b));
+    public static Quaternion Scale(Quaternion a, float s) => Quaternion.Slerp(Quaternion.Identity, a, s);
+    public static Quaternion Lerp(Quaternion a, Quaternion b, float t) => SlerpShortest(a, b, t);
+    public static float Distance(Quaternion a, Quaternion b) => Angles.Between(a, b);
+    public static Quaternion Snap(Quaternion v) => v;
+
+    internal static Quaternion SlerpShortest(Quaternion a, Quaternion b, float t)
+    {
+        a = Quaternion.Normalize(a);
+        b = Quaternion.Normalize(b);
+        if (Quaternion.Dot(a, b) < 0f)
+        {
+            b = -b;
+        }
+        return Quaternion.Normalize(Quaternion.Slerp(a, b, t));
+    }
+}
+
+// Euler angles in degrees that turn the shortest way between the two orientations.
+internal struct EulerShortestMath : ITweenMath<Vector3>
+{
+    public static Vector3 Add(Vector3 a, Vector3 b) => a + b;
+    public static Vector3 Subtract(Vector3 a, Vector3 b) => a - b;
+    public static Vector3 Scale(Vector3 a, float s) => a * s;
+
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) =>
+        Angles.FromQuaternion(QuaternionMath.SlerpShortest(Angles.ToQuaternion(a), Angles.ToQuaternion(b), t));
+
+    public static float Distance(Vector3 a, Vector3 b) => Angles.Between(Angles.ToQuaternion(a), Angles.ToQuaternion(b));
+    public static Vector3 Snap(Vector3 v) => new(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z));
+}

@@ -85,8 +85,44 @@ public sealed class FrameAllocationTests
         }
     }
 
+    /// <summary>Counts 2D contacts: balls land on a floor and rest on it, crossing a trigger on the way.</summary>
+    private sealed class Ball : Behaviour
+    {
+        public int Contacts;
+
+        protected override void OnFixedStep()
+        {
+            if (GameTime.FrameCount % 120 == 0)
+            {
+                Transform.Position += new Vector3(0, 4, 0); // up again, to fall through the trigger and land anew
+            }
+        }
+
+        protected override void OnCollisionEntered2D(Collision2D collision) => Contacts++;
+        protected override void OnCollisionStaying2D(Collision2D collision) => Contacts++;
+        protected override void OnCollisionExited2D(Collision2D collision) => Contacts++;
+        protected override void OnTriggerEntered2D(Collider2D other) => Contacts++;
+        protected override void OnTriggerExited2D(Collider2D other) => Contacts++;
+    }
+
     private static void Build(Scene _)
     {
+        var floor = new SceneObject("floor");
+        floor.Transform.Position = new Vector3(0, -100, 0);
+        floor.AddComponent<BoxCollider2D>().Size = new Vector2(100, 1);
+        var band = new SceneObject("band");
+        band.Transform.Position = new Vector3(0, -98, 0);
+        var bandBox = band.AddComponent<BoxCollider2D>();
+        bandBox.IsTrigger = true;
+        bandBox.Size = new Vector2(100, 0.5f);
+        for (var i = 0; i < 20; i++)
+        {
+            var ball = new SceneObject("ball");
+            ball.Transform.Position = new Vector3(i * 2 - 20, -97, 0);
+            ball.AddComponent<CircleCollider2D>().Radius = 0.4f;
+            ball.AddComponent<Body2D>();
+            ball.AddComponent<Ball>();
+        }
         for (var i = 0; i < 200; i++)
         {
             new SceneObject("spinner").AddComponent<Spinner>();
@@ -128,7 +164,9 @@ public sealed class FrameAllocationTests
         t.Frames(300);
         var runners = t.Host.ActiveScene.RootObjects.Where(o => o.Name == "runner").Select(o => o.GetComponent<Runner>()!).ToArray();
         var waiters = t.Host.ActiveScene.RootObjects.Where(o => o.Name == "waiter").Select(o => o.GetComponent<Waiter>()!).ToArray();
+        var balls = t.Host.ActiveScene.RootObjects.Where(o => o.Name == "ball").Select(o => o.GetComponent<Ball>()!).ToArray();
         var contactsBefore = runners.Sum(r => r.Contacts);
+        var ballContactsBefore = balls.Sum(b => b.Contacts);
         var loopsBefore = waiters.Sum(w => w.Loops);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -139,6 +177,7 @@ public sealed class FrameAllocationTests
         // The frames did the work: contacts came and went and routines went round.
         Assert.True(runners.Sum(r => r.Contacts) - contactsBefore > 1000);
         Assert.True(waiters.Sum(w => w.Loops) - loopsBefore > 500);
+        Assert.True(balls.Sum(b => b.Contacts) - ballContactsBefore > 1000);
         Assert.Empty(t.Logged.Entries);
     }
 }

@@ -24,6 +24,12 @@ internal sealed class TestHost : IDisposable
 
     public void Frames(int n) => Host.RunFrames(n);
 
+    /// <summary>
+    /// Makes the test's code run as game code does, under the game thread's context (the test runner puts its own
+    /// context around a test method, which would send every continuation through a post).
+    /// </summary>
+    public void EnterGameContext() => SynchronizationContext.SetSynchronizationContext(Host.GameContext);
+
     public void Dispose()
     {
         try

@@ -194,4 +194,30 @@ public sealed class PoolTests : IDisposable
         Assert.Null(bullet.Transform.Parent);
         Assert.Contains(bullet.Owner, Scenes.Active.RootObjects);
     }
+
+    [Fact]
+    public void Taking_and_giving_back_instances_allocates_nothing_once_the_pool_is_warm()
+    {
+        var pool = new Pool<Bullet>(_template, 4, _parent);
+        var taken = new List<Bullet>(4);
+        void Churn()
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                taken.Add(pool.Get(true));
+            }
+            pool.ResetFromList(taken);
+            _game.Step();
+        }
+
+        Churn();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 50; frame++)
+        {
+            Churn();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(4, _parent.ChildCount);
+    }
 }

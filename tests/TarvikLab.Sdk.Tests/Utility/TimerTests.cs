@@ -185,4 +185,23 @@ public sealed class TimerTests : IDisposable
         Assert.True(timer.Task.IsFaulted);
         Assert.Empty(_calls);
     }
+
+    [Fact]
+    public void Running_timers_allocate_nothing_per_frame()
+    {
+        var ticks = 0;
+        var timers = new[] { new Timer(1e6f), new Timer(1e6f), new Timer(1e6f) };
+        foreach (var timer in timers)
+        {
+            timer.OnUpdate((_, _, _) => ticks++).Run();
+        }
+        _game.Step(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _game.Step(100);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(3 * 111, ticks);
+        Assert.Equal(0, allocated);
+    }
 }

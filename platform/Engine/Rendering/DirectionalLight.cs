@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Tabby.Engine.Rendering;
+
+/// <summary>Light from far away (the sun) shining along its object's forward axis.</summary>
+public sealed class DirectionalLight : Component
+{
+    private static readonly List<DirectionalLight> Live = new();
+
+    /// <summary>The first enabled directional light, or null.</summary>
+    public static DirectionalLight? Sun => Live.Count > 0 ? Live[0] : null;
+
+    /// <summary>The light's colour.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>How strongly it lights (1 is normal).</summary>
+    public float Intensity { get; set; } = 1f;
+
+    /// <summary>The direction the light travels in world space.</summary>
+    public Vector3 Direction => Transform.Forward;
+
+    /// <inheritdoc />
+    protected override void OnEnabled() => Live.Add(this);
+
+    /// <inheritdoc />
+    protected override void OnDisabled() => Live.Remove(this);
+}

@@ -1,0 +1,299 @@
+using System.Numerics;
+
+namespace Tabby.Engine.Rendering;
+
+/// <summary>
+/// Builds the common primitive meshes, centred on their origin (the cone and the plane on their base), with normals,
+/// texture coordinates and triangles ordered so that (b − a) × (c − a) points out of the front face.
+/// </summary>
+public static class MeshBuilder
+{
+    /// <summary>A box of <paramref name="size"/> (1 x 1 x 1 when omitted): 24 vertices, each face with its own normals and texture 0..1.</summary>
+    public static Mesh Box(Vector3? size = null)
+    {
+        var s = size ?? Vector3.One;
+        CheckPositive(s.X, "width");
+        CheckPositive(s.Y, "height");
+        CheckPositive(s.Z, "depth");
+        var half = s * 0.5f;
+        var verts = new List<Vector3>(24);
+        var normals = new List<Vector3>(24);
+        var uvs = new List<Vector2>(24);
+        var tris = new List<int>(36);
+        ReadOnlySpan<Vector3> faceNormals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        foreach (var n in faceNormals)
+        {
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(n, u);
+            var centre = n * half;
+            var du = u * half;
+            var dv = v * half;
+            var first = verts.Count;
+            verts.Add(centre - du - dv);
+            verts.Add(centre + du - dv);
+            verts.Add(centre + du + dv);
+            verts.Add(centre - du + dv);
+            uvs.AddRange([new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1)]);
+            normals.AddRange([n, n, n, n]);
+            tris.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+        }
+        return Finish("Box", verts, normals, uvs, tris, Vector3.Zero);
+    }
+
+    /// <summary>A sphere of <paramref name="radius"/> made of <paramref name="segments"/> slices around and <paramref name="rings"/> bands from pole to pole.</summary>
+    public static Mesh Sphere(float radius = 0.5f, int segments = 24, int rings = 16)
+    {
+        CheckPositive(radius, nameof(radius));
+        CheckAtLeast(segments, 3, nameof(segments));
+        CheckAtLeast(rings, 2, nameof(rings));
+        var verts = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var tris = new List<int>();
+        AddSphereBands(verts, normals, uvs, tris, radius, segments, rings, 0, rings, 0f);
+        return Finish("Sphere", verts, normals, uvs, tris, Vector3.Zero);
+    }
+
+    /// <summary>A capsule standing on the y axis: total <paramref name="height"/> (at least twice the radius), rounded ends of <paramref name="radius"/>.</summary>
+    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 24, int rings = 16)
+    {
+        CheckPositive(radius, nameof(radius));
+        CheckAtLeast(segments, 3, nameof(segments));
+        CheckAtLeast(rings, 2, nameof(rings));
+        if (height < 2f * radius)
+        {
+            throw new ArgumentOutOfRangeException(nameof(height), $"A capsule of radius {radius} needs a height of at least {2f * radius}; got {height}.");
+        }
+        var evenRings = rings % 2 == 0 ? rings : rings + 1;
+        var shift = (height * 0.5f) - radius;
+        var verts = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var tris = new List<int>();
+        // The equator is duplicated: the upper half moves up and the lower half down, the band between is the straight side.
+        AddSphereBands(verts, normals, uvs, tris, radius, segments, evenRings, 0, evenRings / 2, shift);
+        AddSphereBands(verts, normals, uvs, tris, radius, segments, evenRings, evenRings / 2, evenRings, -shift);
+        if (shift > 0f)
+        {
+            var top = verts.Count;
+            for (var j = 0; j <= segments; j++)
+            {
+                var phi = MathF.Tau * j / segments;
+                var n = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
+                verts.Add((n * radius) + new Vector3(0, shift, 0));
+                verts.Add((n * radius) - new Vector3(0, shift, 0));
+                normals.Add(n);
+                normals.Add(n);
+                uvs.Add(new Vector2((float)j / segments, 0.75f));
+                uvs.Add(new Vector2((float)j / segments, 0.25f));
+            }
+            for (var j = 0; j < segments; j++)
+            {
+                int a = top + (2 * j), b = a + 1, c = a + 2, d = a + 3;
+                tris.AddRange([a, b, d, a, d, c]);
+            }
+        }
+        return Finish("Capsule", verts, normals, uvs, tris, Vector3.Zero);
+    }
+
+    /// <summary>A closed cylinder standing on the y axis, centred, of <paramref name="radius"/> and <paramref name="height"/>.</summary>
+    public static Mesh Cylinder(float radius = 0.5f, float height = 2f, int segments = 24)
+    {
+        CheckPositive(radius, nameof(radius));
+        CheckPositive(height, nameof(height));
+        CheckAtLeast(segments, 3, nameof(segments));
+        var verts = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var tris = new List<int>();
+        var h = height * 0.5f;
+        var side = verts.Count;
+        for (var j = 0; j <= segments; j++)
+        {
+            var phi = MathF.Tau * j / segments;
+            var n = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
+            verts.Add((n * radius) + new Vector3(0, h, 0));
+            verts.Add((n * radius) - new Vector3(0, h, 0));
+            normals.Add(n);
+            normals.Add(n);
+            uvs.Add(new Vector2((float)j / segments, 1f));
+            uvs.Add(new Vector2((float)j / segments, 0f));
+        }
+        for (var j = 0; j < segments; j++)
+        {
+            int a = side + (2 * j), b = a + 1, c = a + 2, d = a + 3;
+            tris.AddRange([a, b, d, a, d, c]);
+        }
+        AddDisc(verts, normals, uvs, tris, radius, h, Vector3.UnitY, segments);
+        AddDisc(verts, normals, uvs, tris, radius, -h, -Vector3.UnitY, segments);
+        return Finish("Cylinder", verts, normals, uvs, tris, Vector3.Zero);
+    }
+
+    /// <summary>A closed cone with its base disc of <paramref name="radius"/> on y = 0 and its tip at y = <paramref name="height"/>.</summary>
+    public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 24)
+    {
+        CheckPositive(radius, nameof(radius));
+        CheckPositive(height, nameof(height));
+        CheckAtLeast(segments, 3, nameof(segments));
+        var verts = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var tris = new List<int>();
+        for (var j = 0; j < segments; j++)
+        {
+            // Each side triangle has its own tip vertex so the tip normal follows its slice.
+            var phi0 = MathF.Tau * j / segments;
+            var phi1 = MathF.Tau * (j + 1) / segments;
+            var mid = (phi0 + phi1) * 0.5f;
+            var first = verts.Count;
+            verts.Add(new Vector3(0, height, 0));
+            verts.Add(new Vector3(MathF.Cos(phi0) * radius, 0, MathF.Sin(phi0) * radius));
+            verts.Add(new Vector3(MathF.Cos(phi1) * radius, 0, MathF.Sin(phi1) * radius));
+            normals.Add(SlantNormal(mid, radius, height));
+            normals.Add(SlantNormal(phi0, radius, height));
+            normals.Add(SlantNormal(phi1, radius, height));
+            uvs.Add(new Vector2((mid / MathF.Tau), 1f));
+            uvs.Add(new Vector2((float)j / segments, 0f));
+            uvs.Add(new Vector2((float)(j + 1) / segments, 0f));
+            tris.AddRange([first, first + 1, first + 2]);
+        }
+        AddDisc(verts, normals, uvs, tris, radius, 0f, -Vector3.UnitY, segments);
+        return Finish("Cone", verts, normals, uvs, tris, new Vector3(0, height * 0.25f, 0));
+    }
+
+    /// <summary>A flat rectangle in the x-z plane facing +y, <paramref name="width"/> along x and <paramref name="depth"/> along z, cut into <paramref name="subdivisions"/> squares per side.</summary>
+    public static Mesh Plane(float width = 10f, float depth = 10f, int subdivisions = 1)
+    {
+        CheckPositive(width, nameof(width));
+        CheckPositive(depth, nameof(depth));
+        CheckAtLeast(subdivisions, 1, nameof(subdivisions));
+        var n = subdivisions;
+        var verts = new Vector3[(n + 1) * (n + 1)];
+        var normals = new Vector3[verts.Length];
+        var uvs = new Vector2[verts.Length];
+        for (var z = 0; z <= n; z++)
+        {
+            for (var x = 0; x <= n; x++)
+            {
+                var i = (z * (n + 1)) + x;
+                float u = (float)x / n, v = (float)z / n;
+                verts[i] = new Vector3((u - 0.5f) * width, 0f, (v - 0.5f) * depth);
+                normals[i] = Vector3.UnitY;
+                uvs[i] = new Vector2(u, v);
+            }
+        }
+        var tris = new int[n * n * 6];
+        var t = 0;
+        for (var z = 0; z < n; z++)
+        {
+            for (var x = 0; x < n; x++)
+            {
+                var a = (z * (n + 1)) + x;
+                var b = a + 1;
+                var c = a + n + 1;
+                var d = c + 1;
+                // (c - a) x (b - a) = z x x = +y: a, c, b faces up.
+                tris[t++] = a;
+                tris[t++] = c;
+                tris[t++] = b;
+                tris[t++] = b;
+                tris[t++] = c;
+                tris[t++] = d;
+            }
+        }
+        var mesh = new Mesh("Plane") { Vertices = verts };
+        mesh.Normals = normals;
+        mesh.Uvs = uvs;
+        mesh.Triangles = tris;
+        return mesh;
+    }
+
+    private static Vector3 SlantNormal(float phi, float radius, float height) =>
+        Vector3.Normalize(new Vector3(MathF.Cos(phi) * height, radius, MathF.Sin(phi) * height));
+
+    private static void AddSphereBands(List<Vector3> verts, List<Vector3> normals, List<Vector2> uvs, List<int> tris,
+        float radius, int segments, int rings, int fromRing, int toRing, float lift)
+    {
+        var first = verts.Count;
+        for (var i = fromRing; i <= toRing; i++)
+        {
+            var theta = MathF.PI * i / rings;
+            for (var j = 0; j <= segments; j++)
+            {
+                var phi = MathF.Tau * j / segments;
+                var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                verts.Add((n * radius) + new Vector3(0, lift, 0));
+                normals.Add(n);
+                uvs.Add(new Vector2((float)j / segments, 1f - ((float)i / rings)));
+            }
+        }
+        var row = segments + 1;
+        for (var i = 0; i < toRing - fromRing; i++)
+        {
+            for (var j = 0; j < segments; j++)
+            {
+                var a = first + (i * row) + j;
+                var b = a + 1;
+                var c = a + row;
+                var d = c + 1;
+                tris.AddRange([a, b, d, a, d, c]);
+            }
+        }
+    }
+
+    private static void AddDisc(List<Vector3> verts, List<Vector3> normals, List<Vector2> uvs, List<int> tris,
+        float radius, float y, Vector3 normal, int segments)
+    {
+        var centre = verts.Count;
+        verts.Add(new Vector3(0, y, 0));
+        normals.Add(normal);
+        uvs.Add(new Vector2(0.5f, 0.5f));
+        for (var j = 0; j <= segments; j++)
+        {
+            var phi = MathF.Tau * j / segments;
+            verts.Add(new Vector3(MathF.Cos(phi) * radius, y, MathF.Sin(phi) * radius));
+            normals.Add(normal);
+            uvs.Add(new Vector2(0.5f + (MathF.Cos(phi) * 0.5f), 0.5f + (MathF.Sin(phi) * 0.5f)));
+        }
+        for (var j = 0; j < segments; j++)
+        {
+            tris.AddRange([centre, centre + 1 + j, centre + 2 + j]);
+        }
+    }
+
+    private static Mesh Finish(string name, List<Vector3> verts, List<Vector3> normals, List<Vector2> uvs, List<int> tris, Vector3 inside)
+    {
+        // Every builder here makes a convex solid: turning each triangle to face away from an inside point fixes its order.
+        for (var t = 0; t < tris.Count; t += 3)
+        {
+            var a = verts[tris[t]];
+            var cross = Vector3.Cross(verts[tris[t + 1]] - a, verts[tris[t + 2]] - a);
+            var centroid = (a + verts[tris[t + 1]] + verts[tris[t + 2]]) / 3f;
+            if (Vector3.Dot(cross, centroid - inside) < 0f)
+            {
+                (tris[t + 1], tris[t + 2]) = (tris[t + 2], tris[t + 1]);
+            }
+        }
+        var mesh = new Mesh(name) { Vertices = verts.ToArray() };
+        mesh.Normals = normals.ToArray();
+        mesh.Uvs = uvs.ToArray();
+        mesh.Triangles = tris.ToArray();
+        return mesh;
+    }
+
+    private static void CheckPositive(float value, string name)
+    {
+        if (!(value > 0f) || !float.IsFinite(value))
+        {
+            throw new ArgumentOutOfRangeException(name, $"The {name} of a mesh must be a positive number; got {value}.");
+        }
+    }
+
+    private static void CheckAtLeast(int value, int min, string name)
+    {
+        if (value < min)
+        {
+            throw new ArgumentOutOfRangeException(name, $"A mesh needs at least {min} {name}; got {value}.");
+        }
+    }
+}

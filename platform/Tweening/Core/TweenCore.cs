@@ -1,0 +1,289 @@
+using Tabby.Engine;
+using Tabby.Engine.Logging;
+
+namespace Tabby.Tweening.Core;
+
+/// <summary>
+/// The state and timing shared by value tweens and sequences. Instances are pooled: <see cref="Version"/> changes
+/// each time one is reused, so a handle made for an earlier use no longer reaches it.
+/// Time is measured from the moment the tween was made: first its delay, then its loops.
+/// </summary>
+internal abstract class TweenCore
+{
+    private CallbackList? _onStart;
+    private CallbackList? _onUpdate;
+    private CallbackList? _onLoop;
+    private CallbackList? _onComplete;
+    private CallbackList? _onKill;
+
+    public int Version = 1;
+    public TweenRunner? Runner;
+    public SequenceCore? Parent;
+    public object? Target;
+    public EngineObject? Link;
+
+    public float Delay;
+    /// <summary>The length of one loop; for a speed-based tweener before it starts, its speed.</summary>
+    public float Duration;
+    public int Loops = 1;
+    public LoopType LoopType;
+    public Ease Ease;
+    public float Amplitude = Easing.DefaultAmplitude;
+    public float Period = Easing.DefaultPeriod;
+    public float Overshoot = Easing.DefaultOvershoot;
+    public bool Unscaled;
+    public bool SpeedBased;
+    public bool Paused;
+
+    /// <summary>Time since the tween was made, delay included (top-level tweens only).</summary>
+    public float Clock;
+    public bool Started;
+    public bool Completed;
+    public bool Dead;
+    public bool Advanced;
+    public int CompletedLoops;
+    /// <summary>The time played after the delay, across loops, at the last update.</summary>
+    public float Position;
+
+    /// <summary>Whether this is reachable through a handle of <paramref name="version"/> and still running.</summary>
+    public bool IsLiveFor(int version) => Version == version && !Dead;
+
+    /// <summary>The time of every loop after the delay; infinite for endless loops.</summary>
+    public float PlayLength => Loops < 0 ? float.PositiveInfinity : Duration * Loops;
+
+    /// <summary>The time from creation to the end, delay included.</summary>
+    public float TotalLength => Delay + PlayLength;
+
+    public bool LinkLost => (Link is not null && Link.IsDestroyed) || (Target is EngineObject e && e.IsDestroyed);
+
+    public CallbackList StartCallbacks => _onStart ??= new CallbackList();
+    public CallbackList UpdateCallbacks => _onUpdate ??= new CallbackList();
+    public CallbackList LoopCallbacks => _onLoop ??= new CallbackList();
+    public CallbackList CompleteCallbacks => _onComplete ??= new CallbackList();
+    public CallbackList KillCallbacks => _onKill ??= new CallbackList();
+
+    /// <summary>Reads start values (and, for speed-based tweens, turns the speed into a duration).</summary>
+    protected abstract void Startup();
+
+    /// <summary>Shows the state of loop <paramref name="loop"/> at <paramref name="fraction"/> (0..1) of it.</summary>
+    protected abstract void Evaluate(int loop, float fraction, bool finishing);
+
+    /// <summary>Called when the tween enters a sequence, which then drives it.</summary>
+    public virtual void OnAdopted()
+    {
+    }
+
+    /// <summary>Resolves durations that depend on the values at the moment a parent sequence starts.</summary>
+    public virtual void PrepareInSequence(bool forceSpeedBased)
+    {
+    }
+
+    /// <summary>One frame of a top-level tween.</summary>
+    public void Advance(float unscaledDelta, float scaledDelta)
+    {
+        if (LinkLost)
+        {
+            Kill();
+            return;
+        }
+        Advanced = true;
+        Clock += Unscaled ? unscaledDelta : scaledDelta;
+        Goto(Clock);
+    }
+
+    /// <summary>
+    /// Moves to <paramref name="time"/> (delay included): starts the tween when its delay is over, applies its value,
+    /// raises loop, update and completion callbacks. Also used by sequences to move their tweens back and forth.
+    /// </summary>
+    public void Goto(float time)
+    {
+        if (Dead)
+        {
+            return;
+        }
+        if (!Started)
+        {
+            if (time < Delay)
+            {
+                return;
+            }
+            Started = true;
+            Startup();
+            if (Dead)
+            {
+                return;
+            }
+            _onStart?.Raise("start");
+            if (Dead)
+            {
+                return;
+            }
+        }
+        var position = MathF.Max(0f, time - Delay);
+        var length = PlayLength;
+        var finishing = Loops >= 0 && position >= length;
+        if (finishing)
+        {
+            position = length;
+        }
+        int loop;
+        float fraction;
+        int loopsDone;
+        if (Duration <= 0f)
+        {
+            // A zero-length tween shows its end at once; endless zero-length loops would spin, so they rest there.
+            loop = Loops > 0 ? Loops - 1 : 0;
+            fraction = 1f;
+            finishing = Loops >= 0;
+            loopsDone = Loops > 0 ? Loops : 0;
+        }
+        else if (finishing)
+        {
+            loop = Loops - 1;
+            fraction = 1f;
+            loopsDone = Loops;
+        }
+        else
+        {
+            var f = position / Duration;
+            loop = (int)MathF.Floor(f);
+            fraction = f - loop;
+            loopsDone = loop;
+        }
+        Position = position;
+        if (!LinkLost)
+        {
+            Evaluate(loop, fraction, finishing);
+        }
+        if (Dead)
+        {
+            return;
+        }
+        if (loopsDone < CompletedLoops)
+        {
+            CompletedLoops = loopsDone; // a parent sequence moved us back
+        }
+        while (CompletedLoops < loopsDone)
+        {
+            CompletedLoops++;
+            _onLoop?.Raise("loop");
+            if (Dead)
+            {
+                return;
+            }
+        }
+        _onUpdate?.Raise("update");
+        if (Dead)
+        {
+            return;
+        }
+        if (!finishing)
+        {
+            Completed = false;
+            return;
+        }
+        if (Completed)
+        {
+            return;
+        }
+        Completed = true;
+        _onComplete?.Raise("complete");
+        if (Parent is null)
+        {
+            Dead = true; // finished: recycled by the runner, without kill callbacks
+        }
+    }
+
+    /// <summary>Jumps to the end (the end of the current loop for endless loops) and completes.</summary>
+    public void CompleteNow()
+    {
+        if (Dead || Completed)
+        {
+            return;
+        }
+        if (Loops < 0)
+        {
+            // Endless: finish as if this were the last loop.
+            var loopsPlayed = Started && Duration > 0f ? (int)MathF.Floor(Position / Duration) : 0;
+            Loops = loopsPlayed + 1;
+        }
+        if (!Started)
+        {
+            Goto(Delay);
+        }
+        if (!Dead)
+        {
+            Goto(float.MaxValue);
+        }
+        Clock = TotalLength;
+    }
+
+    /// <summary>Stops the tween; kill callbacks run if it had not completed.</summary>
+    public void Kill()
+    {
+        if (Dead)
+        {
+            return;
+        }
+        Dead = true;
+        if (!Completed)
+        {
+            _onKill?.Raise("kill");
+        }
+        OnKilled();
+    }
+
+    /// <summary>Lets a sequence end its own tweens with it.</summary>
+    protected virtual void OnKilled()
+    {
+    }
+
+    /// <summary>Clears everything for the next use and invalidates handles to this use.</summary>
+    public virtual void Reset()
+    {
+        Version++;
+        Runner = null;
+        Parent = null;
+        Target = null;
+        Link = null;
+        Delay = 0f;
+        Duration = 0f;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        Ease = Ease.Unset;
+        Amplitude = Easing.DefaultAmplitude;
+        Period = Easing.DefaultPeriod;
+        Overshoot = Easing.DefaultOvershoot;
+        Unscaled = false;
+        SpeedBased = false;
+        Paused = false;
+        Clock = 0f;
+        Started = false;
+        Completed = false;
+        Dead = false;
+        Advanced = false;
+        CompletedLoops = 0;
+        Position = 0f;
+        _onStart?.Clear();
+        _onUpdate?.Clear();
+        _onLoop?.Clear();
+        _onComplete?.Clear();
+        _onKill?.Clear();
+    }
+
+    /// <summary>Returns this tween (and what it owns) to its pool.</summary>
+    public abstract void Recycle();
+
+    /// <summary>The eased fraction of a loop; back-and-forth loops play every other loop backwards.</summary>
+    protected float EaseAt(int loop, float fraction)
+    {
+        if (LoopType == LoopType.Yoyo && (loop & 1) == 1)
+        {
+            fraction = 1f - fraction;
+        }
+        return Easing.Evaluate(Ease, fraction, Amplitude, Period, Overshoot);
+    }
+
+    protected static void LogFailure(Exception ex, string what) =>
+        Log.Error($"{ex.GetType().Name} while {what}; the tween was killed: {ex.Message}");
+}

@@ -1,0 +1,27 @@
+namespace Tabby.Tweening.Core;
+
+/// <summary>A tween of one value of type <typeparamref name="T"/> through a getter and a setter.</summary>
+internal abstract class TweenerCore<T> : TweenerBase
+{
+    public ValueGetter<T>? Getter;
+    public ValueSetter<T>? Setter;
+    public int Key;
+    /// <summary>The end value as given (an offset when relative; the punch for punches).</summary>
+    public T EndGiven = default!;
+    public T Start = default!;
+    public T End = default!;
+
+    public override void Reset()
+    {
+        base.Reset();
+        Getter = null;
+        Setter = null;
+        Key = 0;
+        EndGiven = default!;
+        Start = default!;
+        End = default!;
+    }
+
+    /// <summary>Gives the tween a new end value; a running tween heads for it from its start value.</summary>
+    public abstract void ChangeEnd(T end);
+}

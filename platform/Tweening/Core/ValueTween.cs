@@ -1,0 +1,108 @@
+namespace Tabby.Tweening.Core;
+
+/// <summary>A value tween whose arithmetic is <typeparamref name="TMath"/> (a struct, so every call inlines).</summary>
+internal sealed class ValueTween<T, TMath> : TweenerCore<T>
+    where TMath : struct, ITweenMath<T>
+{
+    private T _change = default!;
+    private T _applied = default!;
+
+    public static ValueTween<T, TMath> Rent() => TweenPool<ValueTween<T, TMath>>.Rent();
+
+    public override void Recycle()
+    {
+        Reset();
+        TweenPool<ValueTween<T, TMath>>.Return(this);
+    }
+
+    public override void Reset()
+    {
+        base.Reset();
+        _change = default!;
+        _applied = default!;
+    }
+
+    public override void ChangeEnd(T end)
+    {
+        EndGiven = end;
+        if (Started)
+        {
+            SetEnds(Start);
+        }
+    }
+
+    public override void PrepareInSequence(bool forceSpeedBased)
+    {
+        if ((SpeedBased || forceSpeedBased) && !SpeedResolved)
+        {
+            var now = Getter!(Target, Key);
+            ResolveSpeed(now, Ends(now));
+        }
+    }
+
+    protected override void Startup()
+    {
+        Start = Getter!(Target, Key);
+        SetEnds(Start);
+        _applied = default!;
+        if (SpeedBased && !SpeedResolved)
+        {
+            ResolveSpeed(Start, End);
+        }
+    }
+
+    protected override void Evaluate(int loop, float fraction, bool finishing)
+    {
+        var e = EaseAt(loop, fraction);
+        var incremental = LoopType == LoopType.Incremental && loop > 0;
+        if (Blendable)
+        {
+            // Add only what changed since the last step, so other tweens of the same value keep their share.
+            var share = IsPunch ? PunchAt(e) : e;
+            var offset = TMath.Scale(_change, incremental ? share + loop : share);
+            if (Snapping)
+            {
+                offset = TMath.Snap(offset);
+            }
+            var current = Getter!(Target, Key);
+            Setter!(Target, Key, TMath.Add(current, TMath.Subtract(offset, _applied)));
+            _applied = offset;
+            return;
+        }
+        T value;
+        if (IsPunch)
+        {
+            value = TMath.Add(Start, TMath.Scale(_change, PunchAt(e)));
+        }
+        else
+        {
+            value = TMath.Lerp(Start, End, e);
+            if (incremental)
+            {
+                value = TMath.Add(TMath.Scale(_change, loop), value);
+            }
+        }
+        if (Snapping)
+        {
+            value = TMath.Snap(value);
+        }
+        Setter!(Target, Key, value);
+    }
+
+    private T Ends(T start) => IsPunch ? start : Relative || Blendable ? TMath.Add(EndGiven, start) : EndGiven;
+
+    private void SetEnds(T start)
+    {
+        End = Ends(start);
+        _change = IsPunch ? EndGiven : TMath.Subtract(End, start);
+    }
+
+    private void ResolveSpeed(T from, T to)
+    {
+        // Before this point Duration held the speed in units per second.
+        var speed = Duration;
+        var distance = TMath.Distance(from, to);
+        Duration = speed > 0f && distance > 0f ? distance / speed : 0f;
+        SpeedResolved = true;
+    }
+}

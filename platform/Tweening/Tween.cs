@@ -1,0 +1,132 @@
+using Tabby.Engine.Logging;
+using Tabby.Tweening.Core;
+
+namespace Tabby.Tweening;
+
+/// <summary>
+/// A handle to a tween or a sequence. Finished tweens are reused, and a handle carries the version of the use it was
+/// made for, so a handle to a tween that has ended never reaches the tween that took its place: it answers as an
+/// ended tween and its operations do nothing. <c>default</c> is "no tween".
+/// <para>
+/// Callbacks: start runs when the tween begins to play, after its delay; update after each step; loop complete at the
+/// end of each loop; complete once, when the last loop ends (again each time a parent sequence replays it).
+/// Kill callbacks run only when a tween is stopped before it completes (<see cref="Kill"/>, a destroyed target, its
+/// sequence killed, a kill by target); after a normal completion, <see cref="Complete"/> or
+/// <c>Kill(complete: true)</c> they do not run, so every tween ends with exactly one of its completion or its kill.
+/// </para>
+/// </summary>
+public readonly struct Tween : ITweenHandle, IEquatable<Tween>
+{
+    internal readonly TweenCore? Core;
+    internal readonly int Version;
+
+    internal Tween(TweenCore core)
+        : this(core, core.Version)
+    {
+    }
+
+    internal Tween(TweenCore core, int version)
+    {
+        Core = core;
+        Version = version;
+    }
+
+    /// <inheritdoc />
+    public Tween AsTween => this;
+
+    /// <summary>Whether the tween is running (made, waiting for its delay or playing), neither killed nor finished.</summary>
+    public bool IsActive => Live is not null;
+
+    /// <summary>Whether the tween has played to its end. A finished top-level tween also stops being active.</summary>
+    public bool IsComplete => Core is not null && Core.Version == Version && Core.Completed;
+
+    /// <summary>Whether the tween is active, past its delay and not paused.</summary>
+    public bool IsPlaying => Live is { Started: true, Paused: false };
+
+    /// <summary>Whether the tween belongs to a sequence, which drives and ends it.</summary>
+    public bool IsInSequence => Live?.Parent is not null;
+
+    /// <summary>The seconds played after the delay, across loops; 0 for an ended tween.</summary>
+    public float Elapsed => Live?.Position ?? 0f;
+
+    /// <summary>The length of one loop in seconds (for a speed-based tween: known once it starts); 0 for an ended tween.</summary>
+    public float Duration => Live?.Duration ?? 0f;
+
+    /// <summary>The number of loops played to their end.</summary>
+    public int CompletedLoops => Live?.CompletedLoops ?? 0;
+
+    internal TweenCore? Live => Core is not null && Core.IsLiveFor(Version) ? Core : null;
+
+    /// <summary>Stops the tween where it is (kill callbacks run), or first jumps it to its end when <paramref name="complete"/>.</summary>
+    public void Kill(bool complete = false)
+    {
+        var c = Live;
+        if (c is null)
+        {
+            return;
+        }
+        if (c.Parent is not null)
+        {
+            Log.Warning("A tween inside a sequence ends with its sequence: kill the sequence instead.");
+            return;
+        }
+        TweenRunner.Finish(c, complete);
+    }
+
+    /// <summary>Jumps the tween to its end and completes it (the end of the current loop for endless loops).</summary>
+    public void Complete()
+    {
+        var c = Live;
+        if (c is null)
+        {
+            return;
+        }
+        if (c.Parent is not null)
+        {
+            Log.Warning("A tween inside a sequence completes with its sequence: complete the sequence instead.");
+            return;
+        }
+        try
+        {
+            c.CompleteNow();
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{ex.GetType().Name} while completing a tween; the tween was killed: {ex.Message}\n{ex.StackTrace}");
+            c.Kill();
+        }
+    }
+
+    /// <summary>Stops the tween's clock until <see cref="Play"/>.</summary>
+    public void Pause()
+    {
+        if (Live is { } c)
+        {
+            c.Paused = true;
+        }
+    }
+
+    /// <summary>Lets a paused tween run again.</summary>
+    public void Play()
+    {
+        if (Live is { } c)
+        {
+            c.Paused = false;
+        }
+    }
+
+    /// <inheritdoc />
+    public bool Equals(Tween other) => ReferenceEquals(Core, other.Core) && Version == other.Version;
+
+    /// <inheritdoc />
+    public override bool Equals(object? obj) => obj is Tween t && Equals(t);
+
+    /// <inheritdoc />
+    public override int GetHashCode() => HashCode.Combine(Core, Version);
+
+    /// <summary>Whether both handles name the same use of the same tween.</summary>
+    public static bool operator ==(Tween a, Tween b) => a.Equals(b);
+
+    /// <summary>Whether the handles name different tweens.</summary>
+    public static bool operator !=(Tween a, Tween b) => !a.Equals(b);
+}

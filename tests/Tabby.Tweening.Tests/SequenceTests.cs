@@ -1,0 +1,134 @@
+using System.Numerics;
+using Tabby.Engine;
+
+namespace Tabby.Tweening.Tests;
+
+public sealed class SequenceTests : IDisposable
+{
+    private readonly HostFixture _fx = new();
+
+    public void Dispose() => _fx.Dispose();
+
+    private static Tweener<float> Linear(Box box, float end, float duration) =>
+        Tweens.To(Box.Get, Box.Set, box, 0, end, duration).SetEase(Ease.Linear);
+
+    [Fact]
+    public void Append_insert_join_and_prepend_place_tweens_on_the_timeline()
+    {
+        var starts = new Dictionary<string, float>();
+        var s = Tweens.Sequence();
+        Tweener<float> Named(string name, float duration) =>
+            Linear(new Box(), 1f, duration).OnStart(() => starts[name] = s.Elapsed);
+
+        s.Append(Named("a", 1f))
+            .Append(Named("b", 0.5f))
+            .Join(Named("c", 0.25f))
+            .Insert(0.25f, Named("d", 0.25f))
+            .Prepend(Named("e", 0.5f))
+            .AppendInterval(0.5f);
+        Assert.Equal(2.5f, s.Duration, 4);
+        _fx.Run(3f);
+        // The first frame already moves the sequence one step (1/8 s): what starts at 0 starts then.
+        Assert.Equal(new Dictionary<string, float> { ["e"] = HostFixture.Step, ["a"] = 0.5f, ["b"] = 1.5f, ["c"] = 1.5f, ["d"] = 0.75f }, starts);
+        Assert.True(s.IsComplete || !s.IsActive);
+    }
+
+    [Fact]
+    public void Chained_moves_of_one_value_play_one_after_the_other_and_callbacks_fire_on_time()
+    {
+        var box = new Box();
+        var fired = new List<float>();
+        var s = Tweens.Sequence();
+        s.Append(Linear(box, 1f, 1f))
+            .AppendInterval(0.5f)
+            .AppendCallback(() => fired.Add(s.Elapsed))
+            .Append(Linear(box, 3f, 1f))
+            .InsertCallback(0f, () => fired.Add(s.Elapsed));
+        _fx.Run(0.5f);
+        Assert.Equal(0.5f, box.Value, 4);
+        _fx.Run(1f);
+        Assert.Equal(1f, box.Value, 4);
+        _fx.Run(0.5f);
+        Assert.Equal(2f, box.Value, 4); // the second tween started from where the first ended
+        _fx.Run(1f);
+        Assert.Equal(3f, box.Value, 4);
+        Assert.Equal([HostFixture.Step, 1.5f], fired);
+    }
+
+    [Theory]
+    [InlineData(LoopType.Restart, 2.5f, 0.5f)]
+    [InlineData(LoopType.Yoyo, 2.5f, 1.5f)]
+    [InlineData(LoopType.Yoyo, 4f, 0f)]
+    public void Sequences_loop_as_a_whole(LoopType type, float at, float expected)
+    {
+        var box = new Box();
+        var s = Tweens.Sequence();
+        s.Append(Linear(box, 1f, 1f)).Append(Linear(box, 2f, 1f)).SetLoops(2, type);
+        _fx.Run(at);
+        Assert.Equal(expected, box.Value, 4);
+    }
+
+    [Fact]
+    public void An_eased_speed_based_unscaled_sequence()
+    {
+        var box = new Box();
+        var s = Tweens.Sequence();
+        // 4 units at 2 per second: 2 seconds once the sequence is speed-based.
+        s.Append(Linear(box, 4f, 2f)).SetSpeedBased().SetEase(Ease.InQuad).SetUnscaledTime();
+        GameTime.Scale = 0f;
+        _fx.Run(1f);
+        Assert.Equal(2f, s.Duration, 4);
+        Assert.Equal(1f, box.Value, 4); // InQuad at half time: a quarter of the way
+        _fx.Run(1f);
+        Assert.Equal(4f, box.Value, 4);
+    }
+
+    [Fact]
+    public void A_sequence_owns_its_tweens()
+    {
+        var box = new Box();
+        var killedChild = false;
+        var child = Linear(box, 1f, 1f).OnKill(() => killedChild = true);
+        var s = Tweens.Sequence().Append(child);
+        Assert.Equal(1, Tweens.ActiveCount);
+        child.Kill(); // ignored: the sequence decides
+        _fx.Run(0.5f);
+        Assert.True(child.IsActive);
+        Assert.Equal(0.5f, box.Value, 4);
+        s.Kill();
+        Assert.False(child.IsActive);
+        Assert.True(killedChild);
+        _fx.Run(0.5f);
+        Assert.Equal(0.5f, box.Value, 4);
+    }
+
+    [Fact]
+    public void Completing_a_sequence_completes_everything_in_it()
+    {
+        var a = HostFixture.Object();
+        var completed = 0;
+        var s = Tweens.Sequence()
+            .Append(a.Transform.TweenMove(new Vector3(1, 0, 0), 1f).OnComplete(() => completed++))
+            .Append(a.Transform.TweenScale(3f, 1f).OnComplete(() => completed++));
+        _fx.Run(0.25f);
+        s.Complete();
+        Assert.Equal(new Vector3(1, 0, 0), a.Transform.Position);
+        Assert.Equal(new Vector3(3f), a.Transform.LocalScale);
+        Assert.Equal(2, completed);
+    }
+
+    [Fact]
+    public void Misuse_is_refused_with_a_reason()
+    {
+        var box = new Box();
+        var playing = Linear(box, 1f, 1f);
+        _fx.Run(0.25f);
+        var s = Tweens.Sequence();
+        Assert.Contains("started playing", Assert.Throws<ArgumentException>(() => s.Append(playing)).Message);
+        Assert.Contains("endless", Assert.Throws<ArgumentException>(() => s.Append(Linear(box, 1f, 1f).SetLoops(-1))).Message);
+        Assert.Throws<ArgumentException>(() => s.Append(default(Tween)));
+        s.Append(Linear(box, 1f, 1f));
+        _fx.Run(0.25f);
+        Assert.Contains("started playing", Assert.Throws<InvalidOperationException>(() => s.Append(Linear(box, 1f, 1f))).Message);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Tabby.Engine;
+using Tabby.Splines;
+
+namespace Tabby.Tweening.Tests.Splines;
+
+public sealed class SplineTests : IDisposable
+{
+    private readonly HostFixture _fx = new();
+
+    public void Dispose() => _fx.Dispose();
+
+    private static Spline Line(Vector3 from, Vector3 to, string name = "Line")
+    {
+        var s = new SceneObject(name).AddComponent<Spline>();
+        s.SetPoints([from, Vector3.Lerp(from, to, 0.5f), to]);
+        return s;
+    }
+
+    [Fact]
+    public void A_straight_spline_is_measured_by_distance()
+    {
+        var path = new SplinePath([Vector3.Zero, new Vector3(0, 0, 4), new Vector3(0, 0, 10)]);
+        Assert.Equal(10f, path.Length, 3);
+        var at = path.Evaluate(7f);
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 7), at.Position) < 1e-3f, at.Position.ToString());
+        Assert.True(Vector3.Distance(Vector3.UnitZ, at.Direction) < 1e-3f);
+        Assert.Equal(0.7f, at.Percent, 3);
+        Assert.Equal(10f, path.Evaluate(50f).Distance); // open: clamped
+    }
+
+    [Fact]
+    public void A_closed_curve_passes_through_its_points_and_measures_its_arc()
+    {
+        var points = new Vector3[16];
+        for (var i = 0; i < points.Length; i++)
+        {
+            var a = i * MathF.Tau / points.Length;
+            points[i] = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * 10f;
+        }
+        var path = new SplinePath(points, closed: true);
+        Assert.InRange(path.Length, MathF.Tau * 10f * 0.99f, MathF.Tau * 10f * 1.01f);
+        var near = path.Evaluate(path.Project(points[5]));
+        Assert.True(Vector3.Distance(points[5], near.Position) < 0.05f);
+        Assert.Equal(path.PositionAt(1f), path.PositionAt(1f + path.Length)); // wraps
+        Assert.True(MathF.Abs(Vector3.Dot(near.Direction, Vector3.Normalize(points[5]))) < 0.05f); // tangent to the circle
+    }
+
+    [Fact]
+    public void Too_few_points_are_refused()
+    {
+        Assert.Contains("at least 3", Assert.Throws<ArgumentException>(() => new SplinePath([Vector3.Zero, Vector3.One], closed: true)).Message);
+        Assert.Throws<ArgumentException>(() => new SplinePath([Vector3.Zero, new Vector3(float.NaN, 0, 0)]));
+    }
+
+    [Fact]
+    public void The_follower_moves_at_its_speed_facing_along_the_curve()
+    {
+        var spline = Line(Vector3.Zero, new Vector3(0, 0, 20));
+        var f = new SceneObject("Cat").AddComponent<SplineFollower>();
+        f.Spline = spline;
+        f.FollowSpeed = 3f;
+        f.Offset = new Vector2(1f, 0.5f);
+        _fx.Run(0.5f);
+        Assert.Equal(0f, f.Distance); // not following yet
+        f.Following = true;
+        _fx.Run(1f);
+        Assert.Equal(3f, f.Distance, 3);
+        Assert.True(Vector3.Distance(new Vector3(1f, 0.5f, 3f), f.Transform.Position) < 1e-3f, f.Transform.Position.ToString());
+        Assert.True(Vector3.Distance(Vector3.UnitZ, f.Transform.Forward) < 1e-3f);
+        f.Following = false;
+        _fx.Run(1f);
+        Assert.Equal(3f, f.Distance, 3);
+    }
+
+    [Fact]
+    public void The_follower_stops_or_loops_at_the_end()
+    {
+        var spline = Line(Vector3.Zero, new Vector3(0, 0, 2));
+        var f = new SceneObject("Cat").AddComponent<SplineFollower>();
+        f.Spline = spline;
+        f.FollowSpeed = 4f;
+        f.Following = true;
+        var ends = 0;
+        var loops = 0;
+        f.EndReached += _ => ends++;
+        f.Looped += _ => loops++;
+        _fx.Run(1f);
+        Assert.Equal(2f, f.Distance, 3);
+        Assert.Equal(1, ends);
+        f.EndBehaviour = SplineEnd.Loop;
+        _fx.Run(0.375f); // 1.5 units on: wraps to 1.5
+        Assert.Equal(1.5f, f.Distance, 3);
+        Assert.Equal(1, loops);
+    }
+
+    [Fact]
+    public void The_follower_hands_over_to_another_spline_or_stays_without_one()
+    {
+        var first = Line(Vector3.Zero, new Vector3(0, 0, 10), "First");
+        var second = Line(new Vector3(5, 0, 0), new Vector3(5, 0, 10), "Second");
+        var f = new SceneObject("Cat").AddComponent<SplineFollower>();
+        f.Spline = first;
+        f.FollowSpeed = 2f;
+        f.Following = true;
+        _fx.Run(1f);
+        f.Spline = null;
+        f.Transform.Position += new Vector3(5, 0, 1); // pushed across, as a spline-change trigger does
+        _fx.Run(1f);
+        Assert.Equal(new Vector3(5, 0, 3), f.Transform.Position);
+        f.Spline = second;
+        Assert.Equal(3f, f.Distance, 3); // joined at the nearest point
+        _fx.Run(1f);
+        Assert.True(Vector3.Distance(new Vector3(5, 0, 5), f.Transform.Position) < 1e-3f, f.Transform.Position.ToString());
+    }
+}
