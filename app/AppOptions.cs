@@ -17,6 +17,9 @@ internal sealed record AppOptions
     /// <summary>Seconds each headless frame lasts.</summary>
     public double FixedDt { get; init; } = DefaultFixedDt;
 
+    /// <summary>Whether --fixed-dt was given: a windowed run then also steps on the deterministic clock.</summary>
+    public bool FixedDtGiven { get; init; }
+
     public int? Seed { get; init; }
 
     public string? DataDir { get; init; }
@@ -32,7 +35,7 @@ internal sealed record AppOptions
     {
         private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window, on a deterministic clock (for tests, bots and benchmarks)." };
         private readonly Option<int> _frames = new("--frames") { Description = "Quit after this many frames.", HelpName = "N" };
-        private readonly Option<double> _fixedDt = new("--fixed-dt") { Description = "Seconds per frame of a headless run (default 1/60).", HelpName = "S" };
+        private readonly Option<double> _fixedDt = new("--fixed-dt") { Description = "Seconds per frame on a deterministic clock (headless default 1/60; windowed runs use real time unless given).", HelpName = "S" };
         private readonly Option<int> _seed = new("--seed") { Description = "Seed the random generator so a run repeats exactly.", HelpName = "N" };
         private readonly Option<string?> _dataDir = new("--data-dir")
         {
@@ -41,7 +44,7 @@ internal sealed record AppOptions
         };
         private readonly Option<bool> _verbose = new("--verbose") { Description = "Also print informational log lines to the console." };
         private readonly Option<bool> _noAds = new("--no-ads") { Description = "Show no adverts." };
-        private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save a PNG of the last frame drawn to this file.", HelpName = "PATH" };
+        private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Render the frames (--frames N, else 1), save the last one to this PNG file and quit.", HelpName = "PATH" };
 
         public CommandLine()
         {
@@ -68,9 +71,16 @@ internal sealed record AppOptions
             });
             _screenshot.Validators.Add(r =>
             {
-                if (TryValue<string?>(r, out var v) && string.IsNullOrWhiteSpace(v))
+                if (TryValue<string?>(r, out var v))
                 {
-                    r.AddError("--screenshot needs a file path.");
+                    if (string.IsNullOrWhiteSpace(v))
+                    {
+                        r.AddError("--screenshot needs a file path.");
+                    }
+                    else if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        r.AddError($"--screenshot writes a PNG: the path must end in .png (got \"{v}\").");
+                    }
                 }
             });
             Command = new RootCommand("Tabby Dash: steer a cat along a 3D track.")
@@ -88,6 +98,7 @@ internal sealed record AppOptions
             Headless = result.GetValue(_headless),
             Frames = Given(result, _frames),
             FixedDt = Given(result, _fixedDt) ?? DefaultFixedDt,
+            FixedDtGiven = result.GetResult(_fixedDt) is not null,
             Seed = Given(result, _seed),
             DataDir = result.GetValue(_dataDir),
             Verbose = result.GetValue(_verbose),

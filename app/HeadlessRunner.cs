@@ -12,7 +12,7 @@ internal sealed class HeadlessRunner : IGameRunner
 {
     private volatile bool _interrupted;
 
-    public int Run(AppOptions options, SceneCatalog scenes, KeyValueStore store)
+    public int Run(AppOptions options, SceneCatalog scenes, KeyValueStore store, string? dataFolder)
     {
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {

@@ -6,6 +6,9 @@ namespace TabbyDash.App;
 /// <summary>Drives the game's frames: headless on a deterministic clock, or in a window on real time.</summary>
 internal interface IGameRunner
 {
-    /// <summary>Makes the host (the runner decides clock and input), runs frames until done and answers the exit code.</summary>
-    int Run(AppOptions options, SceneCatalog scenes, KeyValueStore store);
+    /// <summary>
+    /// Makes the host (the runner decides clock and input), runs frames until done and answers the exit code.
+    /// <paramref name="dataFolder"/> is where saves, screenshots and reports go; null when there is none this run.
+    /// </summary>
+    int Run(AppOptions options, SceneCatalog scenes, KeyValueStore store, string? dataFolder);
 }

@@ -1,3 +1,4 @@
+using Tabby.Desktop;
 using Tabby.Engine.Logging;
 using Tabby.Engine.Randomness;
 using Tabby.Engine.Storage;
@@ -11,7 +12,7 @@ internal static class Program
     public const int BadOptions = 2;
 
     /// <summary>Exit code when the window cannot be opened.</summary>
-    public const int NoWindow = 3;
+    public const int NoWindow = DisplayProbe.NoDisplayExitCode;
 
     public static int Main(string[] args)
     {
@@ -47,12 +48,13 @@ internal static class Program
         FileLogSink? file = null;
         try
         {
-            var store = OpenStore(options, out file);
+            var store = OpenStore(options, out file, out var folder);
             if (options.Seed is { } seed)
             {
                 GameRandom.Seed(seed);
             }
-            return runner.Run(options, GameSetup.BuildScenes(options), store);
+            AdvertSetup.Configure(options, folder);
+            return runner.Run(options, GameSetup.BuildScenes(options), store, folder);
         }
         catch (Exception ex)
         {
@@ -81,15 +83,19 @@ internal static class Program
             }
             return new HeadlessRunner();
         }
-        // The windowed runner (platform/Desktop) plugs in here.
-        refusal = "the game window is not part of this build yet; run with --headless (see --help).";
-        refusalCode = NoWindow;
-        return null;
+        if (!DisplayProbe.HasDisplay())
+        {
+            refusal = DisplayProbe.NoDisplayMessage;
+            refusalCode = NoWindow;
+            return null;
+        }
+        return new WindowedRunner();
     }
 
-    private static KeyValueStore OpenStore(AppOptions options, out FileLogSink? file)
+    private static KeyValueStore OpenStore(AppOptions options, out FileLogSink? file, out string? dataFolder)
     {
         file = null;
+        dataFolder = null;
         string folder;
         try
         {
@@ -111,6 +117,7 @@ internal static class Program
             Log.Warning($"Cannot write a log file in '{folder}': {ex.Message}");
         }
         Log.Info($"Data folder: {folder}");
+        dataFolder = folder;
         return new KeyValueStore(JsonFileStorePersistence.InFolder(folder));
     }
 }

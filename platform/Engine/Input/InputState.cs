@@ -33,6 +33,12 @@ public sealed class InputState
     /// <summary>Whether the left mouse button came up this frame.</summary>
     public bool MouseReleased { get; set; }
 
+    /// <summary>
+    /// Whether the first touch (finger 0) is the mouse's left button rather than a finger (desktop play): the UI then
+    /// follows that pointer once, as the mouse, instead of twice.
+    /// </summary>
+    public bool MouseDrivesFirstTouch { get; set; }
+
     /// <summary>Screen width in pixels.</summary>
     public int ScreenWidth { get; set; } = 540;
 

@@ -35,10 +35,14 @@ public sealed class EventSystem : Component
 
     /// <summary>Whether the pointer with this id (-1 the mouse, else a finger id) is over a UI element this frame.</summary>
     public bool IsPointerOverUI(int pointerId = PointerEventData.MousePointerId) =>
-        _pointers.TryGetValue(pointerId, out var p) && p.PointerEnter.IsAlive();
+        _pointers.TryGetValue(Resolve(pointerId), out var p) && p.PointerEnter.IsAlive();
 
     /// <summary>What is known about the pointer with this id, or null if it was never seen.</summary>
-    public PointerEventData? GetPointer(int pointerId) => _pointers.GetValueOrDefault(pointerId);
+    public PointerEventData? GetPointer(int pointerId) => _pointers.GetValueOrDefault(Resolve(pointerId));
+
+    /// <summary>Finger 0 is the mouse when the mouse drives the first touch (see <see cref="InputState.MouseDrivesFirstTouch"/>).</summary>
+    private int Resolve(int pointerId) =>
+        pointerId == 0 && ProcessMouse && GameHost.CurrentOrNull?.Input.MouseDrivesFirstTouch == true ? PointerEventData.MousePointerId : pointerId;
 
     /// <summary>The UI elements under a screen point, topmost first (see <see cref="UISystem.RaycastAll"/>).</summary>
     public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results) => UISystem.Of(GameHost.Current).RaycastAll(screenPoint, results);
@@ -72,7 +76,12 @@ public sealed class EventSystem : Component
         }
         for (var i = 0; i < input.TouchCount; i++)
         {
-            ProcessTouch(ui, input.GetTouch(i));
+            var touch = input.GetTouch(i);
+            if (touch.FingerId == 0 && ProcessMouse && input.MouseDrivesFirstTouch)
+            {
+                continue; // the mouse, followed above already
+            }
+            ProcessTouch(ui, touch);
         }
     }
 

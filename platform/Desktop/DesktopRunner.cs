@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tabby.Desktop.Input;
+using Tabby.Desktop.Rendering;
+using Tabby.Engine;
+using Tabby.Engine.Input;
+using Tabby.Engine.Logging;
+
+namespace Tabby.Desktop;
+
+/// <summary>
+/// Runs a game in a desktop window: opens it, feeds the engine the window's input each frame, steps the host,
+/// draws the scene and its canvases, and handles the window keys (F11 borderless fullscreen, F12 screenshot).
+/// Closing the window ends the run cleanly: the host is disposed, which saves the store.
+/// </summary>
+public static class DesktopRunner
+{
+    /// <summary>
+    /// Runs until the window closes, the game asks to quit, or <see cref="DesktopOptions.Frames"/> frames have run.
+    /// <paramref name="startGame"/> makes and starts the host with the input source it is given.
+    /// Answers the process exit code: 0, or <see cref="DisplayProbe.NoDisplayExitCode"/> when no window could be opened
+    /// (the reason is written to <paramref name="error"/>, standard error by default).
+    /// </summary>
+    /// <param name="options">The window and the run.</param>
+    /// <param name="startGame">Makes and starts the host.</param>
+    /// <param name="error">Where a refusal is written.</param>
+    /// <param name="stats">Filled with frame timings when given (benchmarks).</param>
+    public static int Run(DesktopOptions options, Func<IInputSource, GameHost> startGame, TextWriter? error = null, FrameStats? stats = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(startGame);
+        options.Validate();
+        error ??= Console.Error;
+        if (!DisplayProbe.HasDisplay())
+        {
+            error.WriteLine(DisplayProbe.NoDisplayMessage);
+            return DisplayProbe.NoDisplayExitCode;
+        }
+
+        using var window = DesktopWindow.TryOpen(options);
+        if (window is null)
+        {
+            error.WriteLine("The game window could not be opened (no usable display or OpenGL 3.3). "
+                + "Run with --headless to play without a window, or under xvfb-run -a -s '-screen 0 1280x1024x24 -noreset'.");
+            return DisplayProbe.NoDisplayExitCode;
+        }
+
+        using var renderer = new FrameRenderer();
+        var host = startGame(new RaylibInputSource());
+        try
+        {
+            Loop(options, window, renderer, host, stats);
+        }
+        finally
+        {
+            host.Dispose();
+        }
+        return 0;
+    }
+
+    private static void Loop(DesktopOptions options, DesktopWindow window, FrameRenderer renderer, GameHost host, FrameStats? stats)
+    {
+        var frames = options.Frames > 0 ? options.Frames : options.ScreenshotPath is not null ? 1 : 0;
+        for (var frame = 1; ; frame++)
+        {
+            if (window.CloseRequested || host.IsQuitRequested)
+            {
+                break;
+            }
+            stats?.FrameStarted();
+            var workStart = Stopwatch.GetTimestamp();
+            host.RunFrame();
+            var last = frames > 0 && frame >= frames;
+
+            Raylib.BeginDrawing();
+            renderer.Draw(host);
+            if (options.ShowFps)
+            {
+                Raylib.DrawFPS(10, 10);
+            }
+            stats?.FrameWorked(workStart, Stopwatch.GetTimestamp());
+            if (last && options.ScreenshotPath is not null)
+            {
+                Screenshots.SaveCurrentFrame(options.ScreenshotPath);
+            }
+            else if (host.Input.IsKeyPressed(Key.F12))
+            {
+                Screenshots.SaveCurrentFrame(Screenshots.NewPathIn(options.DataDirectory));
+            }
+            Raylib.EndDrawing();
+            stats?.FrameEnded();
+
+            if (host.Input.IsKeyPressed(Key.F11))
+            {
+                window.ToggleFullscreen();
+            }
+            if (last)
+            {
+                break;
+            }
+        }
+        Log.Info(window.CloseRequested ? "Window closed" : "Game loop ended");
+    }
+}

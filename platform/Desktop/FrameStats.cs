@@ -1,0 +1,64 @@
+using System.Diagnostics;
+
+namespace Tabby.Desktop;
+
+/// <summary>
+/// Timing of a windowed run, for benchmarks: the wall time of whole frames (with presenting) and the CPU time of
+/// each frame's work before presenting (stepping the game and issuing the draw calls). The first
+/// <see cref="WarmupFrames"/> frames are not counted.
+/// </summary>
+public sealed class FrameStats
+{
+    /// <summary>Frames left out of the figures while caches fill and the code warms up.</summary>
+    public int WarmupFrames { get; init; }
+
+    /// <summary>The frames counted.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Wall-clock seconds of the counted frames.</summary>
+    public double WallSeconds { get; private set; }
+
+    /// <summary>Seconds spent stepping and drawing in the counted frames, presenting excluded.</summary>
+    public double CpuSeconds { get; private set; }
+
+    /// <summary>Bytes allocated on the game thread during the counted frames.</summary>
+    public long AllocatedBytes { get; private set; }
+
+    /// <summary>Frames per second over the counted frames.</summary>
+    public double FramesPerSecond => WallSeconds > 0 ? Frames / WallSeconds : 0;
+
+    /// <summary>Average CPU milliseconds per counted frame.</summary>
+    public double CpuFrameMilliseconds => Frames > 0 ? CpuSeconds * 1000 / Frames : 0;
+
+    private int _seen;
+    private long _wallStart;
+    private long _allocStart;
+
+    internal void FrameStarted()
+    {
+        if (_seen == WarmupFrames)
+        {
+            _wallStart = Stopwatch.GetTimestamp();
+            _allocStart = GC.GetAllocatedBytesForCurrentThread();
+        }
+    }
+
+    internal void FrameWorked(long startTimestamp, long endTimestamp)
+    {
+        if (_seen >= WarmupFrames)
+        {
+            CpuSeconds += (endTimestamp - startTimestamp) / (double)Stopwatch.Frequency;
+        }
+    }
+
+    internal void FrameEnded()
+    {
+        if (_seen >= WarmupFrames)
+        {
+            Frames++;
+            WallSeconds = (Stopwatch.GetTimestamp() - _wallStart) / (double)Stopwatch.Frequency;
+            AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+        }
+        _seen++;
+    }
+}

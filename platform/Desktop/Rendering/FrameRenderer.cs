@@ -1,0 +1,37 @@
+using Tabby.Engine;
+
+namespace Tabby.Desktop.Rendering;
+
+/// <summary>Draws one frame of a host: the 3D scene from the main camera (with world-space canvases), then the screen-space canvases.</summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private readonly LitShader _shader;
+    private readonly TextureCache _textures;
+    private readonly UiFont _font;
+    private readonly UiRenderer _ui;
+    private readonly SceneRenderer _scene;
+
+    public FrameRenderer()
+    {
+        _shader = new LitShader();
+        _textures = new TextureCache();
+        _font = new UiFont();
+        _ui = new UiRenderer(_textures, _font);
+        _scene = new SceneRenderer(_shader, _textures, _ui);
+    }
+
+    public void Draw(GameHost host)
+    {
+        _scene.Draw(host);
+        _ui.DrawScreenCanvases(host);
+        _textures.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _font.Dispose();
+        _textures.Dispose();
+        _shader.Dispose();
+    }
+}

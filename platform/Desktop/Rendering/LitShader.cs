@@ -1,0 +1,123 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tabby.Desktop.Rendering;
+
+/// <summary>
+/// Our lit shader (GLSL 330): one directional light with ambient, soft distance fog that thickens towards the
+/// horizon, vertex colours times the material colour, the main texture with offset and scale, and alpha.
+/// Lighting is computed in the engine's world space; only the view is mirrored.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 u_texST;
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        out vec2 uv;
+        out vec4 vcolor;
+        void main()
+        {
+            worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            worldNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            uv = vertexTexCoord * u_texST.xy + u_texST.zw;
+            vcolor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        in vec2 uv;
+        in vec4 vcolor;
+        uniform sampler2D texture0;
+        uniform vec4 u_color;
+        uniform vec3 u_lightDir;
+        uniform vec3 u_lightColor;
+        uniform vec3 u_ambient;
+        uniform vec3 u_cameraPos;
+        uniform vec4 u_fogColor;
+        uniform vec2 u_fogRange;
+        uniform float u_unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, uv) * vcolor * u_color;
+            vec3 n = normalize(worldNormal);
+            // The view is mirrored (see ViewSetup), so the outside of a mesh is what GL calls the back face.
+            if (gl_FrontFacing) n = -n;
+            float diffuse = max(dot(n, -u_lightDir), 0.0);
+            vec3 lit = albedo.rgb * (u_ambient + u_lightColor * diffuse);
+            lit = mix(lit, albedo.rgb, u_unlit);
+            // Fog by distance, a little thicker for fragments near the camera's eye height (the horizon).
+            vec3 toFrag = worldPos - u_cameraPos;
+            float dist = length(toFrag);
+            float fog = clamp((dist - u_fogRange.x) / max(u_fogRange.y - u_fogRange.x, 0.001), 0.0, 1.0);
+            float horizon = 1.0 - clamp(abs(toFrag.y) / max(dist, 0.001) * 3.0, 0.0, 1.0);
+            fog = fog * fog * (3.0 - 2.0 * fog) * mix(0.75, 1.0, horizon) * u_fogColor.a;
+            finalColor = vec4(mix(lit, u_fogColor.rgb, fog), albedo.a);
+        }
+        """;
+
+    private readonly int _color;
+    private readonly int _texST;
+    private readonly int _lightDir;
+    private readonly int _lightColor;
+    private readonly int _ambient;
+    private readonly int _cameraPos;
+    private readonly int _fogColor;
+    private readonly int _fogRange;
+    private readonly int _unlit;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(Shader))
+        {
+            throw new InvalidOperationException("The lit shader did not compile: see the graphics log above (OpenGL 3.3 is needed).");
+        }
+        _color = Raylib.GetShaderLocation(Shader, "u_color");
+        _texST = Raylib.GetShaderLocation(Shader, "u_texST");
+        _lightDir = Raylib.GetShaderLocation(Shader, "u_lightDir");
+        _lightColor = Raylib.GetShaderLocation(Shader, "u_lightColor");
+        _ambient = Raylib.GetShaderLocation(Shader, "u_ambient");
+        _cameraPos = Raylib.GetShaderLocation(Shader, "u_cameraPos");
+        _fogColor = Raylib.GetShaderLocation(Shader, "u_fogColor");
+        _fogRange = Raylib.GetShaderLocation(Shader, "u_fogRange");
+        _unlit = Raylib.GetShaderLocation(Shader, "u_unlit");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>Sets what is the same for every object of a frame.</summary>
+    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 cameraPosition, Vector4 fogColor, Vector2 fogRange)
+    {
+        var dir = lightDirection.LengthSquared() > 0 ? Vector3.Normalize(lightDirection) : -Vector3.UnitY;
+        Raylib.SetShaderValue(Shader, _lightDir, dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _cameraPos, cameraPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>Sets one material's values: colour (with alpha), texture scale and offset, and whether light applies.</summary>
+    public void SetMaterial(Vector4 color, Vector2 textureScale, Vector2 textureOffset, bool unlit)
+    {
+        Raylib.SetShaderValue(Shader, _color, color, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _texST, new Vector4(textureScale, textureOffset.X, textureOffset.Y), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

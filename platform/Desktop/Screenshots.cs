@@ -1,0 +1,43 @@
+using System.Globalization;
+using Raylib_cs;
+using Tabby.Engine.Logging;
+
+namespace Tabby.Desktop;
+
+/// <summary>Saves what is on screen as PNG files.</summary>
+internal static class Screenshots
+{
+    /// <summary>A new file name in <paramref name="folder"/> for a screenshot taken now.</summary>
+    public static string NewPathIn(string folder) =>
+        Path.Combine(folder, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
+
+    /// <summary>
+    /// Saves the frame drawn so far (call before the frame is presented: after that the back buffer is undefined).
+    /// Answers whether the file was written.
+    /// </summary>
+    public static bool SaveCurrentFrame(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full))
+            {
+                Log.Error($"Could not write the screenshot {full}");
+                return false;
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        Log.Info($"Screenshot saved to {full}");
+        return true;
+    }
+}

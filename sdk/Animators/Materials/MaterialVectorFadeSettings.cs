@@ -1,0 +1,26 @@
+using System.Numerics;
+using Tabby.Engine.Rendering;
+
+namespace TarvikLab.Animators.Materials;
+
+/// <summary>Fade settings of a four-float vector shader property; a material without it reads as <c>Vector4.Zero</c>.</summary>
+[Serializable]
+public class MaterialVectorFadeSettings : MaterialPropertyFadeSettingsBase<Vector4>
+{
+    /// <inheritdoc />
+    public override Vector4 GetProperty(Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        return material.HasProperty(ID) ? material.GetVector(ID) : Vector4.Zero;
+    }
+
+    /// <inheritdoc />
+    public override void SetProperty(Material material, Vector4 value)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        if (material.HasProperty(ID))
+        {
+            material.SetVector(ID, value);
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using StbImageSharp;
+using Tabby.Desktop.Tests.Support;
+
+namespace Tabby.Desktop.Tests.App;
+
+/// <summary>The real window: the app renders some frames and saves the last one. Needs a display or xvfb-run.</summary>
+public sealed class ScreenshotSmokeTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("tabby-shot-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    /// <summary>
+    /// The app's own command line end to end: a window, frames, the PNG at the window's size. What is in the picture is
+    /// checked by the in-process rendering tests on known scenes (the app's build list has no content of its own yet).
+    /// </summary>
+    [SkippableFact]
+    public void The_app_renders_frames_in_its_window_and_saves_the_last_one()
+    {
+        var direct = DisplayProbe.HasDisplay();
+        Skip.If(!direct && AppProcess.XvfbRun is null, "No display and no xvfb-run: the real-window screenshot test is skipped (install xvfb to run it).");
+        var path = Path.Combine(_data, "shots", "smoke.png");
+
+        var run = AppProcess.Run(["--screenshot", path, "--frames", "20", "--fixed-dt", "0.02", "--data-dir", _data], underXvfb: !direct);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.DoesNotContain("   at ", run.Error);
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Tabby.Desktop.Tests.Support;
+using Tabby.Engine;
+using Tabby.Engine.Rendering;
+using Color = Tabby.Engine.Color;
+
+namespace Tabby.Desktop.Tests.Desktop;
+
+/// <summary>The render model drawn in the real window from the main camera, checked pixel by pixel (y from the top).</summary>
+public sealed class SceneRenderingTests
+{
+    internal static MeshRenderer Solid(string name, Mesh mesh, Vector3 position, Color color, RenderMode mode = RenderMode.Opaque)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = position;
+        o.AddComponent<MeshFilter>().Mesh = mesh;
+        var r = o.AddComponent<MeshRenderer>();
+        r.SharedMaterial = new Material { Color = color, RenderMode = mode };
+        return r;
+    }
+
+    internal static Camera MainCamera(Vector3 position, Vector3 lookAt, Color background)
+    {
+        var o = new SceneObject("Camera") { Tag = Camera.MainCameraTag };
+        o.Transform.Position = position;
+        o.Transform.LookAt(lookAt);
+        var camera = o.AddComponent<Camera>();
+        camera.BackgroundColor = background;
+        camera.FarClip = 200f;
+        return camera;
+    }
+
+    internal static void Sun(Vector3 direction)
+    {
+        var o = new SceneObject("Sun");
+        o.Transform.Rotation = Transform.LookRotation(direction, Vector3.UnitY);
+        o.AddComponent<DirectionalLight>();
+    }
+
+    [SkippableFact]
+    public void Meshes_are_drawn_from_the_main_camera_with_x_to_the_right_lit_by_the_sun_and_glass_blends()
+    {
+        Skip.If(!WindowShot.CanOpenWindow, WindowShot.NoDisplay);
+        var shot = WindowShot.Render(_ =>
+        {
+            MainCamera(new Vector3(0, 0, -6), Vector3.Zero, new Color(0.5f, 0.7f, 0.9f));
+            Sun(new Vector3(0, 0, 1)); // shining along the view: faces towards the camera are fully lit
+            RenderSettings.AmbientColor = new Color(0.2f, 0.2f, 0.2f);
+            Solid("Red", MeshBuilder.Box(), new Vector3(1.5f, 0, 0), Color.Red);
+            Solid("Blue", MeshBuilder.Box(), new Vector3(-1.5f, 0, 0), Color.Blue);
+            // A white box behind a green glass pane, and a pane nothing is behind.
+            Solid("White", MeshBuilder.Box(), new Vector3(0, 2, 2), Color.White);
+            Solid("Glass", MeshBuilder.Box(new Vector3(1.2f, 1.2f, 0.05f)), new Vector3(0, 2, 0), new Color(0, 1, 0, 0.5f), RenderMode.Transparent);
+            Solid("Hidden", MeshBuilder.Box(), new Vector3(0, 0, -10), Color.Yellow); // behind the camera
+        });
+        RenderSettings.AmbientColor = new Color(0.4f, 0.4f, 0.45f);
+
+        var (w, h) = (shot.Width, shot.Height);
+        var right = shot.At((w / 2) + 200, h / 2);
+        var left = shot.At((w / 2) - 200, h / 2);
+        Assert.True(right.R > 200 && right.G < 60 && right.B < 60, $"red cube on the right, lit: {right}");
+        Assert.True(left.B > 200 && left.R < 60 && left.G < 60, $"blue cube on the left, lit: {left}");
+        Assert.True(shot.IsNear(20, 20, 128, 179, 230), $"background colour {shot.At(20, 20)}");
+
+        // Through the glass: white mixed with green; the pane itself is half green over the sky elsewhere.
+        var glass = shot.At(w / 2, (h / 2) - 230);
+        Assert.True(glass.G > 200 && glass.R is > 80 and < 200, $"white seen through green glass {glass}");
+        Assert.Equal(0, shot.CountNear(0, 0, w, h, 255, 235, 4));
+    }
+
+    /// <summary>A 2 x 1 quad facing the camera (-z) at <paramref name="position"/>, texture u running left to right.</summary>
+    private static MeshRenderer Quad(string name, Vector3 position, Color[] colors, Material material)
+    {
+        var mesh = new Mesh(name)
+        {
+            Vertices = [new(-1, -0.5f, 0), new(-1, 0.5f, 0), new(1, -0.5f, 0), new(1, 0.5f, 0)],
+            Uvs = [new(0, 0), new(0, 1), new(1, 0), new(1, 1)],
+            Triangles = [0, 1, 2, 1, 3, 2],
+        };
+        if (colors.Length > 0)
+        {
+            mesh.Colors = colors;
+        }
+        mesh.RecalculateNormals();
+        var r = Solid(name, mesh, position, Color.White);
+        r.SharedMaterial = material;
+        return r;
+    }
+
+    [SkippableFact]
+    public void Vertex_colours_texture_offsets_blend_shapes_particles_and_fog_show()
+    {
+        Skip.If(!WindowShot.CanOpenWindow, WindowShot.NoDisplay);
+        var sky = new Color(0.5f, 0.7f, 0.9f);
+        var shot = WindowShot.Render(_ =>
+        {
+            MainCamera(new Vector3(0, 0, -6), Vector3.Zero, sky);
+            Sun(new Vector3(0, 0, 1));
+
+            Quad("Colours", new Vector3(0, -2.5f, 0), [Color.Red, Color.Red, Color.Green, Color.Green], new Material("Unlit/Color"));
+
+            // Left half black, right half white; shifted by half a turn the quad shows white then black.
+            var stripes = new Texture(8, 1, Color.Black);
+            for (var x = 4; x < 8; x++)
+            {
+                stripes.SetPixel(x, 0, Color.White);
+            }
+            var shifted = new Material("Unlit/Texture") { MainTexture = stripes, MainTextureOffset = new Vector2(0.5f, 0) };
+            Quad("Offset", new Vector3(0, -1f, 0), [], shifted);
+
+            // A box whose only blend shape moves it 1.2 to the right, at full weight.
+            var box = MeshBuilder.Box();
+            var deltas = new Vector3[box.VertexCount];
+            Array.Fill(deltas, new Vector3(1.2f, 0, 0));
+            box.AddBlendShape("Right", deltas);
+            var skinned = new SceneObject("Skinned");
+            skinned.Transform.Position = new Vector3(0, 1f, 0);
+            var smr = skinned.AddComponent<SkinnedMeshRenderer>();
+            smr.Mesh = box;
+            smr.SharedMaterial = new Material("Unlit/Color") { Color = new Color(1, 0, 1) };
+            smr.SetBlendShapeWeight(0, 100f);
+
+            var puffs = new SceneObject("Puffs");
+            puffs.Transform.Position = new Vector3(-1.2f, 2.2f, 0);
+            var ps = puffs.AddComponent<ParticleSystem>();
+            ps.EmissionRate = 0f;
+            ps.StartSpeed = 0f;
+            ps.StartSize = 1f;
+            ps.StartLifetime = 100f;
+            ps.StartColor = Color.Yellow;
+            ps.Shape = ParticleShape.Sphere;
+            ps.ShapeRadius = 0.01f;
+            ps.Emit(30);
+
+            Solid("Far", MeshBuilder.Box(new Vector3(20, 20, 20)), new Vector3(0, 0, 185), Color.White);
+        });
+
+        Assert.True(shot.IsNear(173, 826, 255, 0, 0), $"red vertex colours on the left {shot.At(173, 826)}");
+        Assert.True(shot.IsNear(367, 826, 0, 255, 0), $"green vertex colours on the right {shot.At(367, 826)}");
+        Assert.True(shot.IsNear(201, 619, 255, 255, 255), $"offset texture, left {shot.At(201, 619)}");
+        Assert.True(shot.IsNear(339, 619, 0, 0, 0), $"offset texture, right {shot.At(339, 619)}");
+        Assert.True(shot.IsNear(436, 341, 255, 0, 255), $"morphed box moved right {shot.At(436, 341)}");
+        Assert.False(shot.IsNear(240, 341, 255, 0, 255), $"morphed box left its rest place {shot.At(240, 341)}");
+        var puff = shot.At(104, 175);
+        Assert.True(puff.R > 200 && puff.G > 180 && puff.B < 120, $"yellow puffs {puff}");
+        Assert.True(shot.IsNear(270, 480, 128, 179, 230), $"a far white box fades into the sky colour {shot.At(270, 480)}");
+    }
+}
