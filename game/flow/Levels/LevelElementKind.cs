@@ -19,7 +19,7 @@ public enum LevelElementKind
     Ball,
     /// <summary>A glass floor that breaks under an obese cat.</summary>
     Glass,
-    /// <summary>A hole in the track: falling in loses the level.</summary>
+    /// <summary>A hole in one half of the track: falling in loses the level.</summary>
     Hole,
     /// <summary>A car driving to and fro beside the track (scenery).</summary>
     Car,

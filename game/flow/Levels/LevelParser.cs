@@ -17,7 +17,7 @@ namespace TabbyDash.Flow.Levels;
 /// walkway 65 8 backward        # z length forward|backward
 /// ball 80 92                   # pick-up z, drop z
 /// glass 100 6                  # z length
-/// hole 110 3                   # z length
+/// hole 110 3 right             # z length left|right: half the track is open
 /// car 70 -4 8                  # z x distance driven along x
 /// finish 130                   # z
 /// </code>
@@ -104,17 +104,20 @@ public static class LevelParser
                     elements.Add((new LevelElement(LevelElementKind.Walkway, Number(args[0], "z", at), Length: Positive(args[1], "length", at),
                         Backward: Choice(args[2], "backward", "forward", at)), lineNo));
                     break;
+                case "hole":
+                    Count(args, 3, "z length left|right", at);
+                    elements.Add((new LevelElement(LevelElementKind.Hole, Number(args[0], "z", at), Length: Positive(args[1], "length", at),
+                        Left: Choice(args[2], "left", "right", at)), lineNo));
+                    break;
                 case "beam":
                 case "gap":
                 case "glass":
-                case "hole":
                     Count(args, 2, "z length", at);
                     var kind = word switch
                     {
                         "beam" => LevelElementKind.Beam,
                         "gap" => LevelElementKind.Gap,
-                        "glass" => LevelElementKind.Glass,
-                        _ => LevelElementKind.Hole,
+                        _ => LevelElementKind.Glass,
                     };
                     elements.Add((new LevelElement(kind, Number(args[0], "z", at), Length: Positive(args[1], "length", at)), lineNo));
                     break;

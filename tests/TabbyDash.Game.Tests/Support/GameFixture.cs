@@ -66,6 +66,15 @@ public sealed class GameFixture : IDisposable
 
     public bool Until(Func<bool> condition, float maxSeconds = 60f) => Host.RunUntil(condition, (int)(maxSeconds / Step));
 
+    /// <summary>Fails with the first error logged (the engine logs exceptions thrown by hooks instead of passing them on).</summary>
+    public void AssertNoErrors()
+    {
+        foreach (var e in Logs.Entries)
+        {
+            Assert.True(e.Level != LogLevel.Error, e.Message);
+        }
+    }
+
     public void Dispose()
     {
         try
