@@ -186,8 +186,8 @@ internal static class Art
     {
         for (var i = 0; i < 5; i++)
         {
-            var crack = Part("Crack" + i, parent, MeshBuilder.Box(new Vector3(0.03f, 0.01f, length * 0.4f)), Color.White, new Vector3(-width / 2f + width * (i + 0.5f) / 5f, 0.01f, 0f));
-            crack.Transform.LocalEulerAngles = new Vector3(0f, (i - 2) * 25f, 0f);
+            var crack = Part("Crack" + i, parent, MeshBuilder.Box(new Vector3(0.025f, 0.01f, length * 0.2f)), new Color(1f, 1f, 1f, 0.8f), new Vector3(-width / 2f + width * (i + 0.5f) / 5f, 0.01f, (i % 2 - 0.5f) * length * 0.3f));
+            crack.Transform.LocalEulerAngles = new Vector3(0f, (i - 2) * 20f, 0f);
         }
     }
 

@@ -183,9 +183,8 @@ internal static class LevelSceneBuilder
         trigger.Center = new Vector3(0f, SectionHeight / 2f, 0f);
         var line = finish.AddComponent<FinishLine>();
         Art.FinishArch(finish.Transform, HalfWidth);
-        var scale = Art.Scale(finish.Transform, new Vector3(-HalfWidth - 1.2f, 0f, 2.5f), out var pointer);
-        _ = scale;
+        Art.Scale(finish.Transform, new Vector3(-HalfWidth - 0.6f, 0f, 3.5f), out var pointer);
         line.pointer = pointer;
-        line.womanAnimator = Art.Woman(finish.Transform, new Vector3(HalfWidth + 1.2f, 0f, 2.5f));
+        line.womanAnimator = Art.Woman(finish.Transform, new Vector3(HalfWidth + 0.6f, 0f, 3.5f));
     }
 }

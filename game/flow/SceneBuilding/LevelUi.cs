@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tabby.Engine;
 using Tabby.Engine.UI;
 using TarvikLab.UIBuilder.Core.Animator;
 using TarvikLab.UIBuilder.Core;
@@ -17,7 +18,7 @@ internal static class LevelUi
         var label = Ui.Label("LevelLabel", canvas.Transform, "", 40, new Vector2(0f, 420f), new Vector2(400f, 60f));
         label.Owner.AddComponent<InGameLevelCounter>();
 
-        var finishRoot = Ui.Panel("FinishScreen", canvas.Transform);
+        var finishRoot = Ui.Panel("FinishScreen", canvas.Transform, new Color(0f, 0f, 0f, 0.45f));
         var finish = finishRoot.AddComponent<FinishUI>();
         Ui.Label("Title", finishRoot.Transform, "LEVEL COMPLETE", 48, new Vector2(0f, 260f), new Vector2(480f, 70f));
         finish.bar = Ui.Bar("Bar", finishRoot.Transform, new Vector2(0f, 140f), new Vector2(400f, 36f), Palette.Good);
@@ -25,7 +26,7 @@ internal static class LevelUi
         finalText.Transform.LocalScale = new Vector3(0.3f);
         finish.finalText = finalText;
 
-        var loseRoot = Ui.Panel("LoseScreen", canvas.Transform);
+        var loseRoot = Ui.Panel("LoseScreen", canvas.Transform, new Color(0.1f, 0f, 0f, 0.55f));
         var lose = loseRoot.AddComponent<LoseUI>();
         Ui.Label("Title", loseRoot.Transform, "OOPS!", 56, new Vector2(0f, 260f), new Vector2(480f, 70f));
         lose.bar = Ui.Bar("Bar", loseRoot.Transform, new Vector2(0f, 140f), new Vector2(400f, 36f), Palette.Bad);

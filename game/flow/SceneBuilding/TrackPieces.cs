@@ -33,7 +33,7 @@ internal static class TrackPieces
         Trigger(o.AddComponent<SphereCollider3D>()).Radius = 4.5f;
         var model = new SceneObject("Model", o.Transform);
         model.AddComponent<Animator>();
-        Art.BottleModel(model.Transform, 10f);
+        Art.BottleModel(model.Transform, 6f);
         Art.Sparkle(new SceneObject("Collect", o.Transform), Palette.WaterSparkle);
         return o.AddComponent<WaterBottle>();
     }
