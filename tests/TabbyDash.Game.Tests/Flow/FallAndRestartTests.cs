@@ -46,8 +46,11 @@ public sealed class FallAndRestartTests
         Assert.True(cat.Transform.Position.Y < y - 1f, "the cat falls");
         Assert.True(game.Until(() => window._pieceGlass.All(p => !p.IsAlive()), maxSeconds: 5f), "the pieces fall into the collector");
 
-        lose.ReloadScene();
-        game.Frames(1);
+        // The restart button has slid down to the lower third; a tap on it restarts.
+        Assert.Equal(new System.Numerics.Vector3(0f, -1000f, 0f), lose.restartButton!.Transform.LocalPosition, new Vector3Comparer(1e-3f));
+        var tap = new System.Numerics.Vector2(270f, 180f);
+        game.Input.TouchDown(game.NextFrame, 0, tap).TouchUp(game.NextFrame + 1, 0, tap);
+        game.Frames(3);
         Assert.Equal(1, Scenes.ActiveIndex);
         Assert.NotSame(cat, SceneQuery.Find<CatAnimations>());
         var report = Assert.Single(game.Ads.Reports);

@@ -22,7 +22,10 @@ public sealed class RoadOfOneLevelTests
         game.Seconds(2.6f);
         Assert.True(startScreen.Owner.ActiveSelf);
 
-        manager.StartGame();
+        // A tap on the start button, through the UI's event system.
+        var tap = new System.Numerics.Vector2(270f, 180f);
+        game.Input.TouchDown(game.NextFrame, 0, tap).TouchUp(game.NextFrame + 1, 0, tap);
+        game.Frames(2);
         Assert.Equal(["ad_interstitial_gameover"], game.Ads.InterstitialRequests);
         Assert.False(manager._startButton!.ActiveSelf);
         game.Seconds(10f); // the advert stays open: nothing loads
@@ -64,6 +67,15 @@ public sealed class RoadOfOneLevelTests
         game.Frames(1);
         Assert.Equal(0, Scenes.ActiveIndex);
         Assert.Equal("Level 2", SceneQuery.Find<GameManager>().levelIndex!.Text);
+
+        // The next level: scene 2, reported as level 2, with the rate prompt.
+        game.Seconds(3f);
+        SceneQuery.Find<GameManager>().StartGame();
+        game.Ads.CloseInterstitial();
+        game.Seconds(4.6f);
+        Assert.Equal(2, Scenes.ActiveIndex);
+        Assert.Equal((AnalyticsEventKind.LevelStarted, 2), (game.Ads.Reports[^1].Kind, game.Ads.Reports[^1].Level));
+        Assert.Equal(1, game.Ads.RatePrompts);
         game.AssertNoErrors();
     }
 
