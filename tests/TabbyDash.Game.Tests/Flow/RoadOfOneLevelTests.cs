@@ -96,4 +96,27 @@ public sealed class RoadOfOneLevelTests
         Assert.True(game.Until(() => cat.CurrentState == CatAnimation.End || lose.Owner.ActiveSelf, maxSeconds: 120f));
         game.AssertNoErrors();
     }
+
+    [Fact]
+    public void The_glass_level_is_won_by_keeping_to_the_bottles_and_clear_of_the_hole()
+    {
+        using var game = new GameFixture(GameCatalog.Build(), start: false);
+        game.Host.Start(3);
+        game.Frames(2);
+        var cat = SceneQuery.Find<CatAnimations>();
+        var lose = SceneQuery.Find<LoseUI>();
+
+        game.Input.KeyDown(game.NextFrame, Tabby.Engine.Input.Key.Left);
+        Assert.True(game.Until(() => cat.CurrentState == CatAnimation.Glass, maxSeconds: 40f));
+        Assert.False(FatScale.Instance!.IsVeryHeavy());
+        game.Input.KeyUp(game.NextFrame, Tabby.Engine.Input.Key.Left);
+        Assert.True(game.Until(() => cat.CurrentState == CatAnimation.Balance, maxSeconds: 40f));
+        Assert.True(game.Until(() => cat.CurrentState == CatAnimation.Walk, maxSeconds: 10f));
+        game.Input.KeyDown(game.NextFrame, Tabby.Engine.Input.Key.A);
+
+        Assert.True(game.Until(() => cat.CurrentState == CatAnimation.End || lose.Owner.ActiveSelf, maxSeconds: 60f));
+        Assert.Equal(CatAnimation.End, cat.CurrentState);
+        Assert.False(lose.Owner.ActiveSelf);
+        game.AssertNoErrors();
+    }
 }
