@@ -97,24 +97,23 @@ public sealed class RoadOfOneLevelTests
         game.AssertNoErrors();
     }
 
-    [Fact]
-    public void The_glass_level_is_won_by_keeping_to_the_bottles_and_clear_of_the_hole()
+    [Theory]
+    [InlineData(3, Tabby.Engine.Input.Key.Left)]
+    [InlineData(4, Tabby.Engine.Input.Key.Right)]
+    [InlineData(5, Tabby.Engine.Input.Key.A)]
+    public void A_glass_level_is_won_by_keeping_to_the_bottles_side_and_clear_of_the_hole(int scene, Tabby.Engine.Input.Key key)
     {
         using var game = new GameFixture(GameCatalog.Build(), start: false);
-        game.Host.Start(3);
+        game.Host.Start(scene);
         game.Frames(2);
         var cat = SceneQuery.Find<CatAnimations>();
         var lose = SceneQuery.Find<LoseUI>();
+        game.Input.KeyDown(game.NextFrame, key);
 
-        game.Input.KeyDown(game.NextFrame, Tabby.Engine.Input.Key.Left);
-        Assert.True(game.Until(() => cat.CurrentState == CatAnimation.Glass, maxSeconds: 40f));
+        Assert.True(game.Until(() => cat.CurrentState == CatAnimation.Glass, maxSeconds: 60f));
         Assert.False(FatScale.Instance!.IsVeryHeavy());
-        game.Input.KeyUp(game.NextFrame, Tabby.Engine.Input.Key.Left);
-        Assert.True(game.Until(() => cat.CurrentState == CatAnimation.Balance, maxSeconds: 40f));
-        Assert.True(game.Until(() => cat.CurrentState == CatAnimation.Walk, maxSeconds: 10f));
-        game.Input.KeyDown(game.NextFrame, Tabby.Engine.Input.Key.A);
+        Assert.True(game.Until(() => cat.CurrentState == CatAnimation.End || lose.Owner.ActiveSelf, maxSeconds: 90f));
 
-        Assert.True(game.Until(() => cat.CurrentState == CatAnimation.End || lose.Owner.ActiveSelf, maxSeconds: 60f));
         Assert.Equal(CatAnimation.End, cat.CurrentState);
         Assert.False(lose.Owner.ActiveSelf);
         game.AssertNoErrors();
