@@ -13,12 +13,23 @@ namespace TabbyDash.Flow.SceneBuilding;
 /// Builds a level scene from its layout: input, the cat rig on the track's spline, the level UI with the finish and
 /// lose screens, and the track with its items, sections, hazards and finish line.
 /// </summary>
-internal static class LevelSceneBuilder
+internal sealed class LevelSceneBuilder
 {
     /// <summary>Half the track's width.</summary>
     public const float HalfWidth = 1.6f;
 
     private const float SectionHeight = 1.6f;
+
+    private readonly LevelDefinition _level;
+
+    // Placements follow the spline's curve, so items sit where the cat will run.
+    private readonly Spline _spline;
+
+    private LevelSceneBuilder(LevelDefinition level, Spline spline)
+    {
+        _level = level;
+        _spline = spline;
+    }
 
     public static void Build(LevelDefinition level, Material catMaterial)
     {
@@ -31,42 +42,37 @@ internal static class LevelSceneBuilder
         }
         var spline = new SceneObject("TrackSpline").AddComponent<Spline>();
         spline.SetPoints(points);
-        _spline = spline;
         var start = points[0];
         CatRig.Build(start, input, level.StartFat, spline, catMaterial);
         LevelUi.Build();
         var track = new SceneObject("Track");
-        BuildFloor(track.Transform, level);
+        var builder = new LevelSceneBuilder(level, spline);
+        builder.BuildFloor(track.Transform);
         foreach (var e in level.Elements)
         {
-            BuildElement(track.Transform, level, e);
+            builder.BuildElement(track.Transform, e);
         }
-        BuildFinish(track.Transform, level);
+        builder.BuildFinish(track.Transform);
     }
 
-    // The spline being built on: placements follow its curve, so items sit where the cat will run.
-    [ThreadStatic]
-    private static Spline? _spline;
-
     /// <summary>The point <paramref name="x"/> to the right of the track's centre where it passes <paramref name="z"/>, at height <paramref name="y"/>.</summary>
-    private static Vector3 At(LevelDefinition level, float z, float x = 0f, float y = 0f)
+    private Vector3 At(float z, float x = 0f, float y = 0f)
     {
-        var spline = _spline!;
-        var sample = spline.Evaluate(spline.Project(new Vector3(level.CentreX(z), 0f, z)));
+        var sample = _spline.Evaluate(_spline.Project(new Vector3(_level.CentreX(z), 0f, z)));
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, sample.Direction));
         return sample.Position + right * x + new Vector3(0f, y, 0f);
     }
 
     /// <summary>The track's heading where it passes <paramref name="z"/>, as a rotation about the vertical axis.</summary>
-    private static Quaternion Heading(float z, LevelDefinition level)
+    private Quaternion Heading(float z)
     {
-        var spline = _spline!;
-        var d = spline.Evaluate(spline.Project(new Vector3(level.CentreX(z), 0f, z))).Direction;
+        var d = _spline.Evaluate(_spline.Project(new Vector3(_level.CentreX(z), 0f, z))).Direction;
         return Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Z));
     }
 
-    private static void BuildFloor(Transform track, LevelDefinition level)
+    private void BuildFloor(Transform track)
     {
+        var level = _level;
         var floor = new SceneObject("Floor", track);
         const float tile = 2f;
         var end = level.Path[^1].Y;
@@ -81,12 +87,12 @@ internal static class LevelSceneBuilder
                 }
                 // A half hole: only the other half of the floor is laid.
                 var x = -halfOpen * HalfWidth / 2f;
-                Art.Box("Tile", floor.Transform, At(level, mid, x, -0.1f), new Vector3(HalfWidth, 0.2f, tile), Palette.Floor(z))
-                    .Transform.Rotation = Heading(mid, level);
+                Art.Box("Tile", floor.Transform, At(mid, x, -0.1f), new Vector3(HalfWidth, 0.2f, tile), Palette.Floor(z))
+                    .Transform.Rotation = Heading(mid);
                 continue;
             }
-            Art.Box("Tile", floor.Transform, At(level, mid, 0f, -0.1f), new Vector3(HalfWidth * 2f, 0.2f, tile * 1.02f), Palette.Floor(z))
-                .Transform.Rotation = Heading(mid, level);
+            Art.Box("Tile", floor.Transform, At(mid, 0f, -0.1f), new Vector3(HalfWidth * 2f, 0.2f, tile * 1.02f), Palette.Floor(z))
+                .Transform.Rotation = Heading(mid);
         }
     }
 
@@ -114,57 +120,57 @@ internal static class LevelSceneBuilder
         return false;
     }
 
-    private static void BuildElement(Transform track, LevelDefinition level, LevelElement e)
+    private void BuildElement(Transform track, LevelElement e)
     {
         switch (e.Kind)
         {
             case LevelElementKind.Fish:
-                TrackPieces.Fish(track, At(level, e.Z, e.X, 0.45f));
+                TrackPieces.Fish(track, At(e.Z, e.X, 0.45f));
                 break;
             case LevelElementKind.Bottle:
-                TrackPieces.Bottle(track, At(level, e.Z, e.X, 0.4f));
+                TrackPieces.Bottle(track, At(e.Z, e.X, 0.4f));
                 break;
             case LevelElementKind.Pool:
-                var pool = Section<SwimmingPool>("Pool", track, level, e);
+                var pool = Section<SwimmingPool>("Pool", track, e);
                 pool.isLeft = e.Left;
                 Art.Water(pool.Owner.Transform, new Vector3(HalfWidth * 2f, 0.5f, e.Length));
                 break;
             case LevelElementKind.Beam:
-                var beam = Section<SingleAbyseCollision>("Beam", track, level, e);
+                var beam = Section<SingleAbyseCollision>("Beam", track, e);
                 Art.Beam(beam.Owner.Transform, 0f, e.Length);
                 Art.Abyss(beam.Owner.Transform, new Vector3(HalfWidth * 2f, 0f, e.Length));
                 break;
             case LevelElementKind.Gap:
-                var gap = Section<AbyssDetection>("Gap", track, level, e);
+                var gap = Section<AbyssDetection>("Gap", track, e);
                 Art.Beam(gap.Owner.Transform, -0.18f, e.Length);
                 Art.Beam(gap.Owner.Transform, 0.18f, e.Length);
                 Art.Abyss(gap.Owner.Transform, new Vector3(HalfWidth * 2f, 0f, e.Length));
                 break;
             case LevelElementKind.Walkway:
-                var walkway = Section<TrackCollision>("Walkway", track, level, e);
+                var walkway = Section<TrackCollision>("Walkway", track, e);
                 walkway.Owner.AddComponent<TrackDirection>().DirectionState = e.Backward ? DirectionState.Backward : DirectionState.Forward;
                 Art.Walkway(walkway.Owner.Transform, new Vector3(HalfWidth * 2f, 0.1f, e.Length), e.Backward);
                 break;
             case LevelElementKind.Ball:
-                TrackPieces.Ball(track, At(level, e.Z, 0f, 0.35f), At(level, e.EndZ, 0f, 0.5f));
+                TrackPieces.Ball(track, At(e.Z, 0f, 0.35f), At(e.EndZ, 0f, 0.5f));
                 break;
             case LevelElementKind.Glass:
-                TrackPieces.Glass(track, At(level, e.Z + e.Length / 2f), e.Length, HalfWidth);
+                TrackPieces.Glass(track, At(e.Z + e.Length / 2f), e.Length, HalfWidth);
                 break;
             case LevelElementKind.Hole:
-                TrackPieces.Hole(track, At(level, e.Z + e.Length / 2f, (e.Left ? -1f : 1f) * HalfWidth / 2f), new Vector3(HalfWidth, 1f, e.Length));
+                TrackPieces.Hole(track, At(e.Z + e.Length / 2f, (e.Left ? -1f : 1f) * HalfWidth / 2f), new Vector3(HalfWidth, 1f, e.Length));
                 break;
             case LevelElementKind.Car:
-                TrackPieces.Car(track, At(level, e.Z, e.X), e.Length);
+                TrackPieces.Car(track, At(e.Z, e.X), e.Length);
                 break;
         }
     }
 
-    private static T Section<T>(string name, Transform track, LevelDefinition level, LevelElement e) where T : Obstacle, new()
+    private T Section<T>(string name, Transform track, LevelElement e) where T : Obstacle, new()
     {
         var o = new SceneObject(name, track);
-        o.Transform.Position = At(level, e.Z + e.Length / 2f);
-        o.Transform.Rotation = Heading(e.Z + e.Length / 2f, level);
+        o.Transform.Position = At(e.Z + e.Length / 2f);
+        o.Transform.Rotation = Heading(e.Z + e.Length / 2f);
         var trigger = o.AddComponent<BoxCollider3D>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(HalfWidth * 2f, SectionHeight, e.Length);
@@ -172,11 +178,12 @@ internal static class LevelSceneBuilder
         return o.AddComponent<T>();
     }
 
-    private static void BuildFinish(Transform track, LevelDefinition level)
+    private void BuildFinish(Transform track)
     {
+        var level = _level;
         var finish = new SceneObject("FinishLine", track);
-        finish.Transform.Position = At(level, level.FinishZ);
-        finish.Transform.Rotation = Heading(level.FinishZ, level);
+        finish.Transform.Position = At(level.FinishZ);
+        finish.Transform.Rotation = Heading(level.FinishZ);
         var trigger = finish.AddComponent<BoxCollider3D>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(HalfWidth * 2f, SectionHeight, 0.5f);
