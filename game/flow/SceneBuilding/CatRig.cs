@@ -66,7 +66,9 @@ internal sealed class CatRig
         var camera = new SceneObject("Main Camera", follower.Transform) { Tag = Tabby.Engine.Rendering.Camera.MainCameraTag };
         camera.Transform.LocalPosition = new Vector3(0f, 4.2f, -5.5f);
         camera.Transform.LocalEulerAngles = new Vector3(28f, 0f, 0f);
-        camera.AddComponent<Tabby.Engine.Rendering.Camera>();
+        var lens = camera.AddComponent<Tabby.Engine.Rendering.Camera>();
+        lens.ClearMode = CameraClearMode.SolidColor;
+        lens.BackgroundColor = Palette.Sky;
         camera.AddComponent<CameraBreatheEffect>();
 
         var cat = new SceneObject("Cat", follower.Transform);

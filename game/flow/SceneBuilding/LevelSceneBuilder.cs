@@ -76,6 +76,8 @@ internal sealed class LevelSceneBuilder
         var floor = new SceneObject("Floor", track);
         const float tile = 2f;
         var end = level.Path[^1].Y;
+        // Lawns far below the track, so it runs above a garden rather than in the sky.
+        Art.Box("Ground", floor.Transform, new Vector3(0f, -6f, end / 2f), new Vector3(120f, 0.2f, end + 80f), Palette.Lawn);
         for (var z = level.Path[0].Y; z < end; z += tile)
         {
             var mid = z + tile / 2f;

@@ -30,6 +30,8 @@ internal static class Palette
     public static readonly Color Skin = new(0.96f, 0.78f, 0.64f);
     public static readonly Color Dress = new(0.85f, 0.3f, 0.55f);
     public static readonly Color Sweat = new(0.6f, 0.85f, 1f);
+    public static readonly Color Lawn = new(0.45f, 0.7f, 0.35f);
+    public static readonly Color Sky = new(0.62f, 0.8f, 0.95f, 1f);
 
     /// <summary>Alternating floor tiles, so the track's speed reads on screen.</summary>
     public static Color Floor(float z) => ((int)MathF.Floor(z / 2f) & 1) == 0 ? FloorA : FloorB;

@@ -15,7 +15,9 @@ internal static class StartSceneBuilder
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(0f, 2.2f, -5f);
         camera.Transform.EulerAngles = new Vector3(12f, 0f, 0f);
-        camera.AddComponent<Camera>();
+        var lens = camera.AddComponent<Camera>();
+        lens.ClearMode = CameraClearMode.SolidColor;
+        lens.BackgroundColor = Palette.Sky;
 
         Lighting.Add();
         var stage = new SceneObject("Stage");
