@@ -94,6 +94,7 @@ internal static class TrackPieces
             piece.AddComponent<Body3D>().IsKinematic = true;
             piece.AddComponent<BoxCollider3D>().Size = new Vector3(w * 0.9f, 0.06f, d * 0.9f);
             Art.GlassPiece(piece.Transform, new Vector3(w * 0.92f, 0.06f, d * 0.92f));
+            piece.AddComponent<WholeGlassSwap>().glass = glass;
             piece.SetActive(false);
             pieces[i] = piece;
         }

@@ -94,6 +94,7 @@ public sealed class ObstacleTests
         scene.Game.Seconds(1.1f);
 
         Assert.All(window._pieceGlass, p => Assert.True(p.ActiveSelf));
+        Assert.False(SceneQuery.Find<GlassDetection>()._wholeGlass!.ActiveSelf); // the pieces stand in for the pane
         Assert.All(window._pieceGlass, p => Assert.Equal(!breaks, p.GetComponent<Body3D>()!.IsKinematic));
         Assert.Equal(breaks, lose.Owner.ActiveSelf);
         Assert.Equal(!breaks, scene.Rig.Body.IsKinematic);
