@@ -87,8 +87,7 @@ internal static class Ui
         o.AddComponent<Image>().Color = new Color(1f, 0.55f, 0.15f);
         var button = o.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
-        var label = Label("Label", o.Transform, text, box.Y * 0.45f, Vector2.Zero, box);
-        _ = label;
+        Label("Label", o.Transform, text, box.Y * 0.45f, Vector2.Zero, box);
         return button;
     }
 
