@@ -16,12 +16,6 @@ public sealed class SteadyFrameTests
         Log.RemoveSink(game.Logs); // the test's own log keeps every line
         var cat = SceneQuery.Find<CatAnimations>();
         Assert.Equal(CatAnimation.Walk, cat.CurrentState);
-        // The engine's animator stepping is measured on its own; this counts what the game's components do.
-        foreach (var animator in SceneQuery.FindAll<Tabby.Engine.Rendering.Animator>())
-        {
-            animator.Enabled = false;
-        }
-
         var before = GC.GetAllocatedBytesForCurrentThread();
         game.Frames(60);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
