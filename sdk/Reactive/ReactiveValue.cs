@@ -13,10 +13,9 @@ public class ReactiveValue<T>
     [NonSerialized]
     private T oldValue = default!;
 
-    // Copy-on-write: subscribing swaps in a new array, so a raising in progress keeps calling the old one.
-    // A plain array loop calls listeners faster than a multicast delegate does.
+    // Copy-on-write, so a raising in progress keeps calling the array it started with.
     [NonSerialized]
-    private Action<T, T>[] listeners = [NoListener];
+    private Action<T, T>[] listeners = ChangeListeners<T>.Initial;
 
     /// <summary>Creates the value holding <paramref name="initValue"/>; <see cref="OldValue"/> starts at the type's default.</summary>
     /// <param name="initValue">The initial value.</param>
@@ -31,40 +30,8 @@ public class ReactiveValue<T>
     /// </summary>
     public event Action<T, T> OnChangedEvent
     {
-        add
-        {
-            if (value is null)
-            {
-                return;
-            }
-
-            var current = listeners;
-            var grown = new Action<T, T>[current.Length + 1];
-            Array.Copy(current, grown, current.Length);
-            grown[current.Length] = value;
-            listeners = grown;
-        }
-
-        remove
-        {
-            if (value is null)
-            {
-                return;
-            }
-
-            var current = listeners;
-            for (int i = current.Length - 1; i >= 0; i--)
-            {
-                if (current[i] == value)
-                {
-                    var shrunk = new Action<T, T>[current.Length - 1];
-                    Array.Copy(current, shrunk, i);
-                    Array.Copy(current, i + 1, shrunk, i, current.Length - i - 1);
-                    listeners = shrunk;
-                    return;
-                }
-            }
-        }
+        add => ChangeListeners<T>.Add(ref listeners, value);
+        remove => ChangeListeners<T>.Remove(ref listeners, value);
     }
 
     /// <summary>The current value. Writing stores it and then tells every listener (old, new).</summary>
@@ -115,16 +82,5 @@ public class ReactiveValue<T>
         return reactive.value;
     }
 
-    private void Raise(T old, T current)
-    {
-        var snapshot = listeners;
-        for (int i = 0; i < snapshot.Length; i++)
-        {
-            snapshot[i](old, current);
-        }
-    }
-
-    private static void NoListener(T oldValue, T newValue)
-    {
-    }
+    private void Raise(T old, T current) => ChangeListeners<T>.Raise(listeners, old, current);
 }

@@ -11,8 +11,8 @@ namespace TarvikLab.Reactive.ReactivePrefs;
 /// <typeparam name="T">The value type; subclasses fix it and its encoding in the store.</typeparam>
 public abstract class ReactivePrefsValue<T>
 {
-    // A delegate is immutable, so subscribing swaps in a new list and a raising in progress keeps calling the old one.
-    private Action<T, T> onChanged = NoListener;
+    // Copy-on-write, so a raising in progress keeps calling the array it started with.
+    private Action<T, T>[] listeners = ChangeListeners<T>.Initial;
 
     /// <summary>
     /// Binds the value to the store key <paramref name="valueName"/> and writes <paramref name="defaultValue"/>
@@ -34,8 +34,8 @@ public abstract class ReactivePrefsValue<T>
     /// <summary>The listeners, called with (old value, new value) in subscription order.</summary>
     public event Action<T, T> OnChangedEvent
     {
-        add => onChanged += value;
-        remove => onChanged = (onChanged - value) ?? NoListener;
+        add => ChangeListeners<T>.Add(ref listeners, value);
+        remove => ChangeListeners<T>.Remove(ref listeners, value);
     }
 
     /// <summary>The value used when the store has no entry.</summary>
@@ -58,7 +58,7 @@ public abstract class ReactivePrefsValue<T>
         {
             OldValue = Read();
             Write(value);
-            onChanged(OldValue, value);
+            ChangeListeners<T>.Raise(listeners, OldValue, value);
         }
     }
 
@@ -80,7 +80,7 @@ public abstract class ReactivePrefsValue<T>
     public void RemoveListener(Action<T, T> callback) => OnChangedEvent -= callback;
 
     /// <summary>Drops every listener at once.</summary>
-    public void RemoveAllListeners() => onChanged = NoListener;
+    public void RemoveAllListeners() => listeners = ChangeListeners<T>.Initial;
 
     /// <summary>Reads the entry <see cref="ValueName"/> from the store, falling back to <see cref="DefaultValue"/>.</summary>
     /// <returns>The stored value.</returns>
@@ -107,8 +107,4 @@ public abstract class ReactivePrefsValue<T>
     private protected void WriteInt64Text(long value) => DeviceStore.WriteText(ValueName, Int64Text(value));
 
     private static string Int64Text(long value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private static void NoListener(T oldValue, T newValue)
-    {
-    }
 }

@@ -1,4 +1,5 @@
 using TarvikLab.Character.Attributes.Modifier;
+using TarvikLab.Reactive;
 
 namespace TarvikLab.Character.Attributes.Attribute;
 
@@ -20,9 +21,9 @@ public abstract class AttributeBase<T>
     [NonSerialized]
     protected T oldValue = default!;
 
-    // A delegate is immutable, so subscribing swaps in a new list and a raising in progress keeps calling the old one.
+    // Copy-on-write, so a raising in progress keeps calling the array it started with.
     [NonSerialized]
-    private Action<T, T> onChanged = NoListener;
+    private Action<T, T>[] listeners = ChangeListeners<T>.Initial;
 
     /// <summary>Creates the three empty modifier lists. Computes nothing.</summary>
     protected AttributeBase()
@@ -32,8 +33,8 @@ public abstract class AttributeBase<T>
     /// <summary>The listeners, called with (old value, new value) in subscription order.</summary>
     public event Action<T, T> OnChangedEvent
     {
-        add => onChanged += value;
-        remove => onChanged = (onChanged - value) ?? NoListener;
+        add => ChangeListeners<T>.Add(ref listeners, value);
+        remove => ChangeListeners<T>.Remove(ref listeners, value);
     }
 
     /// <summary>The base modifiers, applied first.</summary>
@@ -149,7 +150,7 @@ public abstract class AttributeBase<T>
     /// <summary>Raises <see cref="OnChangedEvent"/> with the given pair.</summary>
     /// <param name="oldValue">The value before.</param>
     /// <param name="newValue">The value after.</param>
-    protected void OnChangedInvoke(T oldValue, T newValue) => onChanged(oldValue, newValue);
+    protected void OnChangedInvoke(T oldValue, T newValue) => ChangeListeners<T>.Raise(listeners, oldValue, newValue);
 
     private void AddTo<TModifier>(List<TModifier> list, TModifier modifier)
         where TModifier : AttributeModifierBase
@@ -172,9 +173,5 @@ public abstract class AttributeBase<T>
             }
         }
         Value = RecalculateValue();
-    }
-
-    private static void NoListener(T oldValue, T newValue)
-    {
     }
 }
