@@ -33,7 +33,10 @@ public static class DataSerializer
     /// <param name="obj">The object to write.</param>
     /// <returns>The Base64 text (standard alphabet, padded, no line breaks) or the empty text.</returns>
     /// <exception cref="ArgumentNullException"><paramref name="obj"/> is missing.</exception>
-    /// <exception cref="NotSupportedException">The serializer cannot write a member of the object (a callback, for example).</exception>
+    /// <exception cref="NotSupportedException">
+    /// The serializer cannot write a member of the object (a callback, for example), or the object is of a subtype of
+    /// <typeparamref name="T"/> (loading builds <typeparamref name="T"/> only, so the subtype's own state would be lost).
+    /// </exception>
     public static string Serialize<T>(T obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
@@ -42,6 +45,7 @@ public static class DataSerializer
             return string.Empty;
         }
 
+        RefuseSubtype(obj.GetType(), typeof(T));
         using var stream = new MemoryStream();
         using (var writer = new Utf8JsonWriter(stream))
         {
@@ -92,6 +96,24 @@ public static class DataSerializer
     /// <summary>The stable name of <paramref name="type"/> used in keys and payloads: its full name, without assembly versions for generic types.</summary>
     internal static string TypeName(Type type) =>
         type.IsGenericType || type.HasElementType ? type.ToString() : type.FullName ?? type.Name;
+
+    // Loading never takes a type from the data, so an object written as one of its base types would come back cut down.
+    // Collections are written element by element whatever their class, so they may be declared by an interface.
+    private static void RefuseSubtype(Type runtimeType, Type declaredType)
+    {
+        if (runtimeType == declaredType)
+        {
+            return;
+        }
+
+        var kind = Options.GetTypeInfo(declaredType).Kind;
+        if (kind is JsonTypeInfoKind.Object or JsonTypeInfoKind.None)
+        {
+            throw new NotSupportedException(
+                $"A {TypeName(runtimeType)} cannot be saved as a {TypeName(declaredType)}: it would load back as a {TypeName(declaredType)} " +
+                $"without its own fields. Save it as {TypeName(runtimeType)}.");
+        }
+    }
 
     private static bool IsMarkedSerializable(Type type) =>
         type.IsArray || type.IsEnum || type.IsDefined(typeof(SerializableAttribute), inherit: false);

@@ -32,6 +32,12 @@ public class OtherRecord
     public int Level;
 }
 
+[Serializable]
+public class BonusSave : SaveGame
+{
+    public int Bonus;
+}
+
 public class PlainRecord
 {
     public int Level;
@@ -115,7 +121,19 @@ public class DataSerializerTests
         object boxed = new PlainRecord();
 
         Assert.Equal("", DataSerializer.Serialize(boxed));
-        Assert.NotEqual("", DataSerializer.Serialize<object>(new OtherRecord()));
+        Assert.NotEqual("", DataSerializer.Serialize<IList<int>>(new List<int> { 1 }));
+    }
+
+    [Fact]
+    public void An_object_of_a_subtype_is_refused_rather_than_cut_down_to_the_declared_type()
+    {
+        // Loading builds the declared type only, so writing a subtype as its base would lose its own fields.
+        var error = Assert.Throws<NotSupportedException>(() => DataSerializer.Serialize<SaveGame>(new BonusSave { Bonus = 3 }));
+        Assert.Contains(typeof(BonusSave).FullName!, error.Message);
+        Assert.Throws<NotSupportedException>(() => DataSerializer.Serialize<object>(new OtherRecord()));
+
+        var loaded = DataSerializer.Deserialize<BonusSave>(DataSerializer.Serialize(new BonusSave { Bonus = 3, Level = 2 }))!;
+        Assert.Equal((3, 2), (loaded.Bonus, loaded.Level));
     }
 
     [Fact]
