@@ -1,3 +1,6 @@
+using System.Globalization;
+using Tabby.Engine.Storage;
+
 namespace TarvikLab.Reactive.ReactivePrefs;
 
 /// <summary>
@@ -17,8 +20,14 @@ public class ReactivePrefsLong : ReactivePrefsValue<long>
     /// <inheritdoc />
     /// <exception cref="FormatException">The stored text is not a decimal integer.</exception>
     /// <exception cref="OverflowException">The stored number does not fit in 64 bits.</exception>
-    protected override long Read() => ReadInt64Text(DefaultValue);
+    protected override long Read() => StringToLong(DeviceStore.ReadText(ValueName, LongToString(DefaultValue)));
 
     /// <inheritdoc />
-    protected override void Write(long value) => WriteInt64Text(value);
+    protected override void Write(long value) => DeviceStore.WriteText(ValueName, LongToString(value));
+
+    private static string LongToString(long value) => value.ToString(CultureInfo.InvariantCulture);
+
+    // An entry that exists but is empty reads as 0, not as the default.
+    private static long StringToLong(string? text) =>
+        string.IsNullOrEmpty(text) ? 0L : long.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
 }
