@@ -101,7 +101,7 @@ public static class DataSerializer
     // Collections are written element by element whatever their class, so they may be declared by an interface.
     private static void RefuseSubtype(Type runtimeType, Type declaredType)
     {
-        if (runtimeType == declaredType)
+        if (runtimeType == declaredType || runtimeType == Nullable.GetUnderlyingType(declaredType))
         {
             return;
         }

@@ -122,6 +122,7 @@ public class DataSerializerTests
 
         Assert.Equal("", DataSerializer.Serialize(boxed));
         Assert.NotEqual("", DataSerializer.Serialize<IList<int>>(new List<int> { 1 }));
+        Assert.Equal(5, DataSerializer.Deserialize<int?>(DataSerializer.Serialize<int?>(5)));
     }
 
     [Fact]
