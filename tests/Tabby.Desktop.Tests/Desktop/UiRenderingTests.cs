@@ -103,4 +103,36 @@ public sealed class UiRenderingTests
 
         Assert.Equal(0, shot.CountNear(0, 0, 540, 960, 0, 255, 0));
     }
+
+    [SkippableFact]
+    public void The_simulated_interstitial_and_banner_are_drawn_over_the_game()
+    {
+        Skip.If(!WindowShot.CanOpenWindow, WindowShot.NoDisplay);
+        var provider = new Tabby.Ads.SimulatedAdvertProvider();
+        try
+        {
+            var shot = WindowShot.Render(_ =>
+            {
+                var hud = Canvas(0);
+                Paint(Element("Game", hud, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), Color.White);
+                Assert.True(provider.ShowInterstitial("ad_test", () => { }));
+                provider.ShowBanner();
+            });
+            Assert.True(shot.IsNear(20, 300, 64, 64, 64), $"the game is dimmed behind the card {shot.At(20, 300)}");
+            Assert.True(shot.IsNear(270, 300, 242, 140, 51), $"the card's picture {shot.At(270, 300)}");
+            Assert.True(shot.IsNear(20, 950, 38, 38, 51), $"the banner at the bottom {shot.At(20, 950)}");
+
+            var prompt = WindowShot.Render(_ => Assert.True(provider.ShowRatePrompt()));
+            // Five yellow stars in a row across the middle of the dialog.
+            for (var i = 0; i < 5; i++)
+            {
+                var x = 270 + ((i - 2) * 80);
+                Assert.True(prompt.CountNear(x - 30, 460, x + 30, 520, 255, 204, 25) > 100, $"star {i + 1}");
+            }
+        }
+        finally
+        {
+            Tabby.Ads.Adverts.Configure(new Tabby.Ads.DisabledAdvertProvider());
+        }
+    }
 }
