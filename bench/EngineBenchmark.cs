@@ -1,18 +1,20 @@
 using System.Diagnostics;
 using System.Numerics;
 using Tabby.Engine;
+using Tabby.Engine.Physics;
 
 namespace Tabby.Bench;
 
 /// <summary>
-/// One frame of 1,000 behaviours with a per-frame step and 1,000 moving objects (moved by their own behaviour, read back
-/// in world space as a collider would). Trigger colliders on the moving objects join this scene once physics is merged.
+/// One frame of 1,000 behaviours with a per-frame step and 1,000 moving trigger colliders (kinematic bodies moved by their
+/// own behaviour back and forth through a track lined with gates, so contacts begin, stay and end). The motion repeats,
+/// so after the warm-up every buffer has reached its size.
 /// </summary>
 internal sealed class EngineBenchmark : IBenchmark
 {
     private const int Behaviours = 1_000;
     private const int Movers = 1_000;
-    private const int WarmupFrames = 600;
+    private const int WarmupFrames = 1_200; // longer than the motion's period (4 pi seconds)
     private const int MeasuredFrames = 5_000;
 
     public string Name => "engine";
@@ -49,6 +51,16 @@ internal sealed class EngineBenchmark : IBenchmark
             var o = new SceneObject($"Mover {i}");
             o.Transform.LocalPosition = new Vector3(i % 5 - 2, 0, i * 0.5f);
             o.AddComponent<Mover>().Speed = 1f + i % 7;
+            var trigger = o.AddComponent<SphereCollider3D>();
+            trigger.IsTrigger = true;
+            trigger.Radius = 0.3f;
+            o.AddComponent<Body3D>().IsKinematic = true;
+        }
+        for (var i = 0; i < 100; i++)
+        {
+            var gate = new SceneObject($"Gate {i}");
+            gate.Transform.LocalPosition = new Vector3(0, 0, i * 5f);
+            gate.AddComponent<BoxCollider3D>().Size = new Vector3(4, 2, 0.5f);
         }
     }
 
@@ -65,12 +77,17 @@ internal sealed class EngineBenchmark : IBenchmark
         public float Speed;
         public Vector3 LastWorld;
         private float _t;
+        private float _z0 = float.NaN;
 
         protected override void OnFrame()
         {
             _t += GameTime.Delta;
+            if (float.IsNaN(_z0))
+            {
+                _z0 = Transform.LocalPosition.Z;
+            }
             var p = Transform.LocalPosition;
-            Transform.LocalPosition = new Vector3(MathF.Sin(_t * Speed) * 2f, p.Y, p.Z + Speed * GameTime.Delta);
+            Transform.LocalPosition = new Vector3(MathF.Sin(_t * Speed) * 2f, p.Y, _z0 + MathF.Sin(_t * Speed * 0.5f) * 4f);
             LastWorld = Transform.Position;
         }
     }

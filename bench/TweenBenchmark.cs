@@ -3,6 +3,7 @@ using System.Numerics;
 using Tabby.Engine;
 using Tabby.Splines;
 using Tabby.Tweening;
+using Tabby.Tweening.Core;
 
 namespace Tabby.Bench;
 
@@ -46,9 +47,15 @@ internal sealed class TweenBenchmark : IBenchmark
         }
         host.RunFrames(60);
         GC.Collect();
+        // The tween phase alone, with the last frame's time step: the rest of the host's frame is the engine's cost.
+        var runner = TweenRunner.Current;
+        WarmUp(() => runner.RunPhase(FramePhase.Tweens));
         var before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        host.RunFrames(Frames);
+        for (var f = 0; f < Frames; f++)
+        {
+            runner.RunPhase(FramePhase.Tweens);
+        }
         watch.Stop();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Tweens.KillAll();
@@ -58,33 +65,34 @@ internal sealed class TweenBenchmark : IBenchmark
 
     private static double MeasureBaseline()
     {
+        // Each value keeps its own clock and duration, as each tween does.
         var values = new float[Count];
         var starts = new float[Count];
         var ends = new float[Count];
+        var clocks = new float[Count];
+        var durations = new float[Count];
         for (var i = 0; i < Count; i++)
         {
             ends[i] = 1f + i % 7;
+            durations[i] = 10_000f;
         }
-        var elapsed = 1f;
-        var sink = 0f;
-        var watch = new Stopwatch();
-        for (var f = 0; f < Frames + 60; f++)
+        void Frame()
         {
-            if (f == 60)
-            {
-                watch.Start();
-            }
-            elapsed += 1f / 60f;
-            var t = elapsed / 10_000f;
             for (var i = 0; i < Count; i++)
             {
-                var e = Easing.Evaluate(Ease.InOutCubic, t);
+                var clock = clocks[i] += 1f / 60f;
+                var e = Easing.Evaluate(Ease.InOutCubic, clock / durations[i]);
                 values[i] = starts[i] + (ends[i] - starts[i]) * e;
             }
-            sink += values[f % Count];
+        }
+
+        WarmUp(Frame);
+        var watch = Stopwatch.StartNew();
+        for (var f = 0; f < Frames; f++)
+        {
+            Frame();
         }
         watch.Stop();
-        GC.KeepAlive(sink);
         return watch.Elapsed.TotalMilliseconds / Frames;
     }
 
@@ -120,20 +128,39 @@ internal sealed class TweenBenchmark : IBenchmark
         }
         var path = new SplinePath(points);
         const int calls = 2_000_000;
-        var sink = Vector3.Zero;
-        for (var i = 0; i < 100_000; i++)
+        var distances = new float[4096];
+        var random = new Random(7);
+        for (var i = 0; i < distances.Length; i++)
         {
-            sink += path.Evaluate(i * 0.37f % path.Length).Position;
+            distances[i] = (float)random.NextDouble() * path.Length;
         }
+        var sink = Vector3.Zero;
+        WarmUp(() =>
+        {
+            for (var i = 0; i < 4096; i++)
+            {
+                sink += path.Evaluate(distances[i]).Position;
+            }
+        });
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < calls; i++)
         {
-            var s = path.Evaluate(i * 0.37f % path.Length);
+            var s = path.Evaluate(distances[i & 4095]);
             sink += s.Position + s.Direction;
         }
         watch.Stop();
         GC.KeepAlive(sink);
         return watch.Elapsed.TotalNanoseconds / calls;
+    }
+
+    // Long enough for the runtime to recompile the hot loop with full optimisation before it is measured.
+    private static void WarmUp(Action frame)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.ElapsedMilliseconds < 1_500)
+        {
+            frame();
+        }
     }
 
     private static void Write(TextWriter output, string metric, double value, string unit) =>

@@ -595,6 +595,10 @@ public sealed class GameHost : IDisposable
         }
         c.IsDestroyed = true;
         c.Owner.ComponentList.Remove(c);
+        if (c is Behaviour)
+        {
+            c.Owner.BehaviourCount--;
+        }
     }
 
     private void UnloadScene(Scene scene)

@@ -61,6 +61,10 @@ public sealed partial class SceneObject
     {
         c.Attach(this);
         ComponentList.Add(c);
+        if (c is Behaviour)
+        {
+            BehaviourCount++;
+        }
     }
 
     internal void FinishCloning()

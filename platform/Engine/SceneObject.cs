@@ -7,6 +7,9 @@ namespace Tabby.Engine;
 public sealed partial class SceneObject : EngineObject
 {
     internal readonly List<Component> ComponentList = new(4);
+
+    /// <summary>How many behaviours the object has: contact delivery skips objects with none.</summary>
+    internal int BehaviourCount;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private string _tag = UntaggedTag;
@@ -122,6 +125,10 @@ public sealed partial class SceneObject : EngineObject
         }
         component.Attach(this);
         ComponentList.Add(component);
+        if (component is Behaviour)
+        {
+            BehaviourCount++;
+        }
         if (_activeInHierarchy)
         {
             HostOrNull?.BringToLife(component);

@@ -34,7 +34,7 @@ public sealed class SplineFollower : Behaviour
     /// <summary>What happens at the end of an open spline.</summary>
     public SplineEnd EndBehaviour { get; set; } = SplineEnd.Stop;
 
-    /// <summary>An offset from the curve in its own frame: x to the right of the direction of travel, y up.</summary>
+    /// <summary>An offset from the curve in its own frame: x to the right of the curve's forward direction, y up.</summary>
     public Vector2 Offset { get; set; }
 
     /// <summary>Whether the object turns to face along the curve.</summary>

@@ -17,6 +17,9 @@ public sealed class SplinePath
     private readonly float[] _lengths;
     private readonly Vector3[] _samples;
     private readonly int _perSegment;
+    // For each of equal slices of the length, the last sample at or before the slice's start: lookups start there.
+    private readonly int[] _slices;
+    private readonly float _sliceLength;
 
     /// <summary>A curve through <paramref name="points"/>; <paramref name="samplesPerSegment"/> sets how finely lengths are measured.</summary>
     /// <exception cref="ArgumentException">Too few points (2 for an open curve, 3 for a closed one) or a point that is not finite.</exception>
@@ -72,6 +75,18 @@ public sealed class SplinePath
             _lengths[k] = _lengths[k - 1] + Vector3.Distance(_samples[k - 1], _samples[k]);
         }
         Length = _lengths[^1];
+        _slices = new int[count];
+        _sliceLength = Length / count;
+        var k0 = 0;
+        for (var j = 0; j < count; j++)
+        {
+            var at = j * _sliceLength;
+            while (k0 + 1 < count && _lengths[k0 + 1] <= at)
+            {
+                k0++;
+            }
+            _slices[j] = k0;
+        }
     }
 
     /// <summary>Whether the curve joins its last point back to its first.</summary>
@@ -159,20 +174,18 @@ public sealed class SplinePath
 
     private void Locate(float distance, out int segment, out float u)
     {
-        // Largest sample index whose length is at most the distance.
-        int lo = 0, hi = _lengths.Length - 1;
-        while (lo < hi - 1)
+        // Largest sample index whose length is at most the distance, from the slice the distance falls in.
+        var last = _lengths.Length - 1;
+        var lo = 0;
+        if (_sliceLength > 0f)
         {
-            var mid = (lo + hi) >> 1;
-            if (_lengths[mid] <= distance)
-            {
-                lo = mid;
-            }
-            else
-            {
-                hi = mid;
-            }
+            lo = _slices[Math.Clamp((int)(distance / _sliceLength), 0, last)];
         }
+        while (lo < last - 1 && _lengths[lo + 1] <= distance)
+        {
+            lo++;
+        }
+        var hi = Math.Min(lo + 1, last);
         var span = _lengths[hi] - _lengths[lo];
         var f = span > 0f ? Math.Clamp((distance - _lengths[lo]) / span, 0f, 1f) : 0f;
         var global = lo + f;

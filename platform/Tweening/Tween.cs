@@ -37,7 +37,11 @@ public readonly struct Tween : ITweenHandle, IEquatable<Tween>
     /// <summary>Whether the tween is running (made, waiting for its delay or playing), neither killed nor finished.</summary>
     public bool IsActive => Live is not null;
 
-    /// <summary>Whether the tween has played to its end. A finished top-level tween also stops being active.</summary>
+    /// <summary>
+    /// Whether the tween has played to its end. A finished top-level tween stops being active at once and is reused
+    /// after the tween phase of that frame; from then on its handle answers false here too (test
+    /// "not active or complete" to learn that a tween has ended either way).
+    /// </summary>
     public bool IsComplete => Core is not null && Core.Version == Version && Core.Completed;
 
     /// <summary>Whether the tween is active, past its delay and not paused.</summary>
@@ -54,6 +58,27 @@ public readonly struct Tween : ITweenHandle, IEquatable<Tween>
 
     /// <summary>The number of loops played to their end.</summary>
     public int CompletedLoops => Live?.CompletedLoops ?? 0;
+
+    /// <summary>The easing curve (<see cref="Ease.Unset"/> for an ended tween).</summary>
+    public Ease Ease => Live?.Ease ?? Ease.Unset;
+
+    /// <summary>The amplitude of elastic and flash curves.</summary>
+    public float Amplitude => Live?.Amplitude ?? Easing.DefaultAmplitude;
+
+    /// <summary>The period of elastic and flash curves.</summary>
+    public float Period => Live?.Period ?? Easing.DefaultPeriod;
+
+    /// <summary>The overshoot of back curves.</summary>
+    public float Overshoot => Live?.Overshoot ?? Easing.DefaultOvershoot;
+
+    /// <summary>The start delay in seconds.</summary>
+    public float Delay => Live?.Delay ?? 0f;
+
+    /// <summary>Whether the duration given is a speed (see <see cref="TweenSettings.SetSpeedBased{THandle}"/>).</summary>
+    public bool IsSpeedBased => Live?.SpeedBased ?? false;
+
+    /// <summary>Whether the tween runs on real time.</summary>
+    public bool IsUnscaled => Live?.Unscaled ?? false;
 
     internal TweenCore? Live => Core is not null && Core.IsLiveFor(Version) ? Core : null;
 

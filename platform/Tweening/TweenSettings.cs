@@ -49,9 +49,13 @@ public static class TweenSettings
         if (handle.AsTween.Live is { } c)
         {
             c.Ease = ease;
-            c.Amplitude = amplitude;
-            c.Period = period;
-            c.Overshoot = overshoot;
+            if (c.Shape is not null || amplitude != Easing.DefaultAmplitude || period != Easing.DefaultPeriod || overshoot != Easing.DefaultOvershoot)
+            {
+                var shape = c.Shape ??= new TweenShape();
+                shape.Amplitude = amplitude;
+                shape.Period = period;
+                shape.Overshoot = overshoot;
+            }
         }
         return handle;
     }

@@ -135,8 +135,9 @@ public static class Tweens
         var handle = Make<T, TMath>(getter, setter, target, key, punch, duration);
         var core = handle.Core!;
         core.IsPunch = true;
-        core.Vibrato = vibrato;
-        core.Elasticity = Math.Clamp(elasticity, 0f, 1f);
+        var shape = core.Shape ??= new TweenShape();
+        shape.Vibrato = vibrato;
+        shape.Elasticity = Math.Clamp(elasticity, 0f, 1f);
         return handle;
     }
 

@@ -84,6 +84,51 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void Speed_based_tweens_inside_a_sequence_take_the_time_their_distance_needs()
+    {
+        var box = new Box { Value = 1f };
+        var after = new Box();
+        var s = Tweens.Sequence();
+        s.Append(Linear(box, 4f, 2f).SetSpeedBased()).Append(Linear(after, 1f, 0.5f));
+        _fx.Run(0.125f);
+        Assert.Equal(2f, s.Duration, 4); // 3 units at 2 per second, then half a second
+        _fx.Run(1.375f);
+        Assert.Equal(4f, box.Value, 4);
+        Assert.Equal(0f, after.Value);
+        _fx.Run(0.25f);
+        Assert.Equal(0.5f, after.Value, 4);
+    }
+
+    [Fact]
+    public void Incremental_sequence_loops_read_their_start_again()
+    {
+        var o = HostFixture.Object();
+        var s = Tweens.Sequence();
+        s.Append(o.Transform.TweenMoveX(1f, 1f).SetRelative().SetEase(Ease.Linear)).SetLoops(3, LoopType.Incremental);
+        _fx.Run(1.5f);
+        Assert.Equal(1.5f, o.Transform.Position.X, 4);
+        _fx.Run(2f);
+        Assert.Equal(3f, o.Transform.Position.X, 4);
+    }
+
+    [Fact]
+    public void Nested_sequences_and_pausing()
+    {
+        var box = new Box();
+        var inner = Tweens.Sequence().Append(Linear(box, 1f, 0.5f)).Append(Linear(box, 2f, 0.5f));
+        var outer = Tweens.Sequence().AppendInterval(0.5f).Append(inner);
+        _fx.Run(1f);
+        Assert.Equal(1f, box.Value, 4);
+        outer.AsTween.Pause();
+        _fx.Run(1f);
+        Assert.Equal(1f, box.Value, 4);
+        outer.AsTween.Play();
+        _fx.Run(0.5f);
+        Assert.Equal(2f, box.Value, 4);
+        Assert.False(outer.IsActive);
+    }
+
+    [Fact]
     public void A_sequence_owns_its_tweens()
     {
         var box = new Box();

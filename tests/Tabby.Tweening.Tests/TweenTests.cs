@@ -214,6 +214,21 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_linked_object_ends_a_tween_of_something_else()
+    {
+        var owner = HostFixture.Object();
+        var box = new Box();
+        var t = Tweens.To(Box.Get, Box.Set, box, 0, 1f, 1f).SetLink(owner);
+        _fx.Run(0.25f);
+        owner.Destroy();
+        _fx.Run(0.25f);
+        Assert.False(t.IsActive);
+        var moved = box.Value;
+        _fx.Run(0.25f);
+        Assert.Equal(moved, box.Value);
+    }
+
+    [Fact]
     public void A_stale_handle_never_reaches_the_tween_that_reuses_its_slot()
     {
         var box = new Box();

@@ -29,6 +29,7 @@ public abstract partial class Collider3D : Component
     internal PhysicsWorld3D? World;
     internal Body3D? CachedBody;
     internal Transform? CachedParent;
+    internal Transform? OwnTransform;
     internal int BodyVersion = -1;
 
     private protected Collider3D(ShapeKind3D kind)
@@ -83,6 +84,7 @@ public abstract partial class Collider3D : Component
         World = null;
         CachedBody = null;
         CachedParent = null;
+        OwnTransform = null;
         BodyVersion = -1;
     }
 

@@ -302,6 +302,12 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private void Dispatch()
     {
         // Contacts not seen in this step have ended: their exits go first.
+        // Room for every contact at once, grown with the table, so a mass exit later on needs no new memory.
+        if (_stale.Length < _contacts.Count)
+        {
+            Array.Resize(ref _stale, _contacts.Capacity);
+            Array.Resize(ref _staleSlots, _contacts.Capacity);
+        }
         var staleCount = 0;
         for (var i = 0; i < _contacts.Capacity; i++)
         {
@@ -360,7 +366,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private void DeliverTo(SceneObject target, Collider2D own, Collider2D other, ContactPhase phase, bool collision,
         Vector2 point, Vector2 normal, Vector2 relative)
     {
-        if (target.IsDestroyed || !target.ActiveInHierarchy)
+        if (target.BehaviourCount == 0 || target.IsDestroyed || !target.ActiveInHierarchy)
         {
             return;
         }

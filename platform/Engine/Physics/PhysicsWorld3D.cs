@@ -155,6 +155,7 @@ public sealed class PhysicsWorld3D : IFrameSystem
         c.ProxyId = id;
         c.World = this;
         c.BodyVersion = -1;
+        c.OwnTransform = c.Transform; // one hop less per collider in each step
         _colliderCount++;
         // Real bounds come with the next step; until then the proxy takes part in nothing.
         _broadphase.Add(id, new Vector3(float.MaxValue), new Vector3(float.MaxValue), 0);
@@ -263,7 +264,7 @@ public sealed class PhysicsWorld3D : IFrameSystem
             {
                 continue;
             }
-            var t = c.Transform;
+            var t = c.OwnTransform!;
             if (c.BodyVersion != version || !ReferenceEquals(c.CachedParent, t.Parent))
             {
                 c.CachedBody = Collider3D.FindBody(c);
@@ -305,6 +306,11 @@ public sealed class PhysicsWorld3D : IFrameSystem
     private void Dispatch()
     {
         // Contacts not seen in this step have ended: their exits go first.
+        // Room for every contact at once, grown with the table, so a mass exit later on needs no new memory.
+        if (_stale.Length < _contacts.Count)
+        {
+            Array.Resize(ref _stale, _contacts.Capacity);
+        }
         var staleCount = 0;
         for (var i = 0; i < _contacts.Capacity; i++)
         {
@@ -355,7 +361,7 @@ public sealed class PhysicsWorld3D : IFrameSystem
 
     private static void DeliverTo(SceneObject target, Collider3D own, Collider3D other, ContactPhase phase)
     {
-        if (target.IsDestroyed || !target.ActiveInHierarchy)
+        if (target.BehaviourCount == 0 || target.IsDestroyed || !target.ActiveInHierarchy)
         {
             return;
         }

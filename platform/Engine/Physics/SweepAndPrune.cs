@@ -14,6 +14,11 @@ internal sealed class SweepAndPrune
 
     private Entry[] _byId = new Entry[64];
     private Entry[] _sorted = new Entry[64];
+    // Sweep lanes in sorted order: each entry's minimum on the sweep axis, and for each set of flags a partner may need
+    // (a subset of the two low flag bits) the index of the next entry that has them, so the sweep skips entries that
+    // cannot pair (for example the many solid colliders when a trigger is needed).
+    private float[] _laneMin = new float[65];
+    private int[][] _laneNext = [new int[65], new int[65], new int[65], new int[65]];
     private int _sortedCount;
     private int _added;
     private int _axis;
@@ -73,6 +78,7 @@ internal sealed class SweepAndPrune
             InsertionSort();
         }
         _added = 0;
+        FillLanes();
         Sweep(pairs, requiredUnion);
     }
 
@@ -170,14 +176,55 @@ internal sealed class SweepAndPrune
         }
     }
 
+    private void FillLanes()
+    {
+        var n = _sortedCount;
+        if (_laneMin.Length < n + 1)
+        {
+            _laneMin = new float[_sorted.Length + 1];
+            for (var k = 0; k < _laneNext.Length; k++)
+            {
+                _laneNext[k] = new int[_sorted.Length + 1];
+            }
+        }
+        var a = _sorted;
+        var next1 = _laneNext[1];
+        var next2 = _laneNext[2];
+        var next3 = _laneNext[3];
+        // A sentinel past the end: every "next" chain stops there.
+        _laneMin[n] = float.PositiveInfinity;
+        next1[n] = next2[n] = next3[n] = n;
+        for (var i = n - 1; i >= 0; i--)
+        {
+            var f = a[i].Flags;
+            _laneMin[i] = a[i].Min.X;
+            next1[i] = (f & 1) == 1 ? i : next1[i + 1];
+            next2[i] = (f & 2) == 2 ? i : next2[i + 1];
+            next3[i] = (f & 3) == 3 ? i : next3[i + 1];
+        }
+    }
+
     private void Sweep(PairBuffer pairs, int requiredUnion)
     {
         var a = _sorted;
+        var min = _laneMin;
         var n = _sortedCount;
+        var lanes = (requiredUnion & ~3) == 0;
         for (var i = 0; i < n; i++)
         {
             ref var e = ref a[i];
             var maxX = e.Max.X;
+            // The flags a partner must bring for the pair to count.
+            var need = requiredUnion & ~e.Flags;
+            if (lanes && need != 0)
+            {
+                var next = _laneNext[need];
+                for (var j = next[i + 1]; min[j] <= maxX; j = next[j + 1])
+                {
+                    TryPair(pairs, ref e, ref a[j]);
+                }
+                continue;
+            }
             for (var j = i + 1; j < n; j++)
             {
                 ref var o = ref a[j];
@@ -185,20 +232,27 @@ internal sealed class SweepAndPrune
                 {
                     break;
                 }
-                if (((e.Flags | o.Flags) & requiredUnion) != requiredUnion
-                    || o.Min.Y > e.Max.Y || e.Min.Y > o.Max.Y || o.Min.Z > e.Max.Z || e.Min.Z > o.Max.Z)
+                if ((o.Flags & need) == need)
                 {
-                    continue;
-                }
-                if (e.Id < o.Id)
-                {
-                    pairs.Add(e.Id, o.Id);
-                }
-                else
-                {
-                    pairs.Add(o.Id, e.Id);
+                    TryPair(pairs, ref e, ref o);
                 }
             }
+        }
+    }
+
+    private static void TryPair(PairBuffer pairs, ref Entry e, ref Entry o)
+    {
+        if (o.Min.Y > e.Max.Y || e.Min.Y > o.Max.Y || o.Min.Z > e.Max.Z || e.Min.Z > o.Max.Z)
+        {
+            return;
+        }
+        if (e.Id < o.Id)
+        {
+            pairs.Add(e.Id, o.Id);
+        }
+        else
+        {
+            pairs.Add(o.Id, e.Id);
         }
     }
 

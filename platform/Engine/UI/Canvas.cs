@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tabby.Engine.Rendering;
 
 namespace Tabby.Engine.UI;
 
@@ -44,7 +45,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>The camera that draws a screen-space camera canvas, or that pointers are cast from for a world-space one.</summary>
-    public IUICamera? WorldCamera { get; set; }
+    public Camera? WorldCamera { get; set; }
 
     /// <summary>How far in front of its camera a screen-space camera canvas is drawn, in world units.</summary>
     public float PlaneDistance
@@ -121,7 +122,12 @@ public sealed class Canvas : Component
             return (canvasPoint + pivot * size) * ScaleFactor;
         }
         var world = Owner.Transform.TransformPoint(new Vector3(canvasPoint, 0f));
-        return WorldCamera?.WorldToScreenPoint(world) ?? canvasPoint;
+        if (WorldCamera is null)
+        {
+            return canvasPoint;
+        }
+        var screen = WorldCamera.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
     }
 
     /// <summary>
@@ -137,10 +143,12 @@ public sealed class Canvas : Component
             return true;
         }
         canvasPoint = default;
-        if (WorldCamera is null || !WorldCamera.ScreenPointToRay(screen, out var origin, out var direction))
+        if (WorldCamera is null || WorldCamera.IsDestroyed)
         {
             return false;
         }
+        var ray = WorldCamera.ScreenPointToRay(screen);
+        var (origin, direction) = (ray.Origin, ray.Direction);
         var toLocal = Owner.Transform.WorldToLocal;
         var o = Vector3.Transform(origin, toLocal);
         var d = Vector3.TransformNormal(direction, toLocal);
@@ -169,7 +177,14 @@ public sealed class Canvas : Component
     }
 
     /// <inheritdoc />
-    protected override void OnEnabled() => UISystem.Of(GameHost.Current).Register(this);
+    protected override void OnEnabled()
+    {
+        // A canvas on an object that is not a UI object was reported when it was created; it takes no part.
+        if (Owner.Transform is RectTransform)
+        {
+            UISystem.Of(GameHost.Current).Register(this);
+        }
+    }
 
     /// <inheritdoc />
     protected override void OnDisabled() => GameHost.CurrentOrNull?.GetService<UISystem>()?.Unregister(this);

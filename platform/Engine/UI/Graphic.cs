@@ -39,6 +39,9 @@ public abstract class Graphic : Component
     /// <summary>The opacity the element is drawn with: its colour's alpha times the alphas of its canvas groups.</summary>
     public float InheritedAlpha => Color.A * CanvasGroup.GetGroupAlpha(Owner.Transform);
 
-    /// <summary>Whether a point of the element's own space (pivot at 0,0) hits it; the whole rectangle by default.</summary>
-    public virtual bool HitTest(Vector2 localPoint) => RectTransform.Rect.Contains(localPoint);
+    /// <summary>
+    /// Whether a point of the element's own space (pivot at 0,0) hits it; the whole rectangle by default. A graphic on an
+    /// object that is not a UI object is never hit.
+    /// </summary>
+    public virtual bool HitTest(Vector2 localPoint) => Owner.Transform is RectTransform rt && rt.Rect.Contains(localPoint);
 }

@@ -99,7 +99,7 @@ internal sealed class SequenceCore : TweenCore
         {
             fraction = 1f - fraction;
         }
-        return Easing.Evaluate(Ease, fraction, Amplitude, Period, Overshoot) * Duration;
+        return EaseValue(fraction) * Duration;
     }
 
     private void Rewind(bool restartValues)

@@ -10,17 +10,25 @@ namespace Tabby.Tweening.Core;
 /// </summary>
 internal abstract class TweenCore
 {
-    private CallbackList? _onStart;
-    private CallbackList? _onUpdate;
-    private CallbackList? _onLoop;
-    private CallbackList? _onComplete;
-    private CallbackList? _onKill;
+    // Callback lists live apart from the fields every step reads, keeping pooled tweens small.
+    private TweenEvents? _events;
+    private object? _target;
+    private EngineObject? _targetObject;
 
     public int Version = 1;
-    public TweenRunner? Runner;
     public SequenceCore? Parent;
-    public object? Target;
     public EngineObject? Link;
+
+    /// <summary>What the getter and setter receive; an engine object here also ties the tween to its life.</summary>
+    public object? Target
+    {
+        get => _target;
+        set
+        {
+            _target = value;
+            _targetObject = value as EngineObject;
+        }
+    }
 
     public float Delay;
     /// <summary>The length of one loop; for a speed-based tweener before it starts, its speed.</summary>
@@ -28,9 +36,8 @@ internal abstract class TweenCore
     public int Loops = 1;
     public LoopType LoopType;
     public Ease Ease;
-    public float Amplitude = Easing.DefaultAmplitude;
-    public float Period = Easing.DefaultPeriod;
-    public float Overshoot = Easing.DefaultOvershoot;
+    /// <summary>Curve shape and punch settings, kept apart (and made only when set) so pooled tweens stay small.</summary>
+    public TweenShape? Shape;
     public bool Unscaled;
     public bool SpeedBased;
     public bool Paused;
@@ -54,13 +61,13 @@ internal abstract class TweenCore
     /// <summary>The time from creation to the end, delay included.</summary>
     public float TotalLength => Delay + PlayLength;
 
-    public bool LinkLost => (Link is not null && Link.IsDestroyed) || (Target is EngineObject e && e.IsDestroyed);
+    public bool LinkLost => (Link is not null && Link.IsDestroyed) || (_targetObject is not null && _targetObject.IsDestroyed);
 
-    public CallbackList StartCallbacks => _onStart ??= new CallbackList();
-    public CallbackList UpdateCallbacks => _onUpdate ??= new CallbackList();
-    public CallbackList LoopCallbacks => _onLoop ??= new CallbackList();
-    public CallbackList CompleteCallbacks => _onComplete ??= new CallbackList();
-    public CallbackList KillCallbacks => _onKill ??= new CallbackList();
+    public CallbackList StartCallbacks => (_events ??= new TweenEvents()).Start ??= new CallbackList();
+    public CallbackList UpdateCallbacks => (_events ??= new TweenEvents()).Update ??= new CallbackList();
+    public CallbackList LoopCallbacks => (_events ??= new TweenEvents()).Loop ??= new CallbackList();
+    public CallbackList CompleteCallbacks => (_events ??= new TweenEvents()).Complete ??= new CallbackList();
+    public CallbackList KillCallbacks => (_events ??= new TweenEvents()).Kill ??= new CallbackList();
 
     /// <summary>Reads start values (and, for speed-based tweens, turns the speed into a duration).</summary>
     protected abstract void Startup();
@@ -86,10 +93,25 @@ internal abstract class TweenCore
             Kill();
             return;
         }
+        var clock = Clock += Unscaled ? unscaledDelta : scaledDelta;
+        // The common case, a started single-loop tween in mid-play with no update callbacks, skips the general walk.
+        if (Started && Loops == 1 && _events?.Update is not { Count: > 0 })
+        {
+            var position = clock - Delay;
+            if (position < Duration && position >= 0f)
+            {
+                // Started implies an earlier step, so Advanced is already set; a top-level tween that completed is dead.
+                Position = position;
+                StepWithinFirstLoop(position / Duration);
+                return;
+            }
+        }
         Advanced = true;
-        Clock += Unscaled ? unscaledDelta : scaledDelta;
-        Goto(Clock);
+        Goto(clock);
     }
+
+    /// <summary>Shows the state at <paramref name="fraction"/> of the first loop; the fast path of <see cref="Advance"/>.</summary>
+    protected virtual void StepWithinFirstLoop(float fraction) => Evaluate(0, fraction, false);
 
     /// <summary>
     /// Moves to <paramref name="time"/> (delay included): starts the tween when its delay is over, applies its value,
@@ -113,7 +135,7 @@ internal abstract class TweenCore
             {
                 return;
             }
-            _onStart?.Raise("start");
+            _events?.Start?.Raise("start");
             if (Dead)
             {
                 return;
@@ -166,13 +188,13 @@ internal abstract class TweenCore
         while (CompletedLoops < loopsDone)
         {
             CompletedLoops++;
-            _onLoop?.Raise("loop");
+            _events?.Loop?.Raise("loop");
             if (Dead)
             {
                 return;
             }
         }
-        _onUpdate?.Raise("update");
+        _events?.Update?.Raise("update");
         if (Dead)
         {
             return;
@@ -187,7 +209,7 @@ internal abstract class TweenCore
             return;
         }
         Completed = true;
-        _onComplete?.Raise("complete");
+        _events?.Complete?.Raise("complete");
         if (Parent is null)
         {
             Dead = true; // finished: recycled by the runner, without kill callbacks
@@ -228,7 +250,7 @@ internal abstract class TweenCore
         Dead = true;
         if (!Completed)
         {
-            _onKill?.Raise("kill");
+            _events?.Kill?.Raise("kill");
         }
         OnKilled();
     }
@@ -242,7 +264,6 @@ internal abstract class TweenCore
     public virtual void Reset()
     {
         Version++;
-        Runner = null;
         Parent = null;
         Target = null;
         Link = null;
@@ -251,9 +272,7 @@ internal abstract class TweenCore
         Loops = 1;
         LoopType = LoopType.Restart;
         Ease = Ease.Unset;
-        Amplitude = Easing.DefaultAmplitude;
-        Period = Easing.DefaultPeriod;
-        Overshoot = Easing.DefaultOvershoot;
+        Shape?.Reset();
         Unscaled = false;
         SpeedBased = false;
         Paused = false;
@@ -264,11 +283,11 @@ internal abstract class TweenCore
         Advanced = false;
         CompletedLoops = 0;
         Position = 0f;
-        _onStart?.Clear();
-        _onUpdate?.Clear();
-        _onLoop?.Clear();
-        _onComplete?.Clear();
-        _onKill?.Clear();
+        _events?.Start?.Clear();
+        _events?.Update?.Clear();
+        _events?.Loop?.Clear();
+        _events?.Complete?.Clear();
+        _events?.Kill?.Clear();
     }
 
     /// <summary>Returns this tween (and what it owns) to its pool.</summary>
@@ -281,9 +300,33 @@ internal abstract class TweenCore
         {
             fraction = 1f - fraction;
         }
-        return Easing.Evaluate(Ease, fraction, Amplitude, Period, Overshoot);
+        return EaseValue(fraction);
+    }
+
+    public float Amplitude => Shape?.Amplitude ?? Easing.DefaultAmplitude;
+
+    public float Period => Shape?.Period ?? Easing.DefaultPeriod;
+
+    public float Overshoot => Shape?.Overshoot ?? Easing.DefaultOvershoot;
+
+    /// <summary>The curve at <paramref name="fraction"/> with this tween's shape.</summary>
+    protected float EaseValue(float fraction)
+    {
+        var shape = Shape;
+        return shape is null
+            ? Easing.Evaluate(Ease, fraction)
+            : Easing.Evaluate(Ease, fraction, shape.Amplitude, shape.Period, shape.Overshoot);
     }
 
     protected static void LogFailure(Exception ex, string what) =>
         Log.Error($"{ex.GetType().Name} while {what}; the tween was killed: {ex.Message}");
+
+    private sealed class TweenEvents
+    {
+        public CallbackList? Start;
+        public CallbackList? Update;
+        public CallbackList? Loop;
+        public CallbackList? Complete;
+        public CallbackList? Kill;
+    }
 }

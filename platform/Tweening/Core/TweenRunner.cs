@@ -50,7 +50,6 @@ internal sealed class TweenRunner : IFrameSystem
 
     public void Add(TweenCore tween)
     {
-        tween.Runner = this;
         _active.Add(tween);
     }
 
@@ -64,21 +63,26 @@ internal sealed class TweenRunner : IFrameSystem
         var unscaled = time.UnscaledDelta;
         var scaled = time.FrameDelta;
         var n = _active.Count;
-        for (var i = 0; i < n; i++)
+        var i = 0;
+        while (i < n)
         {
-            var t = _active[i];
-            if (t.Dead || t.Parent is not null || t.Paused)
-            {
-                continue;
-            }
+            // One guard around the whole walk keeps the loop tight; a failing tween is killed and the walk goes on.
             try
             {
-                t.Advance(unscaled, scaled);
+                for (; i < n; i++)
+                {
+                    var t = _active[i];
+                    if (!t.Dead && t.Parent is null && !t.Paused)
+                    {
+                        t.Advance(unscaled, scaled);
+                    }
+                }
             }
             catch (Exception ex)
             {
                 Log.Error($"{ex.GetType().Name} while updating a tween; the tween was killed: {ex.Message}\n{ex.StackTrace}");
-                t.Kill();
+                _active[i].Kill();
+                i++;
             }
         }
         Compact();

@@ -7,8 +7,6 @@ internal abstract class TweenerBase : TweenCore
     public bool Snapping;
     public bool Blendable;
     public bool IsPunch;
-    public int Vibrato = 10;
-    public float Elasticity = 1f;
     /// <summary>Set once a speed has been turned into a duration.</summary>
     public bool SpeedResolved;
 
@@ -19,14 +17,12 @@ internal abstract class TweenerBase : TweenCore
         Snapping = false;
         Blendable = false;
         IsPunch = false;
-        Vibrato = 10;
-        Elasticity = 1f;
         SpeedResolved = false;
     }
 
     /// <summary>
-    /// The punch shape at eased time <paramref name="t"/>: <see cref="Vibrato"/> swings that fade to rest, the first
-    /// towards the punch, the ones the other way scaled by <see cref="Elasticity"/>.
+    /// The punch shape at eased time <paramref name="t"/>: vibrato swings that fade to rest, the first towards the
+    /// punch, the ones the other way scaled by the elasticity.
     /// </summary>
     protected float PunchAt(float t)
     {
@@ -34,10 +30,11 @@ internal abstract class TweenerBase : TweenCore
         {
             return 0f;
         }
-        var swing = MathF.Sin(t * MathF.Max(1, Vibrato) * 2f * MathF.PI);
+        var vibrato = Shape?.Vibrato ?? 10;
+        var swing = MathF.Sin(t * MathF.Max(1, vibrato) * 2f * MathF.PI);
         if (swing < 0f)
         {
-            swing *= Math.Clamp(Elasticity, 0f, 1f);
+            swing *= Math.Clamp(Shape?.Elasticity ?? 1f, 0f, 1f);
         }
         return swing * (1f - t);
     }

@@ -51,6 +51,16 @@ internal sealed class ValueTween<T, TMath> : TweenerCore<T>
         }
     }
 
+    protected override void StepWithinFirstLoop(float fraction)
+    {
+        if (Blendable || IsPunch || Snapping)
+        {
+            Evaluate(0, fraction, false);
+            return;
+        }
+        Setter!(Target, Key, TMath.Lerp(Start, End, EaseValue(fraction)));
+    }
+
     protected override void Evaluate(int loop, float fraction, bool finishing)
     {
         var e = EaseAt(loop, fraction);

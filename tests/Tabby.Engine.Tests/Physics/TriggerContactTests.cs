@@ -164,6 +164,28 @@ public sealed class TriggerContactTests : IDisposable
         Assert.Equal(10, gateEvents.Seen.Count);
     }
 
+    private sealed class Breaks : Behaviour
+    {
+        protected override void OnTriggerEntered(Collider3D other) => throw new InvalidOperationException("hook broke");
+    }
+
+    [Fact]
+    public void A_copy_of_a_trigger_object_takes_part_on_its_own_and_a_failing_hook_does_not_stop_the_others()
+    {
+        var (gate, gateEvents) = Gate(new Vector3(0, 0, 30));
+        gate.AddComponent<Breaks>();
+        var (template, _) = Runner(new Vector3(0, 0, 100));
+        var copy = SceneObject.Clone(template);
+        copy.Transform.Position = new Vector3(0, 0, 30);
+        _t.Frames(1);
+        Assert.Equal(new[] { "enter runner" }, gateEvents.Seen);
+        Assert.Equal(new[] { "enter gate" }, copy.GetComponent<Events>()!.Seen);
+        Assert.Empty(template.GetComponent<Events>()!.Seen);
+        Assert.Equal(0.5f, copy.GetComponent<SphereCollider3D>()!.Radius);
+        Assert.True(_t.Logged.Contains("Breaks.OnTriggerEntered on 'gate': hook broke", Tabby.Engine.Logging.LogLevel.Error));
+        Assert.Equal(3, _t.Host.GetService<PhysicsWorld3D>()!.ColliderCount);
+    }
+
     [Fact]
     public void A_simulated_body_falls_under_gravity_and_kinematic_bodies_stay()
     {

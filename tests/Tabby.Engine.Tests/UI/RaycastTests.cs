@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tabby.Engine.Rendering;
 using Tabby.Engine.UI;
 
 namespace Tabby.Engine.Tests.UI;
@@ -127,5 +128,59 @@ public sealed class RaycastTests : IDisposable
         _ui.Step(10);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.NotEmpty(_hits);
+    }
+
+    [Fact]
+    public void A_world_space_canvas_is_hit_through_its_camera_where_its_elements_stand_in_the_scene()
+    {
+        var camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 0, -10);
+        var canvas = UiFixture.NewCanvas("label", CanvasRenderMode.WorldSpace);
+        var root = canvas.RectTransform;
+        root.SizeDelta = new Vector2(200, 100);
+        root.LocalScale = new Vector3(0.01f, 0.01f, 0.01f); // 2 x 1 world units around the origin
+        var left = (RectTransform)RectTransform.NewObject("left", root).Transform;
+        left.SetLayout(Vector2.Zero, new(0.5f, 1f), new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        left.Owner.AddComponent<Image>();
+        var right = (RectTransform)RectTransform.NewObject("right", root).Transform;
+        right.SetLayout(new(0.5f, 0f), Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        right.Owner.AddComponent<Image>();
+
+        Assert.Empty(HitsAt(270, 480)); // no camera: the canvas cannot be pointed at
+        canvas.WorldCamera = camera;
+        var onRight = camera.WorldToScreenPoint(new Vector3(0.5f, 0.2f, 0));
+        Assert.Equal(["right"], HitsAt(onRight.X, onRight.Y));
+        var onLeft = camera.WorldToScreenPoint(new Vector3(-0.9f, -0.4f, 0));
+        Assert.Equal(["left"], HitsAt(onLeft.X, onLeft.Y));
+        var above = camera.WorldToScreenPoint(new Vector3(0f, 0.6f, 0));
+        Assert.Empty(HitsAt(above.X, above.Y));
+
+        var topRight = camera.WorldToScreenPoint(new Vector3(1f, 0.5f, 0));
+        var centre = camera.WorldToScreenPoint(Vector3.Zero);
+        RectLayoutTests.AssertRect(Rect.FromMinMax(new(centre.X, 2 * centre.Y - topRight.Y), new(topRight.X, topRight.Y)), right.GetScreenRect());
+
+        camera.Transform.LocalEulerAngles = new Vector3(0, 180, 0); // looking away
+        Assert.Empty(HitsAt(onRight.X, onRight.Y));
+    }
+
+    [Fact]
+    public void Ui_components_on_plain_objects_are_reported_and_left_out_without_breaking_the_frame()
+    {
+        var sink = new Tabby.Engine.Logging.MemoryLogSink();
+        Tabby.Engine.Logging.Log.AddSink(sink);
+        try
+        {
+            new SceneObject("plain").AddComponent<Canvas>();
+            var canvas = UiFixture.NewCanvas();
+            new SceneObject("not-ui", canvas.Owner.Transform).AddComponent<Image>();
+            UiFixture.BoxImage("ok", canvas.Owner.Transform, 0, 0, 50, 50);
+            _ui.Step(2);
+            Assert.Equal(["ok"], HitsAt(10, 10));
+            Assert.Contains(sink.Entries, e => e.Message.Contains("RectTransform.NewObject", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Tabby.Engine.Logging.Log.RemoveSink(sink);
+        }
     }
 }

@@ -40,4 +40,29 @@ public sealed class MainCameraContainerTests : IDisposable
         _game.Step();
         Assert.True(_game.Logs.Contains("has no camera"));
     }
+
+    [Fact]
+    public void The_ui_camera_container_has_its_own_slot_and_leaves_its_camera_as_it_is()
+    {
+        Camera? main = null, ui = null;
+        _game = new SceneFixture(0.25, _ =>
+        {
+            var mainObj = new SceneObject("Main Camera");
+            main = mainObj.AddComponent<Camera>();
+            mainObj.AddComponent<MainCameraContainer>();
+            var uiObj = new SceneObject("UI Camera");
+            ui = uiObj.AddComponent<Camera>();
+            ui.DepthTextureMode = DepthTextureMode.Depth;
+            uiObj.AddComponent<UICameraContainer>();
+        });
+        _game.Step();
+        Assert.Same(ui, SingleScript<UICameraContainer>.I!.Cam);
+        Assert.Same(main, MainCameraContainer.I!.Cam);
+        Assert.Equal(DepthTextureMode.Depth, ui!.DepthTextureMode);
+
+        UICameraContainer.I!.Owner.Destroy();
+        _game.Step();
+        Assert.Null(UICameraContainer.I);
+        Assert.Same(main, MainCameraContainer.I!.Cam);
+    }
 }

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Tabby.Tweening;
+
+namespace TarvikLab.UIBuilder.Core.Animator;
+
+/// <summary>
+/// Adds <see cref="scale"/> to the view's local scale relative to the scale when the tween starts, in the blendable form
+/// (several such tweens on one object add up); the immediate form sets the rest scale plus <see cref="scale"/>.
+/// </summary>
+public class BlendableScaleAnimator : BaseAnimator
+{
+    /// <summary>Seconds before the tween starts.</summary>
+    public float delay;
+
+    /// <summary>Scale units per second.</summary>
+    public float speed = 4f;
+
+    /// <summary>The scale added.</summary>
+    public Vector3 scale;
+
+    /// <summary>The raycast blocking set on the group when the animation is asked for.</summary>
+    public bool blocksRaycasts = true;
+
+    /// <summary>The easing curve.</summary>
+    public Ease ease = Ease.OutQuad;
+
+    /// <inheritdoc />
+    public override Tween Animate(View view)
+    {
+        view.CG!.BlocksRaycasts = blocksRaycasts;
+        return view.Transform.TweenBlendableScaleBy(scale, speed).SetDelay(delay).SetSpeedBased().SetEase(ease).SetUnscaledTime();
+    }
+
+    /// <inheritdoc />
+    public override void AnimateImmediately(View view)
+    {
+        view.CG!.BlocksRaycasts = blocksRaycasts;
+        view.Transform.LocalScale = view.InitLocalScale + scale;
+    }
+}
