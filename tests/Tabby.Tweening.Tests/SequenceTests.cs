@@ -148,6 +148,18 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void A_destroyed_target_inside_a_sequence_is_left_alone_while_the_rest_plays()
+    {
+        var gone = HostFixture.Object("Gone");
+        var box = new Box();
+        var s = Tweens.Sequence().Append(Linear(box, 1f, 0.5f)).Append(gone.Transform.TweenMove(Vector3.One, 0.5f)).Append(Linear(box, 2f, 0.5f));
+        gone.Destroy();
+        _fx.Run(2f);
+        Assert.Equal(2f, box.Value, 4);
+        Assert.False(s.IsActive);
+    }
+
+    [Fact]
     public void Completing_a_sequence_completes_everything_in_it()
     {
         var a = HostFixture.Object();

@@ -205,6 +205,19 @@ public class RectTransform : Transform
         }
     }
 
+    /// <inheritdoc />
+    protected override void OnPlacementChanged()
+    {
+        // A new parent (or the first one): remember the anchor point now, so a parent resized before the next layout
+        // pass still moves this element as its anchors ask.
+        if (!_refValid || !ReferenceEquals(Parent, _refParent))
+        {
+            _anchorRef = ComputeAnchorReference();
+            _refParent = Parent;
+            _refValid = true;
+        }
+    }
+
     internal static Matrix4x4 LocalMatrixOf(Transform t) =>
         Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
 

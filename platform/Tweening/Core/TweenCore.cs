@@ -125,9 +125,9 @@ internal abstract class TweenCore
         }
         if (!Started)
         {
-            if (time < Delay)
+            if (time < Delay || LinkLost)
             {
-                return;
+                return; // a lost target is never read; inside a sequence the tween then simply does nothing
             }
             Started = true;
             Startup();

@@ -64,6 +64,7 @@ internal sealed class TweenRunner : IFrameSystem
         var scaled = time.FrameDelta;
         var n = _active.Count;
         var i = 0;
+        var leaving = false;
         while (i < n)
         {
             // One guard around the whole walk keeps the loop tight; a failing tween is killed and the walk goes on.
@@ -72,9 +73,15 @@ internal sealed class TweenRunner : IFrameSystem
                 for (; i < n; i++)
                 {
                     var t = _active[i];
-                    if (!t.Dead && t.Parent is null && !t.Paused)
+                    if (t.Dead || t.Parent is not null)
+                    {
+                        leaving = true;
+                        continue;
+                    }
+                    if (!t.Paused)
                     {
                         t.Advance(unscaled, scaled);
+                        leaving |= t.Dead;
                     }
                 }
             }
@@ -82,10 +89,15 @@ internal sealed class TweenRunner : IFrameSystem
             {
                 Log.Error($"{ex.GetType().Name} while updating a tween; the tween was killed: {ex.Message}\n{ex.StackTrace}");
                 _active[i].Kill();
+                leaving = true;
                 i++;
             }
         }
-        Compact();
+        // Tweens made during the walk, or killed or adopted after their turn, are caught at the next frame's walk.
+        if (leaving)
+        {
+            Compact();
+        }
     }
 
     /// <summary>Kills the top-level tweens whose target or link is <paramref name="target"/>; answers how many.</summary>
@@ -154,7 +166,11 @@ internal sealed class TweenRunner : IFrameSystem
                 _finished.Add(t);
                 continue;
             }
-            _active[write++] = t;
+            if (write != read)
+            {
+                _active[write] = t; // only when something before it left: a reference store costs a GC write barrier
+            }
+            write++;
         }
         if (write < _active.Count)
         {

@@ -33,7 +33,7 @@ internal sealed class ValueTween<T, TMath> : TweenerCore<T>
 
     public override void PrepareInSequence(bool forceSpeedBased)
     {
-        if ((SpeedBased || forceSpeedBased) && !SpeedResolved)
+        if ((SpeedBased || forceSpeedBased) && !SpeedResolved && !LinkLost)
         {
             var now = Getter!(Target, Key);
             ResolveSpeed(now, Ends(now));

@@ -1,7 +1,6 @@
 using Tabby.Engine.UI;
 using Tabby.Tweening;
 using TarvikLab.Reactive;
-using TarvikLab.UIBuilder.Core;
 
 namespace TarvikLab.UIBuilder.AddOns;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tabby.Engine.UI;
 using Tabby.Tweening;
-using TarvikLab.UIBuilder.Core;
 
 namespace TarvikLab.UIBuilder.AddOns;
 

@@ -88,6 +88,19 @@ public sealed class RectLayoutTests : IDisposable
         Assert.Equal(new Vector3(540f, 960f, 3f), rt.LocalPosition);
     }
 
+    [Fact]
+    public void A_child_never_read_follows_a_parent_resized_before_the_layout_pass()
+    {
+        var canvas = UiFixture.NewCanvas();
+        var panel = (RectTransform)RectTransform.NewObject("panel", canvas.Owner.Transform).Transform;
+        panel.SetLayout(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, new(200f, 200f)); // pivot bottom-left
+        // Made at the panel's origin (its bottom-left pivot), so 100 left of and below its centred anchor point; untouched.
+        var child = (RectTransform)RectTransform.NewObject("child", panel).Transform;
+        panel.SizeDelta = new Vector2(400f, 100f);
+        Assert.Equal(new Vector2(-100f, -100f), child.AnchoredPosition);
+        AssertRect(new Rect(-220f, -580f, 100f, 100f), child.GetCanvasRect());
+    }
+
     [Theory]
     [InlineData(540, 960, 0f, 1f)]
     [InlineData(1080, 1920, 0.5f, 2f)]

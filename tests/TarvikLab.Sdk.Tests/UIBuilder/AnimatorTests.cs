@@ -138,15 +138,16 @@ public sealed class AnimatorTests : IDisposable
                 new() { Animator = Row("C", 0.1f), order = AnimationOrderType.Insert },
                 new() { Animator = Row("D", 0.2f), order = AnimationOrderType.Prepend },
                 new() { Animator = new SequenceAnimatorDelay { delay = 0.1f }, order = AnimationOrderType.Append },
+                new() { Animator = Row("E", 0.1f), order = AnimationOrderType.Append },
             ],
         };
         GameTime.Scale = 0f; // the sequence plays on real time
         var tween = sequence.Animate(_view);
         Assert.Equal(new Vector3(7, 7, 0), _view.Transform.LocalPosition);
         var began = _ui.Host.Time.RealElapsed;
-        _ui.Step(30); // the first step plays the sequence's first 0.05 s
+        _ui.Step(30); // a pause row of 0.1 s sits before E; the first step plays the sequence's first 0.05 s
 
-        Assert.Equal([$"D@{began + 0.05:0.00}", $"A@{began + 0.2:0.00}", $"C@{began + 0.2:0.00}", $"B@{began + 0.5:0.00}"], starts.Order(StringComparer.Ordinal).OrderBy(s => s[2..], StringComparer.Ordinal));
+        Assert.Equal([$"D@{began + 0.05:0.00}", $"A@{began + 0.2:0.00}", $"C@{began + 0.2:0.00}", $"B@{began + 0.5:0.00}", $"E@{began + 0.8:0.00}"], starts.Order(StringComparer.Ordinal).OrderBy(s => s[2..], StringComparer.Ordinal));
         Assert.False(tween.IsActive);
 
         sequence.AnimateImmediately(_view);

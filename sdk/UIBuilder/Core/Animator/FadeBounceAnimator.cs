@@ -32,9 +32,9 @@ public class FadeBounceAnimator : BaseAnimator
     {
         var cg = view.CG!;
         return Tweens.Sequence()
-            .Append(cg.TweenFade(targetFade, duration).SetDelay(fadeDelay).SetEase(ease).SetUnscaledTime())
+            .Append(cg.TweenAlpha(targetFade, duration).SetDelay(fadeDelay).SetEase(ease).SetUnscaledTime())
             .AppendInterval(waitTime)
-            .Append(cg.TweenFade(initialFade, duration).SetDelay(fadeDelay).SetEase(ease).SetUnscaledTime());
+            .Append(cg.TweenAlpha(initialFade, duration).SetDelay(fadeDelay).SetEase(ease).SetUnscaledTime());
     }
 
     /// <inheritdoc />
