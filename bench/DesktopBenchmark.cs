@@ -45,7 +45,8 @@ internal sealed class DesktopBenchmark : IBenchmark
             return;
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop.fps {stats.FramesPerSecond:F1} fps"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop.cpu_frame_ms {stats.CpuFrameMilliseconds:F3} ms"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop.cpu_frame_ms {stats.MedianCpuFrameMilliseconds:F3} ms"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop.cpu_frame_mean_ms {stats.CpuFrameMilliseconds:F3} ms"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"desktop.frame_alloc_bytes {stats.AllocatedBytes / (double)stats.Frames:F1} bytes"));
     }
 
