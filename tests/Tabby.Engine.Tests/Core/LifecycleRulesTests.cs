@@ -73,6 +73,43 @@ public sealed class LifecycleRulesTests
         Assert.Equal(new[] { "s.frame", "n.created", "n.enabled", "n.started", "s.frame", "n.frame" }, Recorder.Calls);
     }
 
+    [Theory]
+    [InlineData("destroy", new[] { "a.frame", "b.frame", "b.disabled", "b.destroyed", "a.frame" })]
+    [InlineData("destroy object", new[] { "a.frame", "b.frame", "b.disabled", "b.destroyed", "a.frame" })]
+    [InlineData("disable", new[] { "a.frame", "b.disabled", "a.frame" })]
+    [InlineData("deactivate", new[] { "a.frame", "b.disabled", "a.frame" })]
+    public void Changes_made_during_the_frame_walk_take_effect_at_their_defined_point(string change, string[] expected)
+    {
+        using var t = new TestHost();
+        Recorder.Next = "a";
+        var a = new SceneObject("a").AddComponent<Recorder>();
+        Recorder.Next = "b";
+        var b = new SceneObject("b").AddComponent<Recorder>();
+        t.Frames(1);
+        Recorder.Calls.Clear();
+        a.OnFrameDo = _ =>
+        {
+            a.OnFrameDo = null;
+            switch (change)
+            {
+                case "destroy":
+                    b.Destroy(); // at the end of the frame: b still steps in this one
+                    break;
+                case "destroy object":
+                    b.Owner.Destroy();
+                    break;
+                case "disable":
+                    b.Enabled = false; // at once
+                    break;
+                default:
+                    b.Owner.SetActive(false);
+                    break;
+            }
+        };
+        t.Frames(2);
+        Assert.Equal(expected, Recorder.Calls);
+    }
+
     [Fact]
     public void An_exception_in_a_hook_is_logged_and_the_frame_goes_on()
     {

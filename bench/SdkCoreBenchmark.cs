@@ -12,14 +12,14 @@ namespace Tabby.Bench;
 /// Fifty screens with fade animators shown and hidden through a UI manager over their frames, and 1,000 gameplay input
 /// events published to ten subscribers: bytes allocated (beyond the tweens' own pool, warmed up first).
 /// </summary>
-internal sealed class SdkUiBenchmark : IBenchmark
+internal sealed class SdkCoreBenchmark : IBenchmark
 {
     private const int Screens = 50;
     private const int Rounds = 20;
 
     private int _heard;
 
-    public string Name => "sdk-ui";
+    public string Name => "sdk-core";
 
     public void Run(TextWriter output)
     {
