@@ -135,4 +135,30 @@ public sealed class UiRenderingTests
             Tabby.Ads.Adverts.Configure(new Tabby.Ads.DisabledAdvertProvider());
         }
     }
+
+    [SkippableFact]
+    public void A_world_space_canvas_is_drawn_where_it_stands_and_hidden_behind_what_is_in_front()
+    {
+        Skip.If(!WindowShot.CanOpenWindow, WindowShot.NoDisplay);
+        var shot = WindowShot.Render(_ =>
+        {
+            SceneRenderingTests.MainCamera(new Vector3(0, 0, -6), Vector3.Zero, new Color(0.5f, 0.7f, 0.9f));
+            // A 200 x 100 unit sign at 1/100 scale: 2 x 1 world units, standing at x = +1 (right of centre).
+            var sign = RectTransform.NewObject("Sign");
+            sign.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+            var rect = (RectTransform)sign.Transform;
+            rect.SizeDelta = new Vector2(200, 100);
+            sign.Transform.Position = new Vector3(1, 0, 0);
+            sign.Transform.LocalScale = new Vector3(0.01f);
+            Paint(Element("Plate", sign.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), Color.Red);
+            var top = Paint(Element("Top half", sign.Transform, new(0, 0.5f), Vector2.One, Vector2.Zero, Vector2.Zero), Color.Yellow);
+            // A box in front of the sign's right end.
+            SceneRenderingTests.Solid("Blocker", MeshBuilder.Box(new Vector3(0.5f, 2f, 0.5f)), new Vector3(1.5f, 0, -1), Color.Blue);
+        });
+        // One world unit at the sign's distance is 480 / 3.46 = 139 pixels.
+        Assert.True(shot.IsNear(270 + 100, 480 + 30, 255, 0, 0), $"lower half red {shot.At(370, 510)}");
+        Assert.True(shot.IsNear(270 + 100, 480 - 30, 255, 235, 4), $"upper half yellow: y is up on the sign {shot.At(370, 450)}");
+        var blocked = shot.At(505, 480); // the box: 1.5 units right at 5 units away, 166 pixels a unit
+        Assert.True(blocked.B > 90 && blocked.R < 60, $"the box in front hides the sign {blocked}");
+    }
 }
