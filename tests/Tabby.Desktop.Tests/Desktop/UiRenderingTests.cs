@@ -96,6 +96,7 @@ public sealed class UiRenderingTests
         // Textured square: centre (195, 300) units -> pixels (390, 360), 160 px across.
         Assert.True(shot.IsNear(390, 320, 0, 255, 255), $"texture top {shot.At(390, 320)}");
         Assert.True(shot.IsNear(390, 400, 255, 0, 255), $"texture bottom {shot.At(390, 400)}");
+        Assert.True(shot.IsNear(390, 281, 0, 255, 255), $"texture top edge, no bleeding from the bottom row {shot.At(390, 281)}");
 
         // Text: white glyph pixels in its box (centre at pixels (270, 600)), none far outside it.
         Assert.True(shot.CountNear(30, 570, 510, 630, 255, 255, 255) > 300, "no text drawn");
