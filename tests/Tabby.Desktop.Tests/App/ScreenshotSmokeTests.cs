@@ -28,4 +28,19 @@ public sealed class ScreenshotSmokeTests : IDisposable
         Assert.Equal((540, 960), (image.Width, image.Height));
         Assert.DoesNotContain("   at ", run.Error);
     }
+
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run_with_a_message()
+    {
+        var direct = DisplayProbe.HasDisplay();
+        Skip.If(!direct && AppProcess.XvfbRun is null, "No display and no xvfb-run: the real-window screenshot test is skipped (install xvfb to run it).");
+        var blocked = Path.Combine(_data, "a-file");
+        File.WriteAllText(blocked, "");
+
+        var run = AppProcess.Run(["--screenshot", Path.Combine(blocked, "shot.png"), "--frames", "2", "--data-dir", _data], underXvfb: !direct);
+
+        Assert.Equal(DesktopRunner.ScreenshotFailedExitCode, run.ExitCode);
+        Assert.Contains("screenshot could not be written", run.Error);
+        Assert.DoesNotContain("   at ", run.Error);
+    }
 }
