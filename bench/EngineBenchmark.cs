@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Tabby.Engine;
 using Tabby.Engine.Physics;
@@ -25,17 +24,9 @@ internal sealed class EngineBenchmark : IBenchmark
         scenes.Add("Bench", _ => Build());
         using var host = new GameHost(new GameHostOptions { Clock = new StepClock(1.0 / 60.0), Scenes = scenes });
         host.Start(0);
-        host.RunFrames(WarmupFrames);
+        var (frameMs, allocated) = FrameMeasure.Frames(host, WarmupFrames, MeasuredFrames);
 
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        var allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        host.RunFrames(MeasuredFrames);
-        watch.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-
-        output.WriteLine(FormattableString.Invariant($"engine.frame_ms {watch.Elapsed.TotalMilliseconds / MeasuredFrames:F4} ms"));
+        output.WriteLine(FormattableString.Invariant($"engine.frame_ms {frameMs:F4} ms"));
         output.WriteLine(FormattableString.Invariant($"engine.frame_alloc_bytes {allocated / (double)MeasuredFrames:F1} bytes"));
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Tabby.Engine;
 using Tabby.Engine.Input;
@@ -54,16 +53,8 @@ internal sealed class RenderModelBenchmark : IBenchmark
         scenes.Add("Bench", _ => build());
         using var host = new GameHost(new GameHostOptions { Clock = new StepClock(1.0 / 60.0), Scenes = scenes, Input = input });
         host.Start(0);
-        host.RunFrames(WarmupFrames);
-
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        var allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        host.RunFrames(MeasuredFrames);
-        watch.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        return (watch.Elapsed.TotalMilliseconds / MeasuredFrames, allocated, check(host));
+        var (frameMs, allocated) = FrameMeasure.Frames(host, WarmupFrames, MeasuredFrames);
+        return (frameMs, allocated, check(host));
     }
 
     private static void BuildParticles()

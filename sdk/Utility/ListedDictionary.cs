@@ -17,32 +17,10 @@ public class ListedDictionary<T1, T2> : IEditorInitable
     private readonly List<KeyValueContainer<T1, T2>> list = new();
 
     /// <summary>A new list of the keys, in list order.</summary>
-    public List<T1> Keys
-    {
-        get
-        {
-            var keys = new List<T1>(list.Count);
-            foreach (var entry in list)
-            {
-                keys.Add(entry.Key);
-            }
-            return keys;
-        }
-    }
+    public List<T1> Keys => Collect(static entry => entry.Key);
 
     /// <summary>A new list of the values, in list order.</summary>
-    public List<T2> Values
-    {
-        get
-        {
-            var values = new List<T2>(list.Count);
-            foreach (var entry in list)
-            {
-                values.Add(entry.Value);
-            }
-            return values;
-        }
-    }
+    public List<T2> Values => Collect(static entry => entry.Value);
 
     /// <summary>
     /// Reading: the value of the first entry with <paramref name="key"/>, or the value type's default when there is none.
@@ -129,5 +107,15 @@ public class ListedDictionary<T1, T2> : IEditorInitable
             }
         }
         return -1;
+    }
+
+    private List<T> Collect<T>(Func<KeyValueContainer<T1, T2>, T> pick)
+    {
+        var result = new List<T>(list.Count);
+        foreach (var entry in list)
+        {
+            result.Add(pick(entry));
+        }
+        return result;
     }
 }

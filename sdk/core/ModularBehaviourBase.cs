@@ -72,12 +72,10 @@ public abstract class ModularBehaviourBase<TModule, TThis> : Behaviour, IInitabl
     public T? GetModule<T>()
         where T : TModule
     {
-        for (var i = 0; i < modules.Count; i++)
+        var i = ModuleList.IndexOf<T, TModule>(modules);
+        if (i >= 0)
         {
-            if (modules[i] is T found)
-            {
-                return found;
-            }
+            return (T)modules[i];
         }
         Log.Error(string.Format(CultureInfo.InvariantCulture, "Not existing module of type {0} in Object {1}", typeof(T).FullName, Owner.Name));
         return null;
@@ -94,7 +92,7 @@ public abstract class ModularBehaviourBase<TModule, TThis> : Behaviour, IInitabl
         where T : TModule
     {
         ArgumentNullException.ThrowIfNull(modificator);
-        if (IndexOf<T>() >= 0)
+        if (ModuleList.IndexOf<T, TModule>(modules) >= 0)
         {
             return Refused;
         }
@@ -108,29 +106,12 @@ public abstract class ModularBehaviourBase<TModule, TThis> : Behaviour, IInitabl
     /// cleared out); nothing if it is not listed. It stays connected.
     /// </summary>
     /// <param name="modificator">The module to remove.</param>
-    public void RemoveModule(TModule modificator)
-    {
-        for (var i = 0; i < modules.Count; i++)
-        {
-            if (ReferenceEquals(modules[i], modificator))
-            {
-                modules.RemoveAt(i);
-                return;
-            }
-        }
-    }
+    public void RemoveModule(TModule modificator) => ModuleList.Remove(modules, modificator);
 
     /// <summary>Removes the first module that is a <typeparamref name="T"/>; nothing if there is none. It stays connected.</summary>
     /// <typeparam name="T">The module type (or a base of it).</typeparam>
     public void RemoveModule<T>()
-        where T : TModule
-    {
-        var i = IndexOf<T>();
-        if (i >= 0)
-        {
-            modules.RemoveAt(i);
-        }
-    }
+        where T : TModule => ModuleList.RemoveFirst<T, TModule>(modules);
 
     /// <summary>A copy keeps its own module list (the engine has already pointed it at the copied modules).</summary>
     /// <param name="source">The component this one was copied from.</param>
@@ -152,18 +133,5 @@ public abstract class ModularBehaviourBase<TModule, TThis> : Behaviour, IInitabl
                 CultureInfo.InvariantCulture, "Module {0} of {1} on '{2}' is missing or destroyed.", index, GetType().Name, Owner.Name));
         }
         return module;
-    }
-
-    private int IndexOf<T>()
-        where T : TModule
-    {
-        for (var i = 0; i < modules.Count; i++)
-        {
-            if (modules[i] is T)
-            {
-                return i;
-            }
-        }
-        return -1;
     }
 }

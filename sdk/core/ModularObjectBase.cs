@@ -26,12 +26,10 @@ public abstract class ModularObjectBase<TModule, TThis>
     public T? GetModule<T>()
         where T : TModule
     {
-        for (var i = 0; i < modules.Count; i++)
+        var i = ModuleList.IndexOf<T, TModule>(modules);
+        if (i >= 0)
         {
-            if (modules[i] is T found)
-            {
-                return found;
-            }
+            return (T)modules[i];
         }
         Log.Error(string.Format(CultureInfo.InvariantCulture, "Not existing module of type {0}", typeof(T).FullName));
         return null;
@@ -47,7 +45,7 @@ public abstract class ModularObjectBase<TModule, TThis>
         where T : TModule
     {
         ArgumentNullException.ThrowIfNull(module);
-        if (IndexOf<T>() >= 0)
+        if (ModuleList.IndexOf<T, TModule>(modules) >= 0)
         {
             return false;
         }
@@ -60,46 +58,16 @@ public abstract class ModularObjectBase<TModule, TThis>
 
     /// <summary>Removes <paramref name="modificator"/> (by reference); nothing if it is not present. It stays connected.</summary>
     /// <param name="modificator">The module to remove.</param>
-    public void RemoveModule(TModule modificator)
-    {
-        for (var i = 0; i < modules.Count; i++)
-        {
-            if (ReferenceEquals(modules[i], modificator))
-            {
-                modules.RemoveAt(i);
-                return;
-            }
-        }
-    }
+    public void RemoveModule(TModule modificator) => ModuleList.Remove(modules, modificator);
 
     /// <summary>Removes the first module that is a <typeparamref name="T"/>; nothing if there is none. It stays connected.</summary>
     /// <typeparam name="T">The module type (or a base of it).</typeparam>
     public void RemoveModule<T>()
-        where T : TModule
-    {
-        var i = IndexOf<T>();
-        if (i >= 0)
-        {
-            modules.RemoveAt(i);
-        }
-    }
+        where T : TModule => ModuleList.RemoveFirst<T, TModule>(modules);
 
     /// <summary>Runs on a module about to be added, before it is connected; does nothing by default.</summary>
     /// <param name="module">The module being added.</param>
     protected virtual void PreprocessModule(TModule module)
     {
-    }
-
-    private int IndexOf<T>()
-        where T : TModule
-    {
-        for (var i = 0; i < modules.Count; i++)
-        {
-            if (modules[i] is T)
-            {
-                return i;
-            }
-        }
-        return -1;
     }
 }

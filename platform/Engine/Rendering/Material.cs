@@ -231,9 +231,7 @@ public sealed class Material : EngineObject
     /// <summary>Copies <paramref name="values"/> into colour-array property <paramref name="id"/> (reusing its storage when the length is unchanged).</summary>
     public void SetColorArray(int id, ReadOnlySpan<Color> values)
     {
-        var existing = _values.TryGetValue(id, out var v) ? Expect(id, v, MaterialPropertyKind.ColorArray).Colors : null;
-        var array = existing is not null && existing.Length == values.Length ? existing : new Color[values.Length];
-        values.CopyTo(array);
+        var array = CopyInto(_values.TryGetValue(id, out var v) ? Expect(id, v, MaterialPropertyKind.ColorArray).Colors : null, values);
         Store(id, MaterialPropertyKind.ColorArray, new MaterialValue(MaterialPropertyKind.ColorArray, Vector4.Zero, 0, null, array));
     }
 
@@ -249,9 +247,7 @@ public sealed class Material : EngineObject
     /// <summary>Copies <paramref name="values"/> into float-array property <paramref name="id"/> (reusing its storage when the length is unchanged).</summary>
     public void SetFloatArray(int id, ReadOnlySpan<float> values)
     {
-        var existing = _values.TryGetValue(id, out var v) ? Expect(id, v, MaterialPropertyKind.FloatArray).Floats : null;
-        var array = existing is not null && existing.Length == values.Length ? existing : new float[values.Length];
-        values.CopyTo(array);
+        var array = CopyInto(_values.TryGetValue(id, out var v) ? Expect(id, v, MaterialPropertyKind.FloatArray).Floats : null, values);
         Store(id, MaterialPropertyKind.FloatArray, new MaterialValue(MaterialPropertyKind.FloatArray, Vector4.Zero, 0, null, null, array));
     }
 
@@ -294,6 +290,14 @@ public sealed class Material : EngineObject
             throw new InvalidOperationException($"Material '{Name}': property {Describe(id)} holds a {v.Kind}, not a {kind}.");
         }
         return v;
+    }
+
+    // Array properties keep their storage while the length stays, so setting one every frame allocates nothing.
+    private static T[] CopyInto<T>(T[]? existing, ReadOnlySpan<T> values)
+    {
+        var array = existing is not null && existing.Length == values.Length ? existing : new T[values.Length];
+        values.CopyTo(array);
+        return array;
     }
 
     private static string Describe(int id) => NameId.NameOf(id) is { } name ? $"'{name}'" : $"#{id}";

@@ -3,12 +3,12 @@ using System.Numerics;
 namespace Tabby.Engine.Rendering;
 
 /// <summary>
-/// Builds the common primitive meshes, centred on their origin (the cone and the plane on their base), with normals,
+/// Builds the common primitive meshes, centred on their origin (the cone and the plane on their base), with p.Normals,
 /// texture coordinates and triangles ordered so that (b − a) × (c − a) points out of the front face.
 /// </summary>
 public static class MeshBuilder
 {
-    /// <summary>A box of <paramref name="size"/> (1 x 1 x 1 when omitted): 24 vertices, each face with its own normals and texture 0..1.</summary>
+    /// <summary>A box of <paramref name="size"/> (1 x 1 x 1 when omitted): 24 vertices, each face with its own p.Normals and texture 0..1.</summary>
     public static Mesh Box(Vector3? size = null)
     {
         var s = size ?? Vector3.One;
@@ -16,10 +16,7 @@ public static class MeshBuilder
         CheckPositive(s.Y, "height");
         CheckPositive(s.Z, "depth");
         var half = s * 0.5f;
-        var verts = new List<Vector3>(24);
-        var normals = new List<Vector3>(24);
-        var uvs = new List<Vector2>(24);
-        var tris = new List<int>(36);
+        var p = new Parts(24, 36);
         ReadOnlySpan<Vector3> faceNormals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         foreach (var n in faceNormals)
         {
@@ -28,16 +25,16 @@ public static class MeshBuilder
             var centre = n * half;
             var du = u * half;
             var dv = v * half;
-            var first = verts.Count;
-            verts.Add(centre - du - dv);
-            verts.Add(centre + du - dv);
-            verts.Add(centre + du + dv);
-            verts.Add(centre - du + dv);
-            uvs.AddRange([new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1)]);
-            normals.AddRange([n, n, n, n]);
-            tris.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+            var first = p.Verts.Count;
+            p.Verts.Add(centre - du - dv);
+            p.Verts.Add(centre + du - dv);
+            p.Verts.Add(centre + du + dv);
+            p.Verts.Add(centre - du + dv);
+            p.Uvs.AddRange([new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1)]);
+            p.Normals.AddRange([n, n, n, n]);
+            p.Tris.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
         }
-        return Finish("Box", verts, normals, uvs, tris, Vector3.Zero);
+        return Finish("Box", p, Vector3.Zero);
     }
 
     /// <summary>A sphere of <paramref name="radius"/> made of <paramref name="segments"/> slices around and <paramref name="rings"/> bands from pole to pole.</summary>
@@ -46,12 +43,9 @@ public static class MeshBuilder
         CheckPositive(radius, nameof(radius));
         CheckAtLeast(segments, 3, nameof(segments));
         CheckAtLeast(rings, 2, nameof(rings));
-        var verts = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var tris = new List<int>();
-        AddSphereBands(verts, normals, uvs, tris, radius, segments, rings, 0, rings, 0f);
-        return Finish("Sphere", verts, normals, uvs, tris, Vector3.Zero);
+        var p = new Parts();
+        AddSphereBands(p, radius, segments, rings, 0, rings, 0f);
+        return Finish("Sphere", p, Vector3.Zero);
     }
 
     /// <summary>A capsule standing on the y axis: total <paramref name="height"/> (at least twice the radius), rounded ends of <paramref name="radius"/>.</summary>
@@ -66,34 +60,15 @@ public static class MeshBuilder
         }
         var evenRings = rings % 2 == 0 ? rings : rings + 1;
         var shift = (height * 0.5f) - radius;
-        var verts = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var tris = new List<int>();
+        var p = new Parts();
         // The equator is duplicated: the upper half moves up and the lower half down, the band between is the straight side.
-        AddSphereBands(verts, normals, uvs, tris, radius, segments, evenRings, 0, evenRings / 2, shift);
-        AddSphereBands(verts, normals, uvs, tris, radius, segments, evenRings, evenRings / 2, evenRings, -shift);
+        AddSphereBands(p, radius, segments, evenRings, 0, evenRings / 2, shift);
+        AddSphereBands(p, radius, segments, evenRings, evenRings / 2, evenRings, -shift);
         if (shift > 0f)
         {
-            var top = verts.Count;
-            for (var j = 0; j <= segments; j++)
-            {
-                var phi = MathF.Tau * j / segments;
-                var n = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
-                verts.Add((n * radius) + new Vector3(0, shift, 0));
-                verts.Add((n * radius) - new Vector3(0, shift, 0));
-                normals.Add(n);
-                normals.Add(n);
-                uvs.Add(new Vector2((float)j / segments, 0.75f));
-                uvs.Add(new Vector2((float)j / segments, 0.25f));
-            }
-            for (var j = 0; j < segments; j++)
-            {
-                int a = top + (2 * j), b = a + 1, c = a + 2, d = a + 3;
-                tris.AddRange([a, b, d, a, d, c]);
-            }
+            AddSideBand(p, radius, shift, segments, 0.75f, 0.25f);
         }
-        return Finish("Capsule", verts, normals, uvs, tris, Vector3.Zero);
+        return Finish("Capsule", p, Vector3.Zero);
     }
 
     /// <summary>A closed cylinder standing on the y axis, centred, of <paramref name="radius"/> and <paramref name="height"/>.</summary>
@@ -102,31 +77,12 @@ public static class MeshBuilder
         CheckPositive(radius, nameof(radius));
         CheckPositive(height, nameof(height));
         CheckAtLeast(segments, 3, nameof(segments));
-        var verts = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var tris = new List<int>();
+        var p = new Parts();
         var h = height * 0.5f;
-        var side = verts.Count;
-        for (var j = 0; j <= segments; j++)
-        {
-            var phi = MathF.Tau * j / segments;
-            var n = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
-            verts.Add((n * radius) + new Vector3(0, h, 0));
-            verts.Add((n * radius) - new Vector3(0, h, 0));
-            normals.Add(n);
-            normals.Add(n);
-            uvs.Add(new Vector2((float)j / segments, 1f));
-            uvs.Add(new Vector2((float)j / segments, 0f));
-        }
-        for (var j = 0; j < segments; j++)
-        {
-            int a = side + (2 * j), b = a + 1, c = a + 2, d = a + 3;
-            tris.AddRange([a, b, d, a, d, c]);
-        }
-        AddDisc(verts, normals, uvs, tris, radius, h, Vector3.UnitY, segments);
-        AddDisc(verts, normals, uvs, tris, radius, -h, -Vector3.UnitY, segments);
-        return Finish("Cylinder", verts, normals, uvs, tris, Vector3.Zero);
+        AddSideBand(p, radius, h, segments, 1f, 0f);
+        AddDisc(p, radius, h, Vector3.UnitY, segments);
+        AddDisc(p, radius, -h, -Vector3.UnitY, segments);
+        return Finish("Cylinder", p, Vector3.Zero);
     }
 
     /// <summary>A closed cone with its base disc of <paramref name="radius"/> on y = 0 and its tip at y = <paramref name="height"/>.</summary>
@@ -135,30 +91,27 @@ public static class MeshBuilder
         CheckPositive(radius, nameof(radius));
         CheckPositive(height, nameof(height));
         CheckAtLeast(segments, 3, nameof(segments));
-        var verts = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var tris = new List<int>();
+        var p = new Parts();
         for (var j = 0; j < segments; j++)
         {
             // Each side triangle has its own tip vertex so the tip normal follows its slice.
             var phi0 = MathF.Tau * j / segments;
             var phi1 = MathF.Tau * (j + 1) / segments;
             var mid = (phi0 + phi1) * 0.5f;
-            var first = verts.Count;
-            verts.Add(new Vector3(0, height, 0));
-            verts.Add(new Vector3(MathF.Cos(phi0) * radius, 0, MathF.Sin(phi0) * radius));
-            verts.Add(new Vector3(MathF.Cos(phi1) * radius, 0, MathF.Sin(phi1) * radius));
-            normals.Add(SlantNormal(mid, radius, height));
-            normals.Add(SlantNormal(phi0, radius, height));
-            normals.Add(SlantNormal(phi1, radius, height));
-            uvs.Add(new Vector2((mid / MathF.Tau), 1f));
-            uvs.Add(new Vector2((float)j / segments, 0f));
-            uvs.Add(new Vector2((float)(j + 1) / segments, 0f));
-            tris.AddRange([first, first + 1, first + 2]);
+            var first = p.Verts.Count;
+            p.Verts.Add(new Vector3(0, height, 0));
+            p.Verts.Add(new Vector3(MathF.Cos(phi0) * radius, 0, MathF.Sin(phi0) * radius));
+            p.Verts.Add(new Vector3(MathF.Cos(phi1) * radius, 0, MathF.Sin(phi1) * radius));
+            p.Normals.Add(SlantNormal(mid, radius, height));
+            p.Normals.Add(SlantNormal(phi0, radius, height));
+            p.Normals.Add(SlantNormal(phi1, radius, height));
+            p.Uvs.Add(new Vector2((mid / MathF.Tau), 1f));
+            p.Uvs.Add(new Vector2((float)j / segments, 0f));
+            p.Uvs.Add(new Vector2((float)(j + 1) / segments, 0f));
+            p.Tris.AddRange([first, first + 1, first + 2]);
         }
-        AddDisc(verts, normals, uvs, tris, radius, 0f, -Vector3.UnitY, segments);
-        return Finish("Cone", verts, normals, uvs, tris, new Vector3(0, height * 0.25f, 0));
+        AddDisc(p, radius, 0f, -Vector3.UnitY, segments);
+        return Finish("Cone", p, new Vector3(0, height * 0.25f, 0));
     }
 
     /// <summary>A flat rectangle in the x-z plane facing +y, <paramref name="width"/> along x and <paramref name="depth"/> along z, cut into <paramref name="subdivisions"/> squares per side.</summary>
@@ -211,10 +164,9 @@ public static class MeshBuilder
     private static Vector3 SlantNormal(float phi, float radius, float height) =>
         Vector3.Normalize(new Vector3(MathF.Cos(phi) * height, radius, MathF.Sin(phi) * height));
 
-    private static void AddSphereBands(List<Vector3> verts, List<Vector3> normals, List<Vector2> uvs, List<int> tris,
-        float radius, int segments, int rings, int fromRing, int toRing, float lift)
+    private static void AddSphereBands(Parts p, float radius, int segments, int rings, int fromRing, int toRing, float lift)
     {
-        var first = verts.Count;
+        var first = p.Verts.Count;
         for (var i = fromRing; i <= toRing; i++)
         {
             var theta = MathF.PI * i / rings;
@@ -222,9 +174,9 @@ public static class MeshBuilder
             {
                 var phi = MathF.Tau * j / segments;
                 var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
-                verts.Add((n * radius) + new Vector3(0, lift, 0));
-                normals.Add(n);
-                uvs.Add(new Vector2((float)j / segments, 1f - ((float)i / rings)));
+                p.Verts.Add((n * radius) + new Vector3(0, lift, 0));
+                p.Normals.Add(n);
+                p.Uvs.Add(new Vector2((float)j / segments, 1f - ((float)i / rings)));
             }
         }
         var row = segments + 1;
@@ -236,33 +188,55 @@ public static class MeshBuilder
                 var b = a + 1;
                 var c = a + row;
                 var d = c + 1;
-                tris.AddRange([a, b, d, a, d, c]);
+                p.Tris.AddRange([a, b, d, a, d, c]);
             }
         }
     }
 
-    private static void AddDisc(List<Vector3> verts, List<Vector3> normals, List<Vector2> uvs, List<int> tris,
-        float radius, float y, Vector3 normal, int segments)
+    // The straight side of a cylinder or capsule: a ring of quads from y = +halfHeight down to -halfHeight.
+    private static void AddSideBand(Parts p, float radius, float halfHeight, int segments, float topV, float bottomV)
     {
-        var centre = verts.Count;
-        verts.Add(new Vector3(0, y, 0));
-        normals.Add(normal);
-        uvs.Add(new Vector2(0.5f, 0.5f));
+        var first = p.Verts.Count;
         for (var j = 0; j <= segments; j++)
         {
             var phi = MathF.Tau * j / segments;
-            verts.Add(new Vector3(MathF.Cos(phi) * radius, y, MathF.Sin(phi) * radius));
-            normals.Add(normal);
-            uvs.Add(new Vector2(0.5f + (MathF.Cos(phi) * 0.5f), 0.5f + (MathF.Sin(phi) * 0.5f)));
+            var n = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi));
+            p.Verts.Add((n * radius) + new Vector3(0, halfHeight, 0));
+            p.Verts.Add((n * radius) - new Vector3(0, halfHeight, 0));
+            p.Normals.Add(n);
+            p.Normals.Add(n);
+            p.Uvs.Add(new Vector2((float)j / segments, topV));
+            p.Uvs.Add(new Vector2((float)j / segments, bottomV));
         }
         for (var j = 0; j < segments; j++)
         {
-            tris.AddRange([centre, centre + 1 + j, centre + 2 + j]);
+            int a = first + (2 * j), b = a + 1, c = a + 2, d = a + 3;
+            p.Tris.AddRange([a, b, d, a, d, c]);
         }
     }
 
-    private static Mesh Finish(string name, List<Vector3> verts, List<Vector3> normals, List<Vector2> uvs, List<int> tris, Vector3 inside)
+    private static void AddDisc(Parts p, float radius, float y, Vector3 normal, int segments)
     {
+        var centre = p.Verts.Count;
+        p.Verts.Add(new Vector3(0, y, 0));
+        p.Normals.Add(normal);
+        p.Uvs.Add(new Vector2(0.5f, 0.5f));
+        for (var j = 0; j <= segments; j++)
+        {
+            var phi = MathF.Tau * j / segments;
+            p.Verts.Add(new Vector3(MathF.Cos(phi) * radius, y, MathF.Sin(phi) * radius));
+            p.Normals.Add(normal);
+            p.Uvs.Add(new Vector2(0.5f + (MathF.Cos(phi) * 0.5f), 0.5f + (MathF.Sin(phi) * 0.5f)));
+        }
+        for (var j = 0; j < segments; j++)
+        {
+            p.Tris.AddRange([centre, centre + 1 + j, centre + 2 + j]);
+        }
+    }
+
+    private static Mesh Finish(string name, Parts p, Vector3 inside)
+    {
+        var (verts, tris) = (p.Verts, p.Tris);
         // Every builder here makes a convex solid: turning each triangle to face away from an inside point fixes its order.
         for (var t = 0; t < tris.Count; t += 3)
         {
@@ -275,8 +249,8 @@ public static class MeshBuilder
             }
         }
         var mesh = new Mesh(name) { Vertices = verts.ToArray() };
-        mesh.Normals = normals.ToArray();
-        mesh.Uvs = uvs.ToArray();
+        mesh.Normals = p.Normals.ToArray();
+        mesh.Uvs = p.Uvs.ToArray();
         mesh.Triangles = tris.ToArray();
         return mesh;
     }
@@ -295,5 +269,14 @@ public static class MeshBuilder
         {
             throw new ArgumentOutOfRangeException(name, $"A mesh needs at least {min} {name}; got {value}.");
         }
+    }
+
+    // The growing lists of one mesh under construction.
+    private sealed class Parts(int vertexCapacity = 0, int indexCapacity = 0)
+    {
+        public readonly List<Vector3> Verts = new(vertexCapacity);
+        public readonly List<Vector3> Normals = new(vertexCapacity);
+        public readonly List<Vector2> Uvs = new(vertexCapacity);
+        public readonly List<int> Tris = new(indexCapacity);
     }
 }

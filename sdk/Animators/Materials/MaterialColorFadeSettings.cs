@@ -8,17 +8,12 @@ namespace TarvikLab.Animators.Materials;
 public class MaterialColorFadeSettings : MaterialPropertyFadeSettingsBase<Color>
 {
     /// <inheritdoc />
-    public override Color GetProperty(Material material)
-    {
-        ArgumentNullException.ThrowIfNull(material);
-        return material.HasProperty(ID) ? material.GetColor(ID) : Color.White;
-    }
+    public override Color GetProperty(Material material) => Has(material) ? material.GetColor(ID) : Color.White;
 
     /// <inheritdoc />
     public override void SetProperty(Material material, Color value)
     {
-        ArgumentNullException.ThrowIfNull(material);
-        if (material.HasProperty(ID))
+        if (Has(material))
         {
             material.SetColor(ID, value);
         }

@@ -7,17 +7,12 @@ namespace TarvikLab.Animators.Materials;
 public class MaterialFloatFadeSettings : MaterialPropertyFadeSettingsBase<float>
 {
     /// <inheritdoc />
-    public override float GetProperty(Material material)
-    {
-        ArgumentNullException.ThrowIfNull(material);
-        return material.HasProperty(ID) ? material.GetFloat(ID) : 0f;
-    }
+    public override float GetProperty(Material material) => Has(material) ? material.GetFloat(ID) : 0f;
 
     /// <inheritdoc />
     public override void SetProperty(Material material, float value)
     {
-        ArgumentNullException.ThrowIfNull(material);
-        if (material.HasProperty(ID))
+        if (Has(material))
         {
             material.SetFloat(ID, value);
         }

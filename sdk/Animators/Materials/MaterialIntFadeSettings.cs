@@ -7,17 +7,12 @@ namespace TarvikLab.Animators.Materials;
 public class MaterialIntFadeSettings : MaterialPropertyFadeSettingsBase<int>
 {
     /// <inheritdoc />
-    public override int GetProperty(Material material)
-    {
-        ArgumentNullException.ThrowIfNull(material);
-        return material.HasProperty(ID) ? material.GetInt(ID) : 0;
-    }
+    public override int GetProperty(Material material) => Has(material) ? material.GetInt(ID) : 0;
 
     /// <inheritdoc />
     public override void SetProperty(Material material, int value)
     {
-        ArgumentNullException.ThrowIfNull(material);
-        if (material.HasProperty(ID))
+        if (Has(material))
         {
             material.SetInt(ID, value);
         }

@@ -51,4 +51,11 @@ public abstract class MaterialPropertyFadeSettingsBase<T>
 
     /// <summary>Writes <paramref name="value"/> to property <see cref="ID"/> if the material has it; otherwise does nothing.</summary>
     public abstract void SetProperty(Material material, T value);
+
+    /// <summary>Whether <paramref name="material"/> has property <see cref="ID"/>; every kind reads and writes only then.</summary>
+    private protected bool Has(Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        return material.HasProperty(ID);
+    }
 }

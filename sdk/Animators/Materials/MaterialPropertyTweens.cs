@@ -13,51 +13,22 @@ public static class MaterialPropertyTweens
 {
     /// <summary>Tweens colour property <paramref name="id"/> of <paramref name="material"/> to <paramref name="end"/>.</summary>
     public static Tweener<Color> TweenColor(this Material material, Color end, int id, float duration) =>
-        Tweens.To(static (m, k) => ((Material)m!).GetColor(k), static (m, k, v) => Set((Material)m!, k, v), Check(material), id, end, duration);
+        Tweens.To(static (m, k) => ((Material)m!).GetColor(k), static (m, k, v) => WithProperty(m, k)?.SetColor(k, v), Check(material), id, end, duration);
 
     /// <summary>Tweens float property <paramref name="id"/> of <paramref name="material"/> to <paramref name="end"/>.</summary>
     public static Tweener<float> TweenFloat(this Material material, float end, int id, float duration) =>
-        Tweens.To(static (m, k) => ((Material)m!).GetFloat(k), static (m, k, v) => Set((Material)m!, k, v), Check(material), id, end, duration);
+        Tweens.To(static (m, k) => ((Material)m!).GetFloat(k), static (m, k, v) => WithProperty(m, k)?.SetFloat(k, v), Check(material), id, end, duration);
 
     /// <summary>Tweens integer property <paramref name="id"/> of <paramref name="material"/> to <paramref name="end"/>.</summary>
     public static Tweener<int> TweenInteger(this Material material, int end, int id, float duration) =>
-        Tweens.To(static (m, k) => ((Material)m!).GetInt(k), static (m, k, v) => Set((Material)m!, k, v), Check(material), id, end, duration);
+        Tweens.To(static (m, k) => ((Material)m!).GetInt(k), static (m, k, v) => WithProperty(m, k)?.SetInt(k, v), Check(material), id, end, duration);
 
     /// <summary>Tweens vector property <paramref name="id"/> of <paramref name="material"/> to <paramref name="end"/>.</summary>
     public static Tweener<Vector4> TweenVector(this Material material, Vector4 end, int id, float duration) =>
-        Tweens.To(static (m, k) => ((Material)m!).GetVector(k), static (m, k, v) => Set((Material)m!, k, v), Check(material), id, end, duration);
+        Tweens.To(static (m, k) => ((Material)m!).GetVector(k), static (m, k, v) => WithProperty(m, k)?.SetVector(k, v), Check(material), id, end, duration);
 
     private static Material Check(Material material) => material ?? throw new ArgumentNullException(nameof(material));
 
-    private static void Set(Material m, int id, Color v)
-    {
-        if (m.HasProperty(id))
-        {
-            m.SetColor(id, v);
-        }
-    }
-
-    private static void Set(Material m, int id, float v)
-    {
-        if (m.HasProperty(id))
-        {
-            m.SetFloat(id, v);
-        }
-    }
-
-    private static void Set(Material m, int id, int v)
-    {
-        if (m.HasProperty(id))
-        {
-            m.SetInt(id, v);
-        }
-    }
-
-    private static void Set(Material m, int id, Vector4 v)
-    {
-        if (m.HasProperty(id))
-        {
-            m.SetVector(id, v);
-        }
-    }
+    // The tween's target, when it declares property id; writes go nowhere otherwise.
+    private static Material? WithProperty(object? target, int id) => target is Material m && m.HasProperty(id) ? m : null;
 }

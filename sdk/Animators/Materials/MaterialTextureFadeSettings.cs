@@ -7,17 +7,12 @@ namespace TarvikLab.Animators.Materials;
 public class MaterialTextureFadeSettings : MaterialPropertyFadeSettingsBase<Texture?>
 {
     /// <inheritdoc />
-    public override Texture? GetProperty(Material material)
-    {
-        ArgumentNullException.ThrowIfNull(material);
-        return material.HasProperty(ID) ? material.GetTexture(ID) : new Texture(1, 1);
-    }
+    public override Texture? GetProperty(Material material) => Has(material) ? material.GetTexture(ID) : new Texture(1, 1);
 
     /// <inheritdoc />
     public override void SetProperty(Material material, Texture? value)
     {
-        ArgumentNullException.ThrowIfNull(material);
-        if (material.HasProperty(ID))
+        if (Has(material))
         {
             material.SetTexture(ID, value);
         }

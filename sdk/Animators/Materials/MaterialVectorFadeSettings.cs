@@ -8,17 +8,12 @@ namespace TarvikLab.Animators.Materials;
 public class MaterialVectorFadeSettings : MaterialPropertyFadeSettingsBase<Vector4>
 {
     /// <inheritdoc />
-    public override Vector4 GetProperty(Material material)
-    {
-        ArgumentNullException.ThrowIfNull(material);
-        return material.HasProperty(ID) ? material.GetVector(ID) : Vector4.Zero;
-    }
+    public override Vector4 GetProperty(Material material) => Has(material) ? material.GetVector(ID) : Vector4.Zero;
 
     /// <inheritdoc />
     public override void SetProperty(Material material, Vector4 value)
     {
-        ArgumentNullException.ThrowIfNull(material);
-        if (material.HasProperty(ID))
+        if (Has(material))
         {
             material.SetVector(ID, value);
         }

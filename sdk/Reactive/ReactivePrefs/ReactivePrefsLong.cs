@@ -1,6 +1,3 @@
-using System.Globalization;
-using Tabby.Engine.Storage;
-
 namespace TarvikLab.Reactive.ReactivePrefs;
 
 /// <summary>
@@ -20,13 +17,8 @@ public class ReactivePrefsLong : ReactivePrefsValue<long>
     /// <inheritdoc />
     /// <exception cref="FormatException">The stored text is not a decimal integer.</exception>
     /// <exception cref="OverflowException">The stored number does not fit in 64 bits.</exception>
-    protected override long Read() => StringToLong(DeviceStore.ReadText(ValueName, LongToString(DefaultValue)));
+    protected override long Read() => ReadInt64Text(DefaultValue);
 
     /// <inheritdoc />
-    protected override void Write(long value) => DeviceStore.WriteText(ValueName, LongToString(value));
-
-    private static string LongToString(long value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private static long StringToLong(string text) =>
-        string.IsNullOrEmpty(text) ? 0L : long.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+    protected override void Write(long value) => WriteInt64Text(value);
 }

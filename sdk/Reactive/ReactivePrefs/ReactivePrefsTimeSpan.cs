@@ -1,6 +1,3 @@
-using System.Globalization;
-using Tabby.Engine.Storage;
-
 namespace TarvikLab.Reactive.ReactivePrefs;
 
 /// <summary>
@@ -20,15 +17,8 @@ public class ReactivePrefsTimeSpan : ReactivePrefsValue<TimeSpan>
     /// <inheritdoc />
     /// <exception cref="FormatException">The stored text is not a decimal integer.</exception>
     /// <exception cref="OverflowException">The stored number does not fit in 64 bits.</exception>
-    protected override TimeSpan Read() => StringToTimeSpan(DeviceStore.ReadText(ValueName, TimeSpanToString(DefaultValue)));
+    protected override TimeSpan Read() => TimeSpan.FromTicks(ReadInt64Text(DefaultValue.Ticks));
 
     /// <inheritdoc />
-    protected override void Write(TimeSpan value) => DeviceStore.WriteText(ValueName, TimeSpanToString(value));
-
-    private static string TimeSpanToString(TimeSpan value) => value.Ticks.ToString(CultureInfo.InvariantCulture);
-
-    private static TimeSpan StringToTimeSpan(string text) =>
-        string.IsNullOrEmpty(text)
-            ? TimeSpan.Zero
-            : TimeSpan.FromTicks(long.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture));
+    protected override void Write(TimeSpan value) => WriteInt64Text(value.Ticks);
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tabby.Engine.Storage;
 
 namespace TarvikLab.Reactive.ReactivePrefs;
@@ -88,6 +89,24 @@ public abstract class ReactivePrefsValue<T>
     /// <summary>Stores <paramref name="value"/> under <see cref="ValueName"/>.</summary>
     /// <param name="value">The value to store.</param>
     protected abstract void Write(T value);
+
+    /// <summary>
+    /// Reads a 64-bit integer kept as decimal text (the store has no 64-bit kind); empty text reads as 0.
+    /// </summary>
+    /// <param name="fallback">The number used when the store has no entry.</param>
+    /// <exception cref="FormatException">The stored text is not a decimal integer.</exception>
+    /// <exception cref="OverflowException">The stored number does not fit in 64 bits.</exception>
+    private protected long ReadInt64Text(long fallback)
+    {
+        var text = DeviceStore.ReadText(ValueName, Int64Text(fallback));
+        return string.IsNullOrEmpty(text) ? 0L : long.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Stores <paramref name="value"/> as decimal text under <see cref="ValueName"/>.</summary>
+    /// <param name="value">The number to store.</param>
+    private protected void WriteInt64Text(long value) => DeviceStore.WriteText(ValueName, Int64Text(value));
+
+    private static string Int64Text(long value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static void NoListener(T oldValue, T newValue)
     {

@@ -27,15 +27,7 @@ public sealed class ColliderTriggerTests : IDisposable
         ball.AddComponent<SphereCollider3D>();
         ball.AddComponent<Body3D>().IsKinematic = true;
 
-        _game.Step();
-        Assert.Equal("enter Ball", _heard[0]);
-        Assert.True(_heard.Count > 1);
-        Assert.All(_heard.Skip(1), h => Assert.Equal("stay Ball", h));
-
-        _heard.Clear();
-        ball.Transform.Position = new Vector3(10, 0, 0);
-        _game.Step();
-        Assert.Equal(["exit Ball"], _heard);
+        AssertEnterStaysThenExit(ball);
     }
 
     [Fact]
@@ -91,14 +83,7 @@ public sealed class ColliderTriggerTests : IDisposable
         ball.AddComponent<CircleCollider2D>();
         ball.AddComponent<Body2D>().IsKinematic = true;
 
-        _game.Step();
-        Assert.Equal("enter Ball", _heard[0]);
-        Assert.All(_heard.Skip(1), h => Assert.Equal("stay Ball", h));
-
-        _heard.Clear();
-        ball.Transform.Position = new Vector3(10, 0, 0);
-        _game.Step();
-        Assert.Equal(["exit Ball"], _heard);
+        AssertEnterStaysThenExit(ball);
     }
 
     [Fact]
@@ -125,5 +110,19 @@ public sealed class ColliderTriggerTests : IDisposable
         _game.Step(2);
         Assert.Equal("exit Ball", records[^1].Other);
         Assert.DoesNotContain(records, r => r.Other == "trigger");
+    }
+
+    // One frame overlapping the gate (several physics steps: an enter, then stays), then one frame moved clear of it.
+    private void AssertEnterStaysThenExit(SceneObject ball)
+    {
+        _game.Step();
+        Assert.Equal("enter Ball", _heard[0]);
+        Assert.True(_heard.Count > 1);
+        Assert.All(_heard.Skip(1), h => Assert.Equal("stay Ball", h));
+
+        _heard.Clear();
+        ball.Transform.Position = new Vector3(10, 0, 0);
+        _game.Step();
+        Assert.Equal(["exit Ball"], _heard);
     }
 }

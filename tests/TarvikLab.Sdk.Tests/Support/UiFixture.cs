@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tabby.Engine;
 using Tabby.Engine.Input;
-using Tabby.Engine.Logging;
 using Tabby.Engine.UI;
 using TarvikLab.UIBuilder.Core;
 using TarvikLab.UIBuilder.Core.Animator;
@@ -11,35 +10,25 @@ namespace TarvikLab.Sdk.Tests.Support;
 /// <summary>
 /// A headless game with scripted input on a 540 × 960 screen and an overlay canvas (1 canvas unit per pixel, canvas
 /// origin in the screen's centre) with an event system, for UI and input tests. Plain singletons named in
-/// <see cref="ResetOnDispose"/> are cleared after the host is gone.
+/// <see cref="HostFixture.ResetOnDispose"/> are cleared after the host is gone.
 /// </summary>
-public sealed class UiFixture : IDisposable
+public sealed class UiFixture : HostFixture
 {
-    private readonly List<Action> _resets = new();
-
     public UiFixture(double step = 1 / 60.0)
+        : this(new ScriptedInput(), step)
     {
-        Clock = new StepClock(step);
-        Input = new ScriptedInput();
-        var catalog = new SceneCatalog();
-        catalog.Add("Scene0", _ => { });
-        catalog.Add("Scene1", _ => { });
-        Logs = new MemoryLogSink();
-        Log.AddSink(Logs);
-        Host = new GameHost(new GameHostOptions { Clock = Clock, Scenes = catalog, Input = Input });
-        Host.Start(0);
+    }
+
+    private UiFixture(ScriptedInput input, double step)
+        : base(step, [], input: input)
+    {
+        Input = input;
         Canvas = RectTransform.NewObject("canvas").AddComponent<Canvas>();
         EventSystemObject = new SceneObject("event_system");
         EventSystem = EventSystemObject.AddComponent<EventSystem>();
     }
 
-    public GameHost Host { get; }
-
-    public StepClock Clock { get; }
-
     public ScriptedInput Input { get; }
-
-    public MemoryLogSink Logs { get; }
 
     public Canvas Canvas { get; }
 
@@ -47,10 +36,8 @@ public sealed class UiFixture : IDisposable
 
     public EventSystem EventSystem { get; }
 
-    /// <summary>The input frame the next <see cref="Step"/> plays.</summary>
+    /// <summary>The input frame the next <see cref="HostFixture.Step"/> plays.</summary>
     public int NextFrame => Input.Frame + 1;
-
-    public void Step(int frames = 1) => Host.RunFrames(frames);
 
     /// <summary>A UI object on the canvas (or under <paramref name="parent"/>) placed by its bottom-left corner, in pixels from the parent's bottom-left.</summary>
     public SceneObject Element(string name, float x, float y, float w, float h, Transform? parent = null)
@@ -80,22 +67,4 @@ public sealed class UiFixture : IDisposable
 
     /// <summary>A fade in (to 1) or out (to 0, letting pointers through) with the given speed.</summary>
     public static FadeAnimator Fade(float opacity, float speed = 4f) => new() { opacity = opacity, speed = speed, blocksRaycasts = opacity > 0f };
-
-    public void ResetOnDispose(Action reset) => _resets.Add(reset);
-
-    public void Dispose()
-    {
-        try
-        {
-            Host.Dispose();
-        }
-        finally
-        {
-            Log.RemoveSink(Logs);
-            foreach (var reset in _resets)
-            {
-                reset();
-            }
-        }
-    }
 }
