@@ -132,8 +132,11 @@ public sealed class Animator : Component
         {
             return;
         }
-        foreach (var cond in taken.Conditions)
+        // Indexed loops: foreach over the read-only list interface would allocate an enumerator every frame.
+        var takenConditions = taken.Conditions;
+        for (var k = 0; k < takenConditions.Count; k++)
         {
+            var cond = takenConditions[k];
             var i = c.IndexOfParameter(cond.ParameterId);
             if (c.Parameters[i].Type == AnimatorParameterType.Trigger)
             {
@@ -185,8 +188,10 @@ public sealed class Animator : Component
     private bool Holds(AnimatorTransition t)
     {
         var c = Controller!;
-        foreach (var cond in t.Conditions)
+        var conditions = t.Conditions;
+        for (var k = 0; k < conditions.Count; k++)
         {
+            var cond = conditions[k];
             var i = c.IndexOfParameter(cond.ParameterId);
             var v = _values[i];
             var ok = cond.Mode switch

@@ -1,0 +1,64 @@
+using System.Collections;
+using Tabby.Engine;
+using Tabby.Engine.Physics;
+using Tabby.Engine.Routines;
+using TabbyDash.Cat;
+
+namespace TabbyDash.Track;
+
+/// <summary>
+/// A track section that takes control of the cat while it is inside: no steering, sweat drops and, when a section
+/// starts it, a fat drain of one step a second. Leaving always ends the drain, gives steering back and walks again.
+/// </summary>
+public class Obstacle : Behaviour
+{
+    private static readonly SecondsWait DrainStep = Wait.Seconds(1f);
+
+    internal float decreasesFat = 4f;
+    protected internal float newPosY = 1f;
+    protected bool isDetection;
+    private CatMovement? _catMovement;
+
+    protected override void OnStarted() => isDetection = false;
+
+    protected override void OnTriggerEntered(Collider3D other)
+    {
+        if (isDetection || other.GetComponent<CatAnimations>() is not { } cat)
+        {
+            return;
+        }
+        _catMovement = Movement(other);
+        _catMovement.IsMove = false;
+        isDetection = true;
+        cat.PlaySweatsParticle();
+    }
+
+    protected override void OnTriggerExited(Collider3D other)
+    {
+        if (!other.IsAlive() || other.GetComponent<CatAnimations>() is not { } cat)
+        {
+            return;
+        }
+        StopAllRoutines();
+        _catMovement = Movement(other);
+        _catMovement.IsMove = true;
+        cat.ChangeStateAnimation(CatAnimation.Walk);
+        isDetection = false;
+        cat.StopSweatsParticle();
+    }
+
+    /// <summary>The drain: removes <c>decreasesFat</c> at once and then every second, evaluating the class each time.</summary>
+    protected IEnumerator DecreaseFatCo()
+    {
+        while (true)
+        {
+            var fat = FatScale.Instance ?? throw new InvalidOperationException("A draining section needs the cat's FatScale in the scene.");
+            fat.FatDecrease(decreasesFat);
+            fat.CallCheckNameAndScalle();
+            yield return DrainStep;
+        }
+    }
+
+    private static CatMovement Movement(Collider3D cat) =>
+        cat.GetComponent<CatMovement>() ?? throw new InvalidOperationException($"The cat '{cat.Owner.Name}' has no CatMovement.");
+}

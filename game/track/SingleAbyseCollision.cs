@@ -1,0 +1,21 @@
+using Tabby.Engine.Physics;
+using Tabby.Tweening;
+using TabbyDash.Cat;
+
+namespace TabbyDash.Track;
+
+/// <summary>A single beam: the cat balances along its middle, losing fat.</summary>
+public sealed class SingleAbyseCollision : Obstacle
+{
+    protected override void OnTriggerEntered(Collider3D other)
+    {
+        base.OnTriggerEntered(other);
+        if (other.GetComponent<CatAnimations>() is not { } cat)
+        {
+            return;
+        }
+        cat.ChangeStateAnimation(CatAnimation.Balance);
+        StartRoutine(DecreaseFatCo());
+        cat.Transform.TweenLocalMoveX(0f, 0.5f);
+    }
+}

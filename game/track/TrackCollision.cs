@@ -1,0 +1,6 @@
+namespace TabbyDash.Track;
+
+/// <summary>A moving walkway section (the conveyor kind).</summary>
+public sealed class TrackCollision : MovingTrackSection
+{
+}

@@ -1,0 +1,90 @@
+using Tabby.Ads;
+using Tabby.Engine;
+using Tabby.Engine.Input;
+using Tabby.Engine.Logging;
+using Tabby.Engine.Storage;
+
+namespace TabbyDash.Game.Tests.Support;
+
+/// <summary>
+/// A headless game for one test: a host on a 60 Hz step clock, scripted input, a memory store, a log sink and a
+/// recording advert provider. Scenes are given as build code; the first is loaded at once unless told otherwise.
+/// </summary>
+public sealed class GameFixture : IDisposable
+{
+    public const float Step = 1f / 60f;
+
+    public GameFixture(params Action<Scene>[] scenes)
+        : this(null, true, scenes)
+    {
+    }
+
+    public GameFixture(SceneCatalog? catalog, bool start, params Action<Scene>[] scenes)
+    {
+        Store = new KeyValueStore();
+        Input = new ScriptedInput();
+        Ads = new RecordingAdvertProvider();
+        Adverts.Configure(Ads, Ads);
+        Logs = new MemoryLogSink();
+        Log.AddSink(Logs);
+        if (catalog is null)
+        {
+            catalog = new SceneCatalog();
+            if (scenes.Length == 0)
+            {
+                scenes = [_ => { }];
+            }
+            for (var i = 0; i < scenes.Length; i++)
+            {
+                catalog.Add("Scene" + i, scenes[i]);
+            }
+        }
+        Host = new GameHost(new GameHostOptions { Clock = new StepClock(Step), Scenes = catalog, Store = Store, Input = Input });
+        if (start)
+        {
+            Host.Start(0);
+        }
+    }
+
+    public GameHost Host { get; }
+
+    public KeyValueStore Store { get; }
+
+    public ScriptedInput Input { get; }
+
+    public RecordingAdvertProvider Ads { get; }
+
+    public MemoryLogSink Logs { get; }
+
+    /// <summary>The number of the next frame to run (scripted input counts frames from 1).</summary>
+    public int NextFrame => Input.Frame + 1;
+
+    public void Frames(int count = 1) => Host.RunFrames(count);
+
+    /// <summary>Runs frames for about <paramref name="seconds"/> of game time.</summary>
+    public void Seconds(float seconds) => Host.RunFrames((int)MathF.Round(seconds / Step));
+
+    public bool Until(Func<bool> condition, float maxSeconds = 60f) => Host.RunUntil(condition, (int)(maxSeconds / Step));
+
+    /// <summary>Fails with the first error logged (the engine logs exceptions thrown by hooks instead of passing them on).</summary>
+    public void AssertNoErrors()
+    {
+        foreach (var e in Logs.Entries)
+        {
+            Assert.True(e.Level != LogLevel.Error, e.Message);
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Host.Dispose();
+        }
+        finally
+        {
+            Log.RemoveSink(Logs);
+            Adverts.Configure(new DisabledAdvertProvider());
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Tabby.Engine;
+using Tabby.Engine.Rendering;
+using TabbyDash.Cat;
+using TabbyDash.Flow.SceneBuilding;
+using TabbyDash.Game.Tests.Support;
+using TabbyDash.Track;
+
+namespace TabbyDash.Game.Tests.Track;
+
+public sealed class SceneryTests
+{
+    [Fact]
+    public void A_walkway_scrolls_its_shared_texture_along_the_second_axis_while_active()
+    {
+        Material? material = null;
+        SceneObject? belt = null;
+        using var game = new GameFixture(_ =>
+        {
+            var walkway = new SceneObject("Walkway");
+            Art.Walkway(walkway.Transform, new Vector3(3f, 0.1f, 8f), backward: false);
+            belt = walkway.Transform.Find("Belt")!.Owner;
+            material = belt.GetComponent<MeshRenderer>()!.SharedMaterial;
+        });
+
+        game.Seconds(2f);
+        Assert.Equal(-0.34f, material!.MainTextureOffset.Y, 2);
+        Assert.Equal(0f, material.MainTextureOffset.X);
+
+        belt!.SetActive(false);
+        game.Seconds(1f);
+        Assert.Equal(-0.34f, material.MainTextureOffset.Y, 2);
+    }
+
+    [Fact]
+    public void The_gradient_is_fed_to_the_material_as_arrays_and_counts()
+    {
+        var material = new Material();
+        GradientComponentManager? manager = null;
+        using var game = new GameFixture(_ =>
+        {
+            manager = new SceneObject("Sky").AddComponent<GradientComponentManager>();
+            manager.mat = material;
+            manager.gradient.ColorKeys.AddRange([new(Color.Red, 0f), new(Color.Green, 0.5f), new(Color.Blue, 1f)]);
+            manager.gradient.AlphaKeys.AddRange([new(1f, 0f), new(0.25f, 1f)]);
+        });
+        game.Frames(1);
+
+        Assert.Equal(3, material.GetInt("_ColorCount"));
+        Assert.Equal(2, material.GetInt("_AlphaCount"));
+        Assert.True(material.HasProperty("_Colors") && material.HasProperty("_Alphas"));
+        Assert.True(material.HasProperty("_ColorAnchors") && material.HasProperty("_AlphaAnchors"));
+
+        manager!.gradient.ColorKeys.RemoveAt(0);
+        game.Frames(1);
+        Assert.Equal(2, material.GetInt("_ColorCount"));
+    }
+
+    [Fact]
+    public void The_car_drives_its_distance_and_starts_again_with_turning_wheels()
+    {
+        CarMovement? car = null;
+        using var game = new GameFixture(_ => car = TrackPieces.Car(null!, new Vector3(2f, 0f, 5f), 8f));
+        var wheel = car!.wheels[0].Transform;
+        var rest = wheel.LocalRotation;
+
+        game.Seconds(4.9f);
+        Assert.InRange(car.Transform.Position.X, 8f, 10f);
+        Assert.NotEqual(rest, wheel.LocalRotation);
+        game.Seconds(0.3f);
+        Assert.InRange(car.Transform.Position.X, 2f, 3f);
+        Assert.Equal(5f, car.Transform.Position.Z);
+    }
+
+    [Fact]
+    public void The_test_mover_goes_to_its_point_in_2_seconds()
+    {
+        Test? mover = null;
+        using var game = new GameFixture(_ => mover = new SceneObject("Mover").AddComponent<Test>());
+        game.Seconds(2.1f);
+        Assert.Equal(new Vector3(-26.21f, 0.73f, 25.05f), mover!.Transform.Position, new Vector3Comparer(1e-3f));
+    }
+
+    [Fact]
+    public void Dropping_the_cat_detaches_it_and_brings_it_onto_the_target()
+    {
+        DropCat? drop = null;
+        using var scene = new CatScene(50f, _ =>
+        {
+            var target = new SceneObject("Table");
+            target.Transform.Position = new Vector3(3f, 1f, 4f);
+            target.Transform.EulerAngles = new Vector3(0f, 45f, 0f);
+            drop = new SceneObject("Drop").AddComponent<DropCat>();
+            drop.target = target;
+        });
+        drop!.cat = scene.Rig.Cat;
+        scene.Game.Frames(1);
+        scene.Rig.Movement.IsMove = false; // as at the finish; steering would pull the cat back to the track
+
+        drop.DropCatToTable();
+        Assert.Null(scene.Rig.Cat.Transform.Parent);
+        scene.Game.Seconds(1.1f);
+
+        Assert.Equal(new Vector3(3f, 1f, 4f), scene.Rig.Cat.Transform.Position, new Vector3Comparer(1e-3f));
+        Assert.Equal(45f, scene.Rig.Cat.Transform.EulerAngles.Y, 1);
+    }
+}
