@@ -93,14 +93,36 @@ public sealed class TriggerWaitTests : IDisposable
     }
 
     [Fact]
-    public async Task Destroying_the_trigger_object_cancels_pending_waits()
+    public async Task Destroying_the_trigger_object_cancels_pending_waits_in_that_frame()
     {
-        var wait = _gate.WaitTriggerAsync<Cat>();
+        var plain = _gate.WaitTriggerAsync<Cat>();
+        var typed = _gate.WaitTriggerAsync<Cat>(CancellationToken.None);
         _gate.Owner.Destroy();
         _game.Step();
 
-        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => wait);
+        Assert.True(plain.IsCanceled);
+        Assert.True(typed.IsCanceled);
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => typed);
         Assert.Throws<ArgumentException>(() => { _ = _gate.WaitTriggerAsync<Cat>(); });
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Waiting_allocates_nothing_per_frame(bool crateInside)
+    {
+        if (crateInside)
+        {
+            Visitor("Crate", Vector3.Zero, isCat: false);
+        }
+        var wait = _gate.WaitTriggerAsync<Cat>(CancellationToken.None);
+        _game.Step(5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _game.Step(50);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(wait.IsCompleted);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
