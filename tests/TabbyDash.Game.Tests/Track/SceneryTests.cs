@@ -33,7 +33,7 @@ public sealed class SceneryTests
     }
 
     [Fact]
-    public void The_gradient_is_fed_to_the_material_as_arrays_and_counts()
+    public void The_gradient_is_fed_to_the_material_as_arrays_and_counts_every_frame()
     {
         var material = new Material();
         GradientComponentManager? manager = null;
@@ -41,19 +41,27 @@ public sealed class SceneryTests
         {
             manager = new SceneObject("Sky").AddComponent<GradientComponentManager>();
             manager.mat = material;
-            manager.gradient.ColorKeys.AddRange([new(Color.Red, 0f), new(Color.Green, 0.5f), new(Color.Blue, 1f)]);
-            manager.gradient.AlphaKeys.AddRange([new(1f, 0f), new(0.25f, 1f)]);
+            manager.gradient.ColorKeys.AddRange([new(Color.Red, 0f), new(Color.Green, 0.4f), new(Color.Blue, 1f)]);
+            manager.gradient.AlphaKeys.AddRange([new(1f, 0.1f), new(0.25f, 0.9f)]);
         });
         game.Frames(1);
 
         Assert.Equal(3, material.GetInt("_ColorCount"));
         Assert.Equal(2, material.GetInt("_AlphaCount"));
-        Assert.True(material.HasProperty("_Colors") && material.HasProperty("_Alphas"));
-        Assert.True(material.HasProperty("_ColorAnchors") && material.HasProperty("_AlphaAnchors"));
+        Assert.Equal([Color.Red, Color.Green, Color.Blue], material.GetColorArray("_Colors").ToArray());
+        Assert.Equal([0f, 0.4f, 1f], material.GetFloatArray("_ColorAnchors").ToArray());
+        Assert.Equal([1f, 0.25f], material.GetFloatArray("_Alphas").ToArray());
+        Assert.Equal([0.1f, 0.9f], material.GetFloatArray("_AlphaAnchors").ToArray());
 
+        // Changes to the gradient reach the material at the next frame, keys removed and keys moved alike.
         manager!.gradient.ColorKeys.RemoveAt(0);
+        manager.gradient.AlphaKeys[1] = new(0.5f, 0.7f);
         game.Frames(1);
         Assert.Equal(2, material.GetInt("_ColorCount"));
+        Assert.Equal([Color.Green, Color.Blue], material.GetColorArray("_Colors").ToArray());
+        Assert.Equal([0.4f, 1f], material.GetFloatArray("_ColorAnchors").ToArray());
+        Assert.Equal([1f, 0.5f], material.GetFloatArray("_Alphas").ToArray());
+        Assert.Equal([0.1f, 0.7f], material.GetFloatArray("_AlphaAnchors").ToArray());
     }
 
     [Fact]
