@@ -65,6 +65,36 @@ public sealed class SceneryTests
     }
 
     [Fact]
+    public void Moving_scenery_and_waiting_items_allocate_nothing_per_frame()
+    {
+        Material? belt = null;
+        var sky = new Material();
+        using var game = new GameFixture(_ =>
+        {
+            var walkway = new SceneObject("Walkway");
+            Art.Walkway(walkway.Transform, new Vector3(3f, 0.1f, 8f), backward: true);
+            belt = walkway.Transform.Find("Belt")!.Owner.GetComponent<MeshRenderer>()!.SharedMaterial;
+            var manager = new SceneObject("Sky").AddComponent<GradientComponentManager>();
+            manager.mat = sky;
+            manager.gradient.ColorKeys.AddRange([new(Color.Red, 0f), new(Color.Blue, 1f)]);
+            manager.gradient.AlphaKeys.Add(new(1f, 0f));
+            TrackPieces.Car(null!, new Vector3(5f, 0f, 5f), -8f);
+            TrackPieces.Fish(null!, new Vector3(0f, 0.45f, 10f));
+            TrackPieces.Bottle(null!, new Vector3(0f, 0.4f, 12f));
+        });
+        game.Frames(30);
+        var offset = belt!.MainTextureOffset;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Frames(300);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.NotEqual(offset, belt.MainTextureOffset); // the frames did the work
+        game.AssertNoErrors();
+    }
+
+    [Fact]
     public void The_car_drives_its_distance_and_starts_again_with_turning_wheels()
     {
         CarMovement? car = null;
