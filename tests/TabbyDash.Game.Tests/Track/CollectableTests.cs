@@ -94,9 +94,12 @@ public sealed class CollectableTests
         Assert.NotEqual(Vector3.Zero, turned);
         Assert.NotEqual(new Vector3(0.1f), bottle.Transform.LocalScale);
 
+        var pulsed = bottle.Transform.LocalScale;
         fish.Owner.SetActive(false);
+        bottle.Enabled = false;
         scene.Game.Seconds(0.5f);
 
         Assert.Equal(turned, fish.Transform.LocalEulerAngles);
+        Assert.Equal(pulsed, bottle.Transform.LocalScale);
     }
 }
