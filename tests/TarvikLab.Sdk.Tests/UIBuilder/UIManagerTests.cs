@@ -183,6 +183,20 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
+    public void Canvas_settings_without_a_ui_camera_container_fail_at_the_camera_step()
+    {
+        var canvas = _ui.Canvas;
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+        canvas.PlaneDistance = 1f;
+
+        var failure = Assert.Throws<NullReferenceException>(() => new UIConfig().Canvas.SetFor(canvas));
+
+        Assert.Contains(nameof(UICameraContainer), failure.Message, StringComparison.Ordinal);
+        Assert.Equal(CanvasRenderMode.ScreenSpaceCamera, canvas.RenderMode); // applied before the camera
+        Assert.Equal(1f, canvas.PlaneDistance); // not reached
+    }
+
+    [Fact]
     public void Showing_and_hiding_screens_in_steady_state_allocates_nothing()
     {
         var screens = new ScreenView[10];
