@@ -183,6 +183,20 @@ public sealed class AddOnTests : IDisposable
     }
 
     [Fact]
+    public void A_running_timer_view_allocates_nothing_per_frame()
+    {
+        var timerView = _ui.View<TimerView>("timer", null, null);
+        timerView.fill = timerView.Owner.GetComponent<Image>();
+        timerView.text = _ui.Element("seconds", 0, 0, 10, 10).AddComponent<TextLabel>();
+        timerView.Run(30f, () => { });
+        _ui.Step(5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _ui.Step(60); // three whole seconds go by at 0.05 s per frame
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("27", timerView.text.Text);
+    }
+
+    [Fact]
     public async Task Starting_a_timer_view_again_stops_the_first_run_without_its_expiry()
     {
         var timerView = _ui.View<TimerView>("timer", null, null);
