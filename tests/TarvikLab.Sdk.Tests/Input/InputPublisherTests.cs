@@ -106,6 +106,22 @@ public sealed class InputPublisherTests : IDisposable
         Assert.Equal(["click", "system", "start 0.5,0.5>0.5,0.5", "drag 0.5,0.5>0.5,0.5", "end 0.5,0.5>0,0", "system"], _events);
     }
 
+    [Theory]
+    [InlineData(0.00001f, "start 0,0>0,0|end 0,0>0,0")] // exactly the equality distance: a different position
+    [InlineData(0.0000099f, "click")]
+    public void A_mouse_move_counts_once_it_reaches_the_vector_equality_distance(float move, string expected)
+    {
+        _ui.Input.ScreenSize(1, 1); // normalised positions are then the pixel positions
+        _ui.Canvas.Owner.SetActive(false); // no UI under the pointer
+        InputInitializer.I.InitMouseInput();
+        var f = _ui.NextFrame;
+        _ui.Input.MouseDown(f, Vector2.Zero);
+        _ui.Input.MouseMove(f + 1, new(move, 0));
+        _ui.Input.MouseUp(f + 2, new(move, 0));
+        _ui.Step(3);
+        Assert.Equal(expected.Split('|'), _events);
+    }
+
     [Fact]
     public void The_mouse_filter_is_decided_at_the_press()
     {
