@@ -134,6 +134,35 @@ public sealed class InputPublisherTests : IDisposable
     }
 
     [Fact]
+    public void The_ui_filter_can_be_forced_for_the_running_touch_and_the_ui_switched_off_as_a_whole()
+    {
+        InputInitializer.I.InitTouchInput();
+        var f = _ui.NextFrame;
+        _ui.Input.TouchDown(f, 0, new(270, 480));
+        _ui.Input.TouchMove(f + 1, 0, new(270, 576));
+        _ui.Input.TouchUp(f + 2, 0, new(270, 576));
+        _ui.Input.TouchDown(f + 3, 0, new(270, 480)); // the next press decides afresh
+        _ui.Input.TouchUp(f + 4, 0, new(270, 480));
+        _ui.Step();
+        InputInitializer.I.SetOverUI(true);
+        _ui.Step(4);
+        Assert.Equal(["click"], _events);
+
+        _events.Clear();
+        var uiRoot = _ui.Canvas.Owner;
+        uiRoot.AddComponent<CanvasGroup>();
+        var uiInput = uiRoot.AddComponent<UIInput>();
+        Assert.True(uiInput.IsEnabled);
+        uiInput.IsEnabled = false; // a tap on the button no longer meets the UI
+        f = _ui.NextFrame;
+        _ui.Input.TouchDown(f, 0, new(50, 50));
+        _ui.Input.TouchUp(f + 1, 0, new(50, 50));
+        _ui.Step(2);
+        Assert.Equal(["click"], _events);
+        Assert.False(uiInput.IsEnabled);
+    }
+
+    [Fact]
     public void Disabled_publishers_drop_events_and_a_later_press_starts_cleanly()
     {
         InputInitializer.I.InitTouchInput();
