@@ -100,6 +100,11 @@ public sealed class UIManagerTests : IDisposable
         Assert.True(alone.IsCompletedSuccessfully);
         Assert.True(a.IsVisible);
 
+        var cut = _manager.ShowAsync<ScreenB>(isSolo: false);
+        _ui.Step();
+        b.Hide(); // stopping the show tween ends the wait on it
+        Assert.True(cut.IsCompletedSuccessfully);
+
         var none = _manager.ShowAsync<ScreenC>(isSolo: false);
         Assert.True(none.IsCompletedSuccessfully);
         Assert.Null(await none);
