@@ -19,7 +19,26 @@ public class ReactivePrefsEnum<T> : ReactivePrefsValue<T>
     }
 
     /// <inheritdoc />
-    protected override T Read() => (T)Enum.ToObject(typeof(T), DeviceStore.ReadInt(ValueName, ToInt(DefaultValue)));
+    /// <exception cref="OverflowException">The stored number does not fit the enumeration's underlying type.</exception>
+    protected override T Read()
+    {
+        var number = DeviceStore.ReadInt(ValueName, ToInt(DefaultValue));
+        var underlying = Enum.GetUnderlyingType(typeof(T));
+        if (underlying == typeof(int))
+        {
+            return (T)Enum.ToObject(typeof(T), number);
+        }
+
+        // A number too large for a narrow enumeration would otherwise be cut down to some other value.
+        try
+        {
+            return (T)Enum.ToObject(typeof(T), Convert.ChangeType(number, underlying, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        catch (OverflowException e)
+        {
+            throw new OverflowException($"The number {number} stored under '{ValueName}' does not fit {typeof(T).Name}.", e);
+        }
+    }
 
     /// <inheritdoc />
     protected override void Write(T value) => DeviceStore.WriteInt(ValueName, ToInt(value));

@@ -244,6 +244,31 @@ public sealed class ReactivePrefsTests : IDisposable
         Assert.Equal((Sound)42, sound.Value);
     }
 
+    public enum Small : byte
+    {
+        One = 1,
+    }
+
+    [Theory]
+    [InlineData(200, true)]
+    [InlineData(300, false)]
+    [InlineData(-1, false)]
+    public void A_narrow_enumeration_refuses_a_stored_number_it_cannot_hold(int stored, bool fits)
+    {
+        var value = new ReactivePrefsEnum<Small>(Small.One, "small");
+        Store.WriteInt("small", stored);
+
+        if (fits)
+        {
+            Assert.Equal(stored, (int)value.Value);
+        }
+        else
+        {
+            var error = Assert.Throws<OverflowException>(() => value.Value);
+            Assert.Contains("small", error.Message);
+        }
+    }
+
     [Fact]
     public void Removing_listeners_one_or_all()
     {
