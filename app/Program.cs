@@ -49,10 +49,11 @@ internal static class Program
         try
         {
             var store = OpenStore(options, out file, out var folder);
-            if (options.Seed is { } seed)
-            {
-                GameRandom.Seed(seed);
-            }
+            // Unseeded, the generator would start from the same state at every launch (the same cat skin, the same
+            // pointer swing); a fresh seed is logged so any run can be repeated with --seed.
+            var seed = options.Seed ?? Random.Shared.Next();
+            GameRandom.Seed(seed);
+            Log.Info($"Random seed {seed} (repeat this run with --seed {seed})");
             AdvertSetup.Configure(options, folder);
             return runner.Run(options, GameSetup.BuildScenes(options), store, folder);
         }

@@ -24,6 +24,13 @@ public sealed class InputSystem : Behaviour
         var input = GameHost.Current.Input;
         if (input.TouchCount > 0)
         {
+            if (_keyboardSteering)
+            {
+                // A finger taking over from the keys starts still: a resting finger must not keep the keys' drift
+                // going after they are released.
+                _movementX = 0f;
+                _keyboardSteering = false;
+            }
             var touch = input.GetTouch(0);
             if (touch.Phase == TouchPhase.Moved)
             {
@@ -33,7 +40,6 @@ public sealed class InputSystem : Behaviour
             {
                 _movementX = 0f;
             }
-            _keyboardSteering = false;
             return;
         }
         var direction = 0;

@@ -72,6 +72,22 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, Directory.GetFiles(Path.Combine(_dir, "logs")).Length);
     }
 
+    [Fact]
+    public void Unseeded_runs_draw_a_fresh_logged_seed_and_a_given_seed_is_kept()
+    {
+        string Seed(params string[] extra)
+        {
+            var (code, output, err) = Run(["--headless", "--frames", "1", "--data-dir", _dir, "--verbose", .. extra]);
+            Assert.True(code == 0, err);
+            var m = System.Text.RegularExpressions.Regex.Match(output, @"Random seed (-?\d+) ");
+            Assert.True(m.Success, output);
+            return m.Groups[1].Value;
+        }
+
+        Assert.NotEqual(Seed(), Seed());
+        Assert.Equal("9", Seed("--seed", "9"));
+    }
+
     [Theory]
     [InlineData("--bogus", "--bogus")]
     [InlineData("--frames abc", "abc")]

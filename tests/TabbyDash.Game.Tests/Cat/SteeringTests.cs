@@ -101,6 +101,20 @@ public sealed class SteeringTests
     }
 
     [Fact]
+    public void A_finger_resting_after_key_steering_does_not_keep_the_keys_drift()
+    {
+        using var game = Game(5f);
+        game.Input.KeyDown(1, Key.Right).TouchDown(4, 0, new Vector2(100, 500)).KeyUp(6, Key.Right);
+
+        game.Frames(4);
+        var x = X;
+        game.Frames(10);
+
+        Assert.Equal(0f, _input.MovementX);
+        Assert.Equal(x, X);
+    }
+
+    [Fact]
     public void With_steering_off_the_local_position_is_left_alone()
     {
         using var game = Game(5f);

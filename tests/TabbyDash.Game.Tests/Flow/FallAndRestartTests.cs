@@ -46,7 +46,10 @@ public sealed class FallAndRestartTests
         Assert.True(cat.Transform.Position.Y < y - 1f, "the cat falls");
         Assert.True(game.Until(() => window._pieceGlass.All(p => !p.IsAlive()), maxSeconds: 5f), "the pieces fall into the collector");
 
-        // The restart button has slid down to the lower third; a tap on it restarts.
+        // The screen's own animation has filled the bar, brought the text in and slid the restart button down to
+        // the lower third; a tap on it restarts.
+        Assert.Equal(1f, lose.bar!.FillAmount, 3);
+        Assert.Equal(System.Numerics.Vector3.Zero, lose.finalText!.Transform.LocalPosition, new Vector3Comparer(1e-3f));
         Assert.Equal(new System.Numerics.Vector3(0f, -1000f, 0f), lose.restartButton!.Transform.LocalPosition, new Vector3Comparer(1e-3f));
         var tap = new System.Numerics.Vector2(270f, 180f);
         game.Input.TouchDown(game.NextFrame, 0, tap).TouchUp(game.NextFrame + 1, 0, tap);

@@ -44,7 +44,7 @@ public sealed class FinishTests
         game.Seconds(1.1f);
         Assert.Equal(x, cat.Transform.LocalPosition.X);
         var turned = Angles.DeltaAngle(heading, cat.Transform.EulerAngles.Y);
-        Assert.Equal(90f, MathF.Abs(turned), 1);
+        Assert.Equal(90f, turned, 1);
         game.AssertNoErrors();
     }
 

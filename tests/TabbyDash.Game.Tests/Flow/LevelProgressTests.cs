@@ -30,11 +30,13 @@ public sealed class LevelProgressTests
     }
 
     [Theory]
-    [InlineData(1, 1, 2, 2)]
-    [InlineData(3, 3, 4, 4)]
-    [InlineData(5, 5, 6, 1)]
-    [InlineData(7, 2, 8, 3)]
-    public void A_win_reports_the_level_then_advances_scene_and_level(int level, int scene, int nextLevel, int nextScene)
+    [InlineData(1, 1, 1, 2, 2)]
+    [InlineData(3, 3, 3, 4, 4)]
+    [InlineData(5, 5, 5, 6, 1)]
+    [InlineData(7, 2, 7, 8, 3)]
+    [InlineData(0, 9, 1, 2, 2)] // a damaged save played as level 1 in scene 1
+    [InlineData(int.MaxValue, 4, int.MaxValue, int.MaxValue, 5)] // the number does not wrap to a negative level
+    public void A_win_reports_the_level_then_advances_scene_and_level(int level, int scene, int reported, int nextLevel, int nextScene)
     {
         using var game = new GameFixture();
         game.Store.WriteInt("Level", level);
@@ -45,7 +47,7 @@ public sealed class LevelProgressTests
         Assert.Equal(nextLevel, game.Store.ReadInt("Level"));
         Assert.Equal(nextScene, game.Store.ReadInt("SceneIndex"));
         var report = Assert.Single(game.Ads.Reports);
-        Assert.Equal((AnalyticsEventKind.LevelCompleted, level, 0), (report.Kind, report.Level, report.Score));
+        Assert.Equal((AnalyticsEventKind.LevelCompleted, reported, 0), (report.Kind, report.Level, report.Score));
     }
 
     [Fact]
