@@ -18,7 +18,7 @@ namespace TabbyDash.Flow.Levels;
 /// ball 80 92                   # pick-up z, drop z
 /// glass 100 6                  # z length
 /// hole 110 3 right             # z length left|right: half the track is open
-/// car 70 -4 8                  # z x distance driven along x
+/// car 70 -4 -6                 # z x distance driven along x, beside the track
 /// finish 130                   # z
 /// </code>
 /// Everything must lie on the path and before the finish; bad input fails with the file, the line and the problem.

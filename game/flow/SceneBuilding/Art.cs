@@ -148,7 +148,8 @@ internal static class Art
         material.MainTexture = Texture.Create(16, 16, static (_, y) => y < 4 ? new Color(0.9f, 0.75f, 0.2f) : Palette.Belt);
         material.MainTextureScale = new Vector2(1f, size.Z);
         var scroll = belt.AddComponent<Track.EscalatorAnimation>();
-        scroll._escalatorSpeed = backward ? 0.17f : -0.17f;
+        // Texture v grows towards -z on the belt's top, so a rising offset moves the stripes towards +z.
+        scroll._escalatorSpeed = backward ? -0.17f : 0.17f;
         Part("RailL", parent, MeshBuilder.Box(new Vector3(0.1f, 0.5f, size.Z)), Palette.Belt, new Vector3(-size.X / 2f, 0.25f, 0f));
         Part("RailR", parent, MeshBuilder.Box(new Vector3(0.1f, 0.5f, size.Z)), Palette.Belt, new Vector3(size.X / 2f, 0.25f, 0f));
     }

@@ -121,6 +121,8 @@ internal static class TrackPieces
     {
         var o = new SceneObject("Car", parent);
         o.Transform.Position = position;
+        // The model is long along its own z: face it the way it drives along world x.
+        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, distance >= 0f ? MathF.PI / 2f : -MathF.PI / 2f);
         var wheels = Art.CarModel(o.Transform);
         var car = o.AddComponent<CarMovement>();
         car.movingVector = distance;

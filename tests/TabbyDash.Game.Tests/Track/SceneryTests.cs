@@ -24,12 +24,84 @@ public sealed class SceneryTests
         });
 
         game.Seconds(2f);
-        Assert.Equal(-0.34f, material!.MainTextureOffset.Y, 2);
+        Assert.Equal(0.34f, material!.MainTextureOffset.Y, 2);
         Assert.Equal(0f, material.MainTextureOffset.X);
 
         belt!.SetActive(false);
         game.Seconds(1f);
-        Assert.Equal(-0.34f, material.MainTextureOffset.Y, 2);
+        Assert.Equal(0.34f, material.MainTextureOffset.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(false, 1)] // a forward walkway carries the cat towards +z: its stripes go that way
+    [InlineData(true, -1)]
+    public void A_walkways_stripes_move_the_way_the_belt_runs(bool backward, int zSign)
+    {
+        Material? material = null;
+        Mesh? mesh = null;
+        using var game = new GameFixture(_ =>
+        {
+            var walkway = new SceneObject("Walkway");
+            Art.Walkway(walkway.Transform, new Vector3(3f, 0.1f, 8f), backward);
+            var belt = walkway.Transform.Find("Belt")!.Owner;
+            material = belt.GetComponent<MeshRenderer>()!.SharedMaterial;
+            mesh = belt.GetComponent<MeshFilter>()!.Mesh;
+        });
+
+        game.Seconds(1f);
+
+        // How texture v changes with z on the top face, then where a stripe (a fixed texel) goes as the offset moves.
+        var (near, far) = TopFaceEnds(mesh!);
+        var dvPerZ = (far.Uv.Y - near.Uv.Y) / (far.Z - near.Z) * material!.MainTextureScale.Y;
+        var stripeZSpeed = -material.MainTextureOffset.Y / dvPerZ;
+        Assert.Equal(zSign, MathF.Sign(stripeZSpeed));
+    }
+
+    [Theory]
+    [InlineData(8f)]
+    [InlineData(-8f)]
+    public void A_car_faces_the_way_it_drives(float distance)
+    {
+        SceneObject? car = null;
+        using var game = new GameFixture(_ =>
+        {
+            var track = new SceneObject("Track");
+            car = TrackPieces.Car(track.Transform, new Vector3(4f, 0f, 5f), distance).Owner;
+        });
+        var start = car!.Transform.Position;
+
+        game.Seconds(0.5f);
+
+        var moved = car.Transform.Position - start;
+        var forward = car.Transform.TransformDirection(Vector3.UnitZ);
+        Assert.True(Vector3.Dot(Vector3.Normalize(moved), forward) > 0.99f, $"moved {moved}, faces {forward}");
+    }
+
+    private static ((float Z, Vector2 Uv) Near, (float Z, Vector2 Uv) Far) TopFaceEnds(Mesh mesh)
+    {
+        var top = float.MinValue;
+        foreach (var v in mesh.Vertices)
+        {
+            top = MathF.Max(top, v.Y);
+        }
+        (float Z, Vector2 Uv) near = (float.MaxValue, default), far = (float.MinValue, default);
+        for (var i = 0; i < mesh.Vertices.Length; i++)
+        {
+            var v = mesh.Vertices[i];
+            if (MathF.Abs(v.Y - top) > 1e-4f || mesh.Normals[i].Y < 0.9f)
+            {
+                continue;
+            }
+            if (v.Z < near.Z)
+            {
+                near = (v.Z, mesh.Uvs[i]);
+            }
+            if (v.Z > far.Z)
+            {
+                far = (v.Z, mesh.Uvs[i]);
+            }
+        }
+        return (near, far);
     }
 
     [Fact]
