@@ -15,11 +15,15 @@ namespace Tabby.Desktop;
 /// </summary>
 public static class DesktopRunner
 {
+    /// <summary>The exit code of a run whose <see cref="DesktopOptions.ScreenshotPath"/> could not be written.</summary>
+    public const int ScreenshotFailedExitCode = 4;
+
     /// <summary>
     /// Runs until the window closes, the game asks to quit, or <see cref="DesktopOptions.Frames"/> frames have run.
     /// <paramref name="startGame"/> makes and starts the host with the input source it is given.
-    /// Answers the process exit code: 0, or <see cref="DisplayProbe.NoDisplayExitCode"/> when no window could be opened
-    /// (the reason is written to <paramref name="error"/>, standard error by default).
+    /// Answers the process exit code: 0; <see cref="DisplayProbe.NoDisplayExitCode"/> when no window could be opened;
+    /// <see cref="ScreenshotFailedExitCode"/> when the screenshot asked for was not written (the reason is written to
+    /// <paramref name="error"/>, standard error by default).
     /// </summary>
     /// <param name="options">The window and the run.</param>
     /// <param name="startGame">Makes and starts the host.</param>
@@ -49,7 +53,11 @@ public static class DesktopRunner
         var host = startGame(new RaylibInputSource());
         try
         {
-            Loop(options, window, renderer, host, stats);
+            if (!Loop(options, window, renderer, host, stats))
+            {
+                error.WriteLine($"The screenshot could not be written to {Path.GetFullPath(options.ScreenshotPath!)} (see the log).");
+                return ScreenshotFailedExitCode;
+            }
         }
         finally
         {
@@ -58,8 +66,11 @@ public static class DesktopRunner
         return 0;
     }
 
-    private static void Loop(DesktopOptions options, DesktopWindow window, FrameRenderer renderer, GameHost host, FrameStats? stats)
+    /// <summary>Runs the frames; answers false when a screenshot was asked for and not written.</summary>
+    private static bool Loop(DesktopOptions options, DesktopWindow window, FrameRenderer renderer, GameHost host, FrameStats? stats)
     {
+        // A run that ends before its last frame (window closed, game quit) has not taken the screenshot asked for.
+        var saved = options.ScreenshotPath is null;
         var frames = options.Frames > 0 ? options.Frames : options.ScreenshotPath is not null ? 1 : 0;
         for (var frame = 1; ; frame++)
         {
@@ -81,7 +92,7 @@ public static class DesktopRunner
             stats?.FrameWorked(workStart, Stopwatch.GetTimestamp());
             if (last && options.ScreenshotPath is not null)
             {
-                Screenshots.SaveCurrentFrame(options.ScreenshotPath);
+                saved = Screenshots.SaveCurrentFrame(options.ScreenshotPath);
             }
             else if (host.Input.IsKeyPressed(Key.F12))
             {
@@ -100,5 +111,6 @@ public static class DesktopRunner
             }
         }
         Log.Info(window.CloseRequested ? "Window closed" : "Game loop ended");
+        return saved;
     }
 }

@@ -30,6 +30,30 @@ public sealed class FrameStats
     /// <summary>Average CPU milliseconds per counted frame.</summary>
     public double CpuFrameMilliseconds => Frames > 0 ? CpuSeconds * 1000 / Frames : 0;
 
+    /// <summary>The median CPU milliseconds of the counted frames (steadier than the mean on a busy machine).</summary>
+    public double MedianCpuFrameMilliseconds
+    {
+        get
+        {
+            var n = Math.Min(Frames, _samples.Length);
+            if (n == 0)
+            {
+                return 0;
+            }
+            var sorted = _samples[..n];
+            Array.Sort(sorted);
+            return n % 2 == 1 ? sorted[n / 2] : (sorted[(n / 2) - 1] + sorted[n / 2]) / 2;
+        }
+    }
+
+    /// <summary>At most this many frames keep their own CPU time for the median.</summary>
+    public int MaxSamples
+    {
+        get => _samples.Length;
+        init => _samples = new double[Math.Max(value, 1)];
+    }
+
+    private double[] _samples = new double[10_000];
     private int _seen;
     private long _wallStart;
     private long _allocStart;
@@ -47,7 +71,12 @@ public sealed class FrameStats
     {
         if (_seen >= WarmupFrames)
         {
-            CpuSeconds += (endTimestamp - startTimestamp) / (double)Stopwatch.Frequency;
+            var seconds = (endTimestamp - startTimestamp) / (double)Stopwatch.Frequency;
+            CpuSeconds += seconds;
+            if (Frames < _samples.Length)
+            {
+                _samples[Frames] = seconds * 1000;
+            }
         }
     }
 

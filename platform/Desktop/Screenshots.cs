@@ -7,9 +7,17 @@ namespace Tabby.Desktop;
 /// <summary>Saves what is on screen as PNG files.</summary>
 internal static class Screenshots
 {
-    /// <summary>A new file name in <paramref name="folder"/> for a screenshot taken now.</summary>
-    public static string NewPathIn(string folder) =>
-        Path.Combine(folder, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png");
+    /// <summary>A new file name in <paramref name="folder"/> for a screenshot taken now (never one that exists).</summary>
+    public static string NewPathIn(string folder)
+    {
+        var stem = Path.Combine(folder, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture));
+        var path = stem + ".png";
+        for (var n = 2; File.Exists(path); n++)
+        {
+            path = stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ".png";
+        }
+        return path;
+    }
 
     /// <summary>
     /// Saves the frame drawn so far (call before the frame is presented: after that the back buffer is undefined).
@@ -19,9 +27,17 @@ internal static class Screenshots
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
+        try
         {
-            Directory.CreateDirectory(dir);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write the screenshot {full}: {ex.Message}");
+            return false;
         }
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();

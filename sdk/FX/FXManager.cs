@@ -51,7 +51,8 @@ public class FXManager : SingleManager<FXManager>
                 return record;
             }
         }
-        var copy = SceneObject.Clone(template.Owner).GetComponent<ParticleSystem>()!;
+        // The copy of the template itself, not the first effect on the copied object.
+        var copy = SceneObject.Clone(template);
         var made = new FxOnScene { Effect = copy, Id = id };
         onScene.Add(made);
         return made;

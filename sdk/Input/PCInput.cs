@@ -11,6 +11,9 @@ namespace TarvikLab.Input;
 /// </summary>
 public class PCInput : BaseInput<PCInput>
 {
+    // Positions closer than this count as the same, as the engine's vector equality has it.
+    private const float SamePositionDistance = 0.00001f;
+
     private Vector3 mousePosition;
     private Vector3 dragStartPosition;
     private bool dragging;
@@ -42,7 +45,7 @@ public class PCInput : BaseInput<PCInput>
             isOverUI = SingleScript<EventSystemContainer>.I!.IsPointerOverUI(-1);
             dragStartPosition = mousePosition;
         }
-        else if (input.MouseHeld && Vector3.DistanceSquared(mousePosition, dragStartPosition) >= 1e-10f)
+        else if (input.MouseHeld && Vector3.DistanceSquared(mousePosition, dragStartPosition) >= SamePositionDistance * SamePositionDistance)
         {
             if (dragging)
             {

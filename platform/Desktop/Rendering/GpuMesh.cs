@@ -11,6 +11,7 @@ namespace Tabby.Desktop.Rendering;
 /// </summary>
 internal sealed class GpuMesh : IDisposable
 {
+    private static int _nextId;
     private readonly int[]? _expand;
     private Mesh _mesh;
     private bool _disposed;
@@ -22,6 +23,15 @@ internal sealed class GpuMesh : IDisposable
     }
 
     public Mesh Native => _mesh;
+
+    /// <summary>A number of its own, to sort draws of the same mesh together.</summary>
+    public int Id { get; } = Interlocked.Increment(ref _nextId);
+
+    /// <summary>The centre of a sphere around the mesh, in its own space.</summary>
+    public Vector3 BoundsCentre { get; private set; }
+
+    /// <summary>The radius of that sphere.</summary>
+    public float BoundsRadius { get; private set; }
 
     /// <summary>The number of vertices the engine's mesh has (before any expansion).</summary>
     public int SourceVertexCount { get; private init; }
@@ -92,7 +102,9 @@ internal sealed class GpuMesh : IDisposable
             }
         }
         Raylib.UploadMesh(ref mesh, dynamic);
-        return new GpuMesh(mesh, expand) { SourceVertexCount = positions.Length };
+        var gpu = new GpuMesh(mesh, expand) { SourceVertexCount = positions.Length };
+        gpu.FitBounds(positions);
+        return gpu;
     }
 
     /// <summary>Replaces the positions (same vertex count as at creation) and re-uploads them; normals stay.</summary>
@@ -104,6 +116,24 @@ internal sealed class GpuMesh : IDisposable
             pos[v] = positions[_expand is null ? v : _expand[v]];
         }
         Raylib.UpdateMeshBuffer(_mesh, 0, _mesh.Vertices, pos.Length * sizeof(Vector3), 0);
+        FitBounds(positions);
+    }
+
+    /// <summary>A sphere around the box of the positions (loose, but cheap and never too small).</summary>
+    private void FitBounds(ReadOnlySpan<Vector3> positions)
+    {
+        if (positions.Length == 0)
+        {
+            return;
+        }
+        Vector3 min = positions[0], max = positions[0];
+        for (var i = 1; i < positions.Length; i++)
+        {
+            min = Vector3.Min(min, positions[i]);
+            max = Vector3.Max(max, positions[i]);
+        }
+        BoundsCentre = (min + max) * 0.5f;
+        BoundsRadius = Vector3.Distance(min, max) * 0.5f;
     }
 
     /// <summary>Area-weighted vertex normals of the triangles.</summary>

@@ -34,6 +34,32 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // The same for many copies of one mesh in one draw: the model matrix comes per instance, the normal matrix is
+    // worked out from it.
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 u_texST;
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        out vec2 uv;
+        out vec4 vcolor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            worldPos = world.xyz;
+            worldNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            uv = vertexTexCoord * u_texST.xy + u_texST.zw;
+            vcolor = vertexColor;
+            gl_Position = mvp * world;
+        }
+        """;
+
     private const string FragmentSource = """
         #version 330
         in vec3 worldPos;
@@ -79,13 +105,20 @@ internal sealed class LitShader : IDisposable
     private readonly int _fogRange;
     private readonly int _unlit;
 
-    public LitShader()
+    /// <summary>The shader for one mesh a draw, or with <paramref name="instanced"/> for many copies of one mesh a draw.</summary>
+    public unsafe LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader))
         {
             throw new InvalidOperationException("The lit shader did not compile: see the graphics log above (OpenGL 3.3 is needed).");
         }
+        if (instanced)
+        {
+            // The GPU layer sends instance matrices to the attribute found at the model-matrix slot.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        }
+        Instanced = instanced;
         _color = Raylib.GetShaderLocation(Shader, "u_color");
         _texST = Raylib.GetShaderLocation(Shader, "u_texST");
         _lightDir = Raylib.GetShaderLocation(Shader, "u_lightDir");
@@ -98,6 +131,9 @@ internal sealed class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    /// <summary>Whether this is the instanced variant.</summary>
+    public bool Instanced { get; }
 
     /// <summary>Sets what is the same for every object of a frame.</summary>
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 cameraPosition, Vector4 fogColor, Vector2 fogRange)

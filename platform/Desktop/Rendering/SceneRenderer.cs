@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tabby.Engine;
 using Tabby.Engine.Rendering;
@@ -18,17 +19,19 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Raylib_cs.Color NoCameraBackground = new(40, 44, 52, 255);
 
     private readonly LitShader _shader;
+    private readonly LitShader _instancedShader = new(instanced: true);
     private readonly TextureCache _textures;
     private readonly MeshCache _meshes = new();
     private readonly ParticleBatch _particles = new();
     private readonly UiRenderer _ui;
-    private readonly List<DrawItem> _opaque = new(256);
-    private readonly List<DrawItem> _transparent = new(64);
+    private readonly DrawList<DrawItem> _opaque = new(256);
+    private readonly DrawList<DrawItem> _transparent = new(64);
     private readonly List<ParticleSystem> _particleSystems = new(16);
-    private readonly ByQueueThenDistance _frontToBack = new(backToFront: false);
-    private readonly ByQueueThenDistance _backToFront = new(backToFront: true);
+    private Matrix4x4[] _instances = new Matrix4x4[64];
     private Raylib_cs.Material _material;
+    private Raylib_cs.Material _instancedMaterial;
     private Camera? _camera;
+    private Frustum _frustum;
     private Vector3 _cameraPosition;
 
     public SceneRenderer(LitShader shader, TextureCache textures, UiRenderer ui)
@@ -38,7 +41,12 @@ internal sealed class SceneRenderer : IDisposable
         _ui = ui;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader.Shader;
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instancedShader.Shader;
     }
+
+    /// <summary>How many renderers were left out because the camera could not see them (all frames so far).</summary>
+    public long Culled { get; private set; }
 
     /// <summary>How many times morphed vertices were uploaded.</summary>
     public int MorphUploads => _meshes.MorphUploads;
@@ -63,25 +71,25 @@ internal sealed class SceneRenderer : IDisposable
         var background = camera.BackgroundColor.WithAlpha(1f);
         Raylib.ClearBackground(UiRenderer.ToRaylib(background));
 
+        _frustum = new Frustum(camera.WorldToCameraMatrix * camera.ProjectionMatrix);
         Gather(host.ActiveScene);
         Gather(host.PersistentScene);
-        _opaque.Sort(_frontToBack);
-        _transparent.Sort(_backToFront);
+        _opaque.Sort();
+        _transparent.Sort();
 
         var sun = DirectionalLight.Sun;
         var light = sun is { IsActiveAndEnabled: true } ? sun.Color.ToVector4() * sun.Intensity : Vector4.Zero;
         var ambient = RenderSettings.AmbientColor.ToVector4();
         var far = camera.FarClip;
-        _shader.SetFrame(sun?.Direction ?? -Vector3.UnitY, new Vector3(light.X, light.Y, light.Z), new Vector3(ambient.X, ambient.Y, ambient.Z),
-            _cameraPosition, background.ToVector4(), new Vector2(MathF.Max(camera.NearClip, far * 0.35f), far * 0.95f));
+        var lightDirection = sun?.Direction ?? -Vector3.UnitY;
+        var fogRange = new Vector2(MathF.Max(camera.NearClip, far * 0.35f), far * 0.95f);
+        _shader.SetFrame(lightDirection, new Vector3(light.X, light.Y, light.Z), new Vector3(ambient.X, ambient.Y, ambient.Z), _cameraPosition, background.ToVector4(), fogRange);
+        _instancedShader.SetFrame(lightDirection, new Vector3(light.X, light.Y, light.Z), new Vector3(ambient.X, ambient.Y, ambient.Z), _cameraPosition, background.ToVector4(), fogRange);
 
         var view = new ViewSetup(_cameraPosition, ct.Rotation, camera.FieldOfView, camera.NearClip, far,
             camera.Projection == CameraProjection.Orthographic, camera.OrthographicSize);
         view.Begin();
-        for (var i = 0; i < _opaque.Count; i++)
-        {
-            DrawOne(_opaque[i], transparent: false);
-        }
+        DrawOpaque();
         if (_transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -160,31 +168,85 @@ internal sealed class SceneRenderer : IDisposable
         {
             return;
         }
-        var material = renderer.SharedMaterial;
         var world = obj.Transform.LocalToWorld;
-        var item = new DrawItem(mesh, material, world, Vector3.DistanceSquared(world.Translation, _cameraPosition), material?.RenderQueue ?? 0);
+        var centre = Vector3.Transform(mesh.BoundsCentre, world);
+        var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        if (!_frustum.Intersects(centre, mesh.BoundsRadius * scale))
+        {
+            Culled++;
+            return;
+        }
+        var material = renderer.SharedMaterial;
+        var item = new DrawItem(mesh, material, world);
+        // Keys: the render queue first; then opaque draws group by mesh and material (for instancing), and
+        // transparent ones go farthest first.
+        var queue = (long)Math.Clamp((material?.RenderQueue ?? 0) + 32768, 0, 65535) << 47;
         if (material is { RenderMode: RenderMode.Transparent })
         {
-            _transparent.Add(item);
+            var distance = BitConverter.SingleToInt32Bits(Vector3.DistanceSquared(world.Translation, _cameraPosition));
+            _transparent.Add(queue | (uint)~distance, item);
         }
         else
         {
-            _opaque.Add(item);
+            var meshKey = (long)(mesh.Id & 0xFFFFFF) << 23;
+            var materialKey = RuntimeHelpers.GetHashCode(material) & 0x7FFFFF;
+            _opaque.Add(queue | meshKey | (uint)materialKey, item);
         }
     }
 
-    private unsafe void DrawOne(in DrawItem item, bool transparent)
+    /// <summary>Opaque draws come sorted by mesh and material: each run of the same pair is one instanced draw.</summary>
+    private unsafe void DrawOpaque()
     {
-        var m = item.Material;
+        var i = 0;
+        while (i < _opaque.Count)
+        {
+            ref readonly var first = ref _opaque[i];
+            var end = i + 1;
+            while (end < _opaque.Count && ReferenceEquals(_opaque[end].Mesh, first.Mesh) && ReferenceEquals(_opaque[end].Material, first.Material))
+            {
+                end++;
+            }
+            var count = end - i;
+            if (count == 1)
+            {
+                DrawOne(in first, transparent: false);
+            }
+            else
+            {
+                if (_instances.Length < count)
+                {
+                    _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
+                }
+                for (var k = 0; k < count; k++)
+                {
+                    _instances[k] = Matrix4x4.Transpose(_opaque[i + k].World);
+                }
+                SetMaterial(_instancedShader, ref _instancedMaterial, first.Material, transparent: false);
+                fixed (Matrix4x4* transforms = _instances)
+                {
+                    Raylib.DrawMeshInstanced(first.Mesh.Native, _instancedMaterial, transforms, count);
+                }
+            }
+            i = end;
+        }
+    }
+
+    private void DrawOne(in DrawItem item, bool transparent)
+    {
+        SetMaterial(_shader, ref _material, item.Material, transparent);
+        Raylib.DrawMesh(item.Mesh.Native, _material, Matrix4x4.Transpose(item.World));
+    }
+
+    private unsafe void SetMaterial(LitShader shader, ref Raylib_cs.Material target, EngineMaterial? m, bool transparent)
+    {
         var color = m?.Color.ToVector4() ?? Vector4.One;
         if (!transparent)
         {
             color.W = 1f; // blending is always on: opaque things must not let the background through
         }
         var unlit = m is not null && m.Shader.StartsWith("Unlit", StringComparison.OrdinalIgnoreCase);
-        _shader.SetMaterial(color, m?.MainTextureScale ?? Vector2.One, m?.MainTextureOffset ?? Vector2.Zero, unlit);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m?.MainTexture);
-        Raylib.DrawMesh(item.Mesh.Native, _material, Matrix4x4.Transpose(item.World));
+        shader.SetMaterial(color, m?.MainTextureScale ?? Vector2.One, m?.MainTextureOffset ?? Vector2.Zero, unlit);
+        target.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m?.MainTexture);
     }
 
     public void Dispose()
@@ -195,22 +257,10 @@ internal sealed class SceneRenderer : IDisposable
         unsafe
         {
             Raylib.MemFree(_material.Maps);
+            Raylib.MemFree(_instancedMaterial.Maps);
         }
+        _instancedShader.Dispose();
     }
 
-    private readonly record struct DrawItem(GpuMesh Mesh, EngineMaterial? Material, Matrix4x4 World, float DistanceSquared, int Queue);
-
-    /// <summary>Render queue first, then distance; a class instance so sorting allocates nothing.</summary>
-    private sealed class ByQueueThenDistance(bool backToFront) : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            var q = a.Queue.CompareTo(b.Queue);
-            if (q != 0)
-            {
-                return q;
-            }
-            return backToFront ? b.DistanceSquared.CompareTo(a.DistanceSquared) : a.DistanceSquared.CompareTo(b.DistanceSquared);
-        }
-    }
+    private readonly record struct DrawItem(GpuMesh Mesh, EngineMaterial? Material, Matrix4x4 World);
 }

@@ -147,8 +147,8 @@ internal sealed class UiRenderer
             {
                 return;
             }
-            var uvMin = Unit(full, drawn.Min);
-            var uvMax = Unit(full, drawn.Max);
+            var uvMin = Inset(Unit(full, drawn.Min), texture);
+            var uvMax = Inset(Unit(full, drawn.Max), texture);
             UiBatch.Quad(texture, space.FlipHeight,
                 space.ToScreen(drawn.Min, toCanvas), space.ToScreen(new Vector2(drawn.Max.X, drawn.Min.Y), toCanvas),
                 space.ToScreen(drawn.Max, toCanvas), space.ToScreen(new Vector2(drawn.Min.X, drawn.Max.Y), toCanvas),
@@ -160,7 +160,7 @@ internal sealed class UiRenderer
         for (var i = 0; i < n; i++)
         {
             var unit = _fan[i];
-            _fanUv[i] = unit;
+            _fanUv[i] = Inset(unit, texture);
             _fan[i] = space.ToScreen(full.Min + (unit * full.Size), toCanvas);
         }
         UiBatch.Fan(texture, space.FlipHeight, _fan.AsSpan(0, n), _fanUv.AsSpan(0, n), tint);
@@ -254,6 +254,16 @@ internal sealed class UiRenderer
     }
 
     private static bool Pressed(PointerEventData? pointer, SceneObject owner) => pointer is { IsPressed: true } && ReferenceEquals(pointer.PointerPress, owner);
+
+    /// <summary>
+    /// Keeps texture coordinates half a texel inside the edges, so smooth filtering does not pull in the opposite
+    /// edge of a repeating texture.
+    /// </summary>
+    private static Vector2 Inset(Vector2 unit, Texture2D texture)
+    {
+        var h = new Vector2(0.5f / texture.Width, 0.5f / texture.Height);
+        return h + (unit * (Vector2.One - (2f * h)));
+    }
 
     private static Vector2 Unit(Rect full, Vector2 p) => new(
         full.Width != 0f ? (p.X - full.X) / full.Width : 0f,

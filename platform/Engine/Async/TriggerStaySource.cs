@@ -3,10 +3,12 @@ using Tabby.Engine.Physics;
 namespace Tabby.Engine.Async;
 
 /// <summary>
-/// The trigger-stay events of one 3D collider, as something to await: each <see cref="NextAsync"/> completes with the
-/// other collider in the next fixed step in which some collider stays inside this one. Continuations run on the game
-/// thread inside that physics step, so code that awaits again (for example to look for another kind of collider)
-/// sees the next stay of the same step. Waits still pending when the collider's object is destroyed are cancelled.
+/// The trigger-stay events of one 3D collider, as something to await. <see cref="NextAsync(CancellationToken)"/>
+/// completes with the other collider in the next fixed step in which some collider stays inside this one; its
+/// continuations run on the game thread inside that physics step, so code that awaits again sees the next stay of the
+/// same step. <see cref="NextAsync{TResult}(Func{Collider3D, TResult}, CancellationToken)"/> waits for the first stay
+/// a selector accepts, allocating nothing while other colliders stay inside. Waits still pending when the collider's
+/// object is destroyed are cancelled at once.
 /// </summary>
 public sealed class TriggerStaySource
 {
@@ -29,7 +31,7 @@ public sealed class TriggerStaySource
             var n = 0;
             foreach (var w in _waiters)
             {
-                if (!w.Source.Task.IsCompleted)
+                if (!w.IsDone)
                 {
                     n++;
                 }
@@ -54,27 +56,30 @@ public sealed class TriggerStaySource
     /// <summary>Completes with the other collider at the next stay inside <see cref="Collider"/>; cancelled with the token.</summary>
     public Task<Collider3D> NextAsync(CancellationToken cancellation = default)
     {
-        if (cancellation.IsCancellationRequested)
+        if (Refused(cancellation, out Task<Collider3D>? refused))
         {
-            return Task.FromCanceled<Collider3D>(cancellation);
+            return refused;
         }
-        if (Collider.IsDestroyed)
+        return Add(new Waiter<Collider3D>(static c => c, TaskCreationOptions.None, cancellation));
+    }
+
+    /// <summary>
+    /// Completes with what <paramref name="select"/> answers for the first staying collider for which it answers
+    /// something (not null); stays it answers null for leave the wait pending. The selector runs inside the physics step;
+    /// the awaiting code continues through the awaiter's own context, not inside the step. Cancelled with the token.
+    /// </summary>
+    /// <typeparam name="TResult">What the wait yields, such as a component of the staying collider's object.</typeparam>
+    /// <param name="select">Picks the result from a staying collider, or null to go on waiting. Keep it free of captures so waiting allocates nothing.</param>
+    /// <param name="cancellation">Cancels the wait.</param>
+    public Task<TResult> NextAsync<TResult>(Func<Collider3D, TResult?> select, CancellationToken cancellation = default)
+        where TResult : class
+    {
+        ArgumentNullException.ThrowIfNull(select);
+        if (Refused(cancellation, out Task<TResult>? refused))
         {
-            return Task.FromCanceled<Collider3D>(new CancellationToken(canceled: true));
+            return refused;
         }
-        // Completed waits (cancelled from any thread) are dropped here, on the game thread.
-        _waiters.RemoveAll(static w => w.Source.Task.IsCompleted);
-        var waiter = new Waiter();
-        if (cancellation.CanBeCanceled)
-        {
-            waiter.Registration = cancellation.Register(static state =>
-            {
-                var (w, token) = ((Waiter, CancellationToken))state!;
-                w.Source.TrySetCanceled(token);
-            }, (waiter, cancellation));
-        }
-        _waiters.Add(waiter);
-        return waiter.Source.Task;
+        return Add(new Waiter<TResult>(select, TaskCreationOptions.RunContinuationsAsynchronously, cancellation));
     }
 
     internal void Stayed(Collider3D other)
@@ -83,14 +88,17 @@ public sealed class TriggerStaySource
         {
             return;
         }
-        // Waits made by the continuations below go to the fresh list and wait for the next stay.
+        // Waits made by the continuations below go to the fresh list and wait for the next stay; waits whose selector
+        // refused this collider go back there too.
         (_firing, _waiters) = (_waiters, _firing);
         try
         {
             foreach (var w in _firing)
             {
-                w.Registration.Dispose();
-                w.Source.TrySetResult(other);
+                if (!w.IsDone && !w.TryComplete(other))
+                {
+                    _waiters.Add(w);
+                }
             }
         }
         finally
@@ -103,15 +111,86 @@ public sealed class TriggerStaySource
     {
         foreach (var w in _waiters)
         {
-            w.Registration.Dispose();
-            w.Source.TrySetCanceled();
+            w.Cancel();
         }
         _waiters.Clear();
     }
 
-    private sealed class Waiter
+    private bool Refused<T>(CancellationToken cancellation, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Task<T>? refused)
     {
-        public readonly TaskCompletionSource<Collider3D> Source = new();
-        public CancellationTokenRegistration Registration;
+        if (cancellation.IsCancellationRequested)
+        {
+            refused = Task.FromCanceled<T>(cancellation);
+            return true;
+        }
+        if (Collider.IsDestroyed)
+        {
+            refused = Task.FromCanceled<T>(new CancellationToken(canceled: true));
+            return true;
+        }
+        refused = null;
+        return false;
+    }
+
+    private Task<T> Add<T>(Waiter<T> waiter)
+        where T : class
+    {
+        // Completed waits (cancelled from any thread) are dropped here, on the game thread.
+        _waiters.RemoveAll(static w => w.IsDone);
+        _waiters.Add(waiter);
+        return waiter.Task;
+    }
+
+    private abstract class Waiter
+    {
+        public abstract bool IsDone { get; }
+
+        public abstract bool TryComplete(Collider3D other);
+
+        public abstract void Cancel();
+    }
+
+    private sealed class Waiter<T> : Waiter
+        where T : class
+    {
+        private readonly TaskCompletionSource<T> _source;
+        private readonly Func<Collider3D, T?> _select;
+        private CancellationTokenRegistration _registration;
+
+        public Waiter(Func<Collider3D, T?> select, TaskCreationOptions options, CancellationToken cancellation)
+        {
+            _select = select;
+            _source = new TaskCompletionSource<T>(options);
+            if (cancellation.CanBeCanceled)
+            {
+                _registration = cancellation.Register(static state =>
+                {
+                    var (w, token) = ((Waiter<T>, CancellationToken))state!;
+                    w._source.TrySetCanceled(token);
+                }, (this, cancellation));
+            }
+        }
+
+        public Task<T> Task => _source.Task;
+
+        public override bool IsDone => _source.Task.IsCompleted;
+
+        public override bool TryComplete(Collider3D other)
+        {
+            var result = _select(other);
+            if (result is null)
+            {
+                return false;
+            }
+            _registration.Dispose();
+            _source.TrySetResult(result);
+            return true;
+        }
+
+        public override void Cancel()
+        {
+            _registration.Dispose();
+            _source.TrySetCanceled();
+        }
     }
 }

@@ -2,13 +2,15 @@ using Tabby.Engine;
 using Tabby.Engine.Rendering;
 using Tabby.Tweening;
 using TarvikLab.Core;
+using TarvikLab.Extensions;
 
 namespace TarvikLab.Animators.Materials;
 
 /// <summary>
 /// A fade asset: for every renderer and every settings entry it puts fade materials (copies of the entry's final
 /// material) into the renderer's own material slots, tweens their shader properties on real time, and when each fade
-/// ends puts the entry's final material in the slot. With <see cref="autoKill"/> a new fade of a renderer first
+/// ends puts the entry's final material in the slot. A property the final material lacks is still tweened, towards
+/// its kind's fallback value (white, 0, zero vector), and so ends up on the fade material. With <see cref="autoKill"/> a new fade of a renderer first
 /// finishes the one running on it.
 /// </summary>
 public class MaterialsFading : AnimatorBase<Renderer?[]>
@@ -117,10 +119,10 @@ public class MaterialsFading : AnimatorBase<Renderer?[]>
         InitProperties<MaterialFloatFadeSettings, float>(fadeSettings.Floats, currentMaterial, fadeMat);
         InitProperties<MaterialIntFadeSettings, int>(fadeSettings.Ints, currentMaterial, fadeMat);
         var data = fadeSettings.BaseAnimationData;
-        AnimateProperties<MaterialColorFadeSettings, Color>(q, fadeSettings.Colors, data, currentMaterial, (v, id, d) => fadeMat.TweenColor(v, id, d));
-        AnimateProperties<MaterialFloatFadeSettings, float>(q, fadeSettings.Floats, data, currentMaterial, (v, id, d) => fadeMat.TweenFloat(v, id, d));
-        AnimateProperties<MaterialIntFadeSettings, int>(q, fadeSettings.Ints, data, currentMaterial, (v, id, d) => fadeMat.TweenInteger(v, id, d));
-        AnimateProperties<MaterialVectorFadeSettings, System.Numerics.Vector4>(q, fadeSettings.Vectors, data, currentMaterial, (v, id, d) => fadeMat.TweenVector(v, id, d));
+        AnimateProperties<MaterialColorFadeSettings, Color>(q, fadeSettings.Colors, data, currentMaterial, (v, id, d) => MaterialTweens.TweenColor(fadeMat, v, id, d));
+        AnimateProperties<MaterialFloatFadeSettings, float>(q, fadeSettings.Floats, data, currentMaterial, (v, id, d) => MaterialTweens.TweenFloat(fadeMat, v, id, d));
+        AnimateProperties<MaterialIntFadeSettings, int>(q, fadeSettings.Ints, data, currentMaterial, (v, id, d) => fadeMat.TweenInt(v, id, d));
+        AnimateProperties<MaterialVectorFadeSettings, System.Numerics.Vector4>(q, fadeSettings.Vectors, data, currentMaterial, (v, id, d) => MaterialTweens.TweenVector(fadeMat, v, id, d));
         return q;
     }
 

@@ -22,5 +22,9 @@ public class CounterView : View
     }
 
     /// <inheritdoc />
-    protected override void OnInit() => Rect = attentionRect;
+    protected override void OnInit()
+    {
+        base.OnInit();
+        Rect = attentionRect;
+    }
 }

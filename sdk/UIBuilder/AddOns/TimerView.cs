@@ -20,6 +20,10 @@ public class TimerView : View
 
     private TimerUtility.Timer? timer;
 
+    // The label's text for the last whole second shown, so a frame of the countdown builds no new string.
+    private int shownSeconds;
+    private string? shownText;
+
     /// <summary>Starts a countdown of <paramref name="duration"/> seconds (stopping the running one); <paramref name="onExpire"/> runs when it expires.</summary>
     public void Run(float duration, Action onExpire)
     {
@@ -40,6 +44,12 @@ public class TimerView : View
     private void UpdateStep(float duration, float remaining, float fraction)
     {
         fill!.FillAmount = 1f - fraction;
-        text!.Text = string.Format(CultureInfo.InvariantCulture, "{0}", (int)MathF.Ceiling(remaining));
+        var seconds = (int)MathF.Ceiling(remaining);
+        if (shownText is null || seconds != shownSeconds)
+        {
+            shownSeconds = seconds;
+            shownText = seconds.ToString(CultureInfo.InvariantCulture);
+        }
+        text!.Text = shownText;
     }
 }

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Tabby.Ads;
 using Tabby.Engine;
 using Tabby.Engine.Input;
+using Tabby.Engine.UI;
 
 namespace Tabby.Desktop.Tests.Ads;
 
@@ -114,6 +116,76 @@ public sealed class SimulatedAdvertProviderTests : IDisposable
         Assert.False(provider.ShowRatePrompt());
         provider.ShowBanner();
         Assert.False(provider.IsBannerShown);
+    }
+
+    private void Click(Component target)
+    {
+        var at = ((RectTransform)target.Transform).GetScreenRect().Center;
+        var f = _input.Frame + 1;
+        _input.MouseDown(f, at).MouseUp(f + 1, at);
+        _host.RunFrames(2);
+    }
+
+    [Fact]
+    public void The_interstitial_card_sits_over_the_game_and_its_close_button_works_once_the_time_is_up()
+    {
+        // A game button right under the card's close button.
+        var gameCanvas = RectTransform.NewObject("Game UI");
+        gameCanvas.AddComponent<Canvas>();
+        var gameButton = RectTransform.NewObject("Game button", gameCanvas.Transform);
+        ((RectTransform)gameButton.Transform).SetLayout(Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        gameButton.AddComponent<Image>();
+        var gameClicks = 0;
+        gameButton.AddComponent<Button>().OnClick.AddListener(() => gameClicks++);
+
+        var closed = 0;
+        Assert.True(Adverts.ShowInterstitial("ad_interstitial_gameover", () => closed++));
+        var screens = _provider.Screens!;
+        Assert.True(screens.Interstitial.Owner.ActiveInHierarchy);
+        Assert.Equal(SimulatedAdvertScreens.SortingOrder, screens.Root.GetComponent<Canvas>()!.SortingOrder);
+        _host.RunFrame();
+        Assert.False(screens.CloseButton.IsInteractable());
+
+        Click(screens.CloseButton);
+        Assert.Equal(0, closed);
+        _host.RunFrames(10);
+        Assert.True(screens.CloseButton.IsInteractable());
+        Click(screens.CloseButton);
+        Assert.Equal(1, closed);
+        Assert.False(screens.Interstitial.Owner.ActiveInHierarchy);
+        Assert.Equal(0, gameClicks); // the advert caught every click
+    }
+
+    [Fact]
+    public void Rate_prompt_stars_and_not_now_are_buttons_and_the_banner_is_a_strip_along_the_bottom()
+    {
+        Assert.True(Adverts.ShowRatePrompt());
+        var screens = _provider.Screens!;
+        _host.RunFrame();
+        Click(screens.StarButtons[3]);
+        Assert.Equal(4, _provider.LastRating);
+        Assert.False(screens.RatePrompt.Owner.ActiveInHierarchy);
+
+        Assert.True(Adverts.ShowRatePrompt());
+        Click(screens.NotNowButton);
+        Assert.Equal(0, _provider.LastRating);
+
+        Adverts.ShowBanner();
+        _host.RunFrame();
+        var strip = ((RectTransform)screens.Banner.Transform).GetScreenRect();
+        Assert.Equal((0f, 0f, 540f), (strip.X, strip.Y, strip.Width));
+        Assert.InRange(strip.Height, 40f, 120f);
+        Adverts.HideBanner();
+        Assert.False(screens.Banner.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Screens_are_kept_across_scene_loads()
+    {
+        Adverts.ShowBanner();
+        Scenes.Reload();
+        _host.RunFrames(2);
+        Assert.True(_provider.Screens!.Banner.ActiveInHierarchy);
     }
 
     private sealed class EscapeWatcher : Behaviour

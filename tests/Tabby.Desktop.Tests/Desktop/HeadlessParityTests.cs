@@ -2,6 +2,7 @@ using System.Numerics;
 using Tabby.Engine;
 using Tabby.Engine.Input;
 using Tabby.Engine.Randomness;
+using Tabby.Engine.Rendering;
 
 namespace Tabby.Desktop.Tests.Desktop;
 
@@ -32,7 +33,9 @@ public sealed class HeadlessParityTests
             }
             Transform.Position += new Vector3(_x * GameTime.Delta, 0f, 5f * GameTime.Delta + GameRandom.Range(0f, 0.01f));
             var p = Transform.Position;
-            Fingerprint = $"{GameTime.FrameCount} {GameTime.Elapsed:R} {p.X:R} {p.Z:R} {_touches} {GameRandom.Range(0, 1000)}";
+            var puffs = Owner.GetComponent<ParticleSystem>()!;
+            var first = puffs.ParticleCount > 0 ? puffs.Particles[0].Position : Vector3.Zero;
+            Fingerprint = $"{GameTime.FrameCount} {GameTime.Elapsed:R} {p.X:R} {p.Z:R} {_touches} {GameRandom.Range(0, 1000)} {puffs.ParticleCount} {first}";
         }
     }
 
@@ -40,7 +43,18 @@ public sealed class HeadlessParityTests
     {
         GameRandom.Seed(7);
         var scenes = new SceneCatalog();
-        scenes.Add("Run", _ => new SceneObject("cat").AddComponent<Runner>());
+        scenes.Add("Run", _ =>
+        {
+            // Something for the window to draw: the cat, its puffs and the camera following it.
+            var cat = new SceneObject("cat");
+            cat.AddComponent<Runner>();
+            cat.AddComponent<MeshFilter>().Mesh = MeshBuilder.Sphere();
+            cat.AddComponent<MeshRenderer>().SharedMaterial = new Material();
+            cat.AddComponent<ParticleSystem>().EmissionRate = 30f;
+            var camera = new SceneObject("camera", cat.Transform) { Tag = Camera.MainCameraTag };
+            camera.Transform.LocalPosition = new Vector3(0, 2, -5);
+            camera.AddComponent<Camera>();
+        });
         var input = new ScriptedInput()
             .MouseDrag(5, new Vector2(100, 100), new Vector2(300, 120), 20)
             .Swipe(30, 0, new Vector2(400, 500), new Vector2(200, 500), 10)

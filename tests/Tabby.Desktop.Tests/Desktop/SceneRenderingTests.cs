@@ -145,4 +145,42 @@ public sealed class SceneRenderingTests
         Assert.True(puff.R > 200 && puff.G > 180 && puff.B < 120, $"yellow puffs {puff}");
         Assert.True(shot.IsNear(270, 480, 128, 179, 230), $"a far white box fades into the sky colour {shot.At(270, 480)}");
     }
+
+    [SkippableFact]
+    public void Copies_of_one_mesh_and_material_are_each_drawn_in_place_shaded_by_their_own_turn()
+    {
+        Skip.If(!WindowShot.CanOpenWindow, WindowShot.NoDisplay);
+        var shot = WindowShot.Render(_ =>
+        {
+            MainCamera(new Vector3(0, 0, -6), Vector3.Zero, new Color(0.5f, 0.7f, 0.9f));
+            Sun(new Vector3(1, 0, 0)); // from the left: faces towards the camera get ambient light only
+            RenderSettings.AmbientColor = new Color(0.2f, 0.2f, 0.2f);
+            var box = MeshBuilder.Box();
+            var white = new Material { Color = Color.White };
+            for (var i = 0; i < 3; i++)
+            {
+                var r = Solid("Copy " + i, box, new Vector3((i - 1) * 1.5f, 1.5f, 0), Color.White);
+                r.SharedMaterial = white;
+            }
+            // A copy turned a quarter: the face it shows the camera is its own -x face, which must be shaded by where
+            // it faces now (away from the light), not where it faced before turning. And a copy three times wider.
+            var turned = Solid("Turned", box, new Vector3(0, -0.5f, 0), Color.White);
+            turned.SharedMaterial = white;
+            turned.Transform.EulerAngles = new Vector3(0, -90, 0);
+            var wide = Solid("Wide", box, new Vector3(0, -2f, 0), Color.White);
+            wide.SharedMaterial = white;
+            wide.Transform.LocalScale = new Vector3(3, 0.5f, 1);
+        });
+        RenderSettings.AmbientColor = new Color(0.4f, 0.4f, 0.45f);
+
+        // 139 pixels a unit at the boxes' front faces' distance (5.5): the copies at x = -1.5, 0, 1.5.
+        foreach (var x in new[] { 270 - 227, 270, 270 + 227 })
+        {
+            Assert.True(shot.IsNear(x, 480 - 227, 51, 51, 51), $"copy at {x} {shot.At(x, 480 - 227)}");
+        }
+        Assert.True(shot.IsNear(270 - 113, 480 - 227, 128, 179, 230), $"sky between the copies {shot.At(157, 253)}");
+        Assert.True(shot.IsNear(270, 480 + 82, 51, 51, 51), $"the turned copy is shaded as it faces now {shot.At(270, 562)}");
+        Assert.True(shot.IsNear(270 + 180, 480 + 303, 51, 51, 51), $"the wide copy reaches 1.3 units right {shot.At(450, 783)}");
+        Assert.True(shot.IsNear(270 + 180, 480 + 303 + 60, 128, 179, 230), $"but it is squashed to half height {shot.At(450, 843)}");
+    }
 }

@@ -96,11 +96,70 @@ public sealed class UiRenderingTests
         // Textured square: centre (195, 300) units -> pixels (390, 360), 160 px across.
         Assert.True(shot.IsNear(390, 320, 0, 255, 255), $"texture top {shot.At(390, 320)}");
         Assert.True(shot.IsNear(390, 400, 255, 0, 255), $"texture bottom {shot.At(390, 400)}");
+        Assert.True(shot.IsNear(390, 281, 0, 255, 255), $"texture top edge, no bleeding from the bottom row {shot.At(390, 281)}");
 
         // Text: white glyph pixels in its box (centre at pixels (270, 600)), none far outside it.
         Assert.True(shot.CountNear(30, 570, 510, 630, 255, 255, 255) > 300, "no text drawn");
         Assert.Equal(0, shot.CountNear(0, 660, 540, 880, 255, 255, 255));
 
         Assert.Equal(0, shot.CountNear(0, 0, 540, 960, 0, 255, 0));
+    }
+
+    [SkippableFact]
+    public void The_simulated_interstitial_and_banner_are_drawn_over_the_game()
+    {
+        Skip.If(!WindowShot.CanOpenWindow, WindowShot.NoDisplay);
+        var provider = new Tabby.Ads.SimulatedAdvertProvider();
+        try
+        {
+            var shot = WindowShot.Render(_ =>
+            {
+                var hud = Canvas(0);
+                Paint(Element("Game", hud, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), Color.White);
+                Assert.True(provider.ShowInterstitial("ad_test", () => { }));
+                provider.ShowBanner();
+            });
+            Assert.True(shot.IsNear(20, 300, 64, 64, 64), $"the game is dimmed behind the card {shot.At(20, 300)}");
+            Assert.True(shot.IsNear(270, 300, 242, 140, 51), $"the card's picture {shot.At(270, 300)}");
+            Assert.True(shot.IsNear(20, 950, 38, 38, 51), $"the banner at the bottom {shot.At(20, 950)}");
+
+            var prompt = WindowShot.Render(_ => Assert.True(provider.ShowRatePrompt()));
+            // Five yellow stars in a row across the middle of the dialog.
+            for (var i = 0; i < 5; i++)
+            {
+                var x = 270 + ((i - 2) * 80);
+                Assert.True(prompt.CountNear(x - 30, 460, x + 30, 520, 255, 204, 25) > 100, $"star {i + 1}");
+            }
+        }
+        finally
+        {
+            Tabby.Ads.Adverts.Configure(new Tabby.Ads.DisabledAdvertProvider());
+        }
+    }
+
+    [SkippableFact]
+    public void A_world_space_canvas_is_drawn_where_it_stands_and_hidden_behind_what_is_in_front()
+    {
+        Skip.If(!WindowShot.CanOpenWindow, WindowShot.NoDisplay);
+        var shot = WindowShot.Render(_ =>
+        {
+            SceneRenderingTests.MainCamera(new Vector3(0, 0, -6), Vector3.Zero, new Color(0.5f, 0.7f, 0.9f));
+            // A 200 x 100 unit sign at 1/100 scale: 2 x 1 world units, standing at x = +1 (right of centre).
+            var sign = RectTransform.NewObject("Sign");
+            sign.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+            var rect = (RectTransform)sign.Transform;
+            rect.SizeDelta = new Vector2(200, 100);
+            sign.Transform.Position = new Vector3(1, 0, 0);
+            sign.Transform.LocalScale = new Vector3(0.01f);
+            Paint(Element("Plate", sign.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), Color.Red);
+            var top = Paint(Element("Top half", sign.Transform, new(0, 0.5f), Vector2.One, Vector2.Zero, Vector2.Zero), Color.Yellow);
+            // A box in front of the sign's right end.
+            SceneRenderingTests.Solid("Blocker", MeshBuilder.Box(new Vector3(0.5f, 2f, 0.5f)), new Vector3(1.5f, 0, -1), Color.Blue);
+        });
+        // One world unit at the sign's distance is 480 / 3.46 = 139 pixels.
+        Assert.True(shot.IsNear(270 + 100, 480 + 30, 255, 0, 0), $"lower half red {shot.At(370, 510)}");
+        Assert.True(shot.IsNear(270 + 100, 480 - 30, 255, 235, 4), $"upper half yellow: y is up on the sign {shot.At(370, 450)}");
+        var blocked = shot.At(505, 480); // the box: 1.5 units right at 5 units away, 166 pixels a unit
+        Assert.True(blocked.B > 90 && blocked.R < 60, $"the box in front hides the sign {blocked}");
     }
 }

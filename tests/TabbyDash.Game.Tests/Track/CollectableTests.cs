@@ -25,13 +25,17 @@ public sealed class CollectableTests
 
     private static ParticleSystem Effect(CollectableItem item) => item.GetComponentInChildren<ParticleSystem>(includeInactive: true)!;
 
+    // The stop at 100 is fixed: a scale that goes higher still gets nothing from a fish at 100, yet one at 99 passes it.
     [Theory]
-    [InlineData(50f, 53f)]
-    [InlineData(98f, 100f)]
-    [InlineData(100f, 100f)]
-    public void A_fish_fattens_below_100_plays_its_effect_hides_and_goes_after_3_seconds(float fat, float expected)
+    [InlineData(50f, 100f, 53f)]
+    [InlineData(98f, 100f, 100f)]
+    [InlineData(100f, 100f, 100f)]
+    [InlineData(99f, 120f, 102f)]
+    [InlineData(100f, 120f, 100f)]
+    public void A_fish_fattens_below_100_plays_its_effect_hides_and_goes_after_3_seconds(float fat, float maxFat, float expected)
     {
         using var scene = Scene(fat, out var fish, out _);
+        scene.Fat._maxFat = maxFat;
         var model = fish.GetComponentInChildren<Animator>()!.Owner;
 
         scene.MoveTo(10f);
@@ -90,9 +94,12 @@ public sealed class CollectableTests
         Assert.NotEqual(Vector3.Zero, turned);
         Assert.NotEqual(new Vector3(0.1f), bottle.Transform.LocalScale);
 
+        var pulsed = bottle.Transform.LocalScale;
         fish.Owner.SetActive(false);
+        bottle.Enabled = false;
         scene.Game.Seconds(0.5f);
 
         Assert.Equal(turned, fish.Transform.LocalEulerAngles);
+        Assert.Equal(pulsed, bottle.Transform.LocalScale);
     }
 }

@@ -79,6 +79,30 @@ public sealed class ObstacleTests
         Assert.False(scene.Rig.Sweats.Owner.ActiveSelf);
     }
 
+    [Fact]
+    public void A_second_entry_into_an_occupied_draining_section_drains_beside_the_first_and_leaving_ends_both()
+    {
+        using var scene = new CatScene(60f, _ => Triggers.Box<SingleAbyseCollision>(10f, length: 3f));
+        var nose = scene.Rig.Cat.AddComponent<BoxCollider3D>();
+        nose.Size = new Vector3(0.2f);
+        nose.Center = new Vector3(0f, 0f, 1f);
+
+        scene.MoveTo(8f); // the nose enters: steering off, sweat, Balance and a drain
+        Assert.Equal(56f, scene.Fat.CurrentFat);
+        scene.MoveTo(9f); // the body enters the occupied section: only the section's own part, so a second drain
+        Assert.Equal(52f, scene.Fat.CurrentFat);
+        Assert.Equal(CatAnimation.Balance, scene.Cat.CurrentState);
+        scene.Game.Seconds(1.1f);
+        Assert.Equal(44f, scene.Fat.CurrentFat);
+
+        scene.MoveTo(14f);
+        scene.Game.Seconds(2f);
+        Assert.Equal(44f, scene.Fat.CurrentFat);
+        Assert.Equal(CatAnimation.Walk, scene.Cat.CurrentState);
+        Assert.False(scene.Rig.Sweats.Owner.ActiveSelf);
+        scene.Game.AssertNoErrors();
+    }
+
     [Theory]
     [InlineData(75f, false)]
     [InlineData(75.5f, true)]
@@ -91,7 +115,12 @@ public sealed class ObstacleTests
 
         scene.MoveTo(8.6f);
         Assert.Equal(CatAnimation.Glass, scene.Cat.CurrentState);
-        scene.Game.Seconds(1.1f);
+        scene.Game.Seconds(0.85f);
+        // Nothing gives way before the second is out, whatever the weight.
+        Assert.All(window._pieceGlass, p => Assert.True(p.GetComponent<Body3D>()!.IsKinematic));
+        Assert.True(scene.Rig.Body.IsKinematic);
+        Assert.False(lose.Owner.ActiveSelf);
+        scene.Game.Seconds(0.25f);
 
         Assert.All(window._pieceGlass, p => Assert.True(p.ActiveSelf));
         Assert.False(SceneQuery.Find<GlassDetection>()._wholeGlass!.ActiveSelf); // the pieces stand in for the pane

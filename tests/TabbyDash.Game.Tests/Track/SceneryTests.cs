@@ -33,7 +33,7 @@ public sealed class SceneryTests
     }
 
     [Fact]
-    public void The_gradient_is_fed_to_the_material_as_arrays_and_counts()
+    public void The_gradient_is_fed_to_the_material_as_arrays_and_counts_every_frame()
     {
         var material = new Material();
         GradientComponentManager? manager = null;
@@ -41,19 +41,57 @@ public sealed class SceneryTests
         {
             manager = new SceneObject("Sky").AddComponent<GradientComponentManager>();
             manager.mat = material;
-            manager.gradient.ColorKeys.AddRange([new(Color.Red, 0f), new(Color.Green, 0.5f), new(Color.Blue, 1f)]);
-            manager.gradient.AlphaKeys.AddRange([new(1f, 0f), new(0.25f, 1f)]);
+            manager.gradient.ColorKeys.AddRange([new(Color.Red, 0f), new(Color.Green, 0.4f), new(Color.Blue, 1f)]);
+            manager.gradient.AlphaKeys.AddRange([new(1f, 0.1f), new(0.25f, 0.9f)]);
         });
         game.Frames(1);
 
         Assert.Equal(3, material.GetInt("_ColorCount"));
         Assert.Equal(2, material.GetInt("_AlphaCount"));
-        Assert.True(material.HasProperty("_Colors") && material.HasProperty("_Alphas"));
-        Assert.True(material.HasProperty("_ColorAnchors") && material.HasProperty("_AlphaAnchors"));
+        Assert.Equal([Color.Red, Color.Green, Color.Blue], material.GetColorArray("_Colors").ToArray());
+        Assert.Equal([0f, 0.4f, 1f], material.GetFloatArray("_ColorAnchors").ToArray());
+        Assert.Equal([1f, 0.25f], material.GetFloatArray("_Alphas").ToArray());
+        Assert.Equal([0.1f, 0.9f], material.GetFloatArray("_AlphaAnchors").ToArray());
 
+        // Changes to the gradient reach the material at the next frame, keys removed and keys moved alike.
         manager!.gradient.ColorKeys.RemoveAt(0);
+        manager.gradient.AlphaKeys[1] = new(0.5f, 0.7f);
         game.Frames(1);
         Assert.Equal(2, material.GetInt("_ColorCount"));
+        Assert.Equal([Color.Green, Color.Blue], material.GetColorArray("_Colors").ToArray());
+        Assert.Equal([0.4f, 1f], material.GetFloatArray("_ColorAnchors").ToArray());
+        Assert.Equal([1f, 0.5f], material.GetFloatArray("_Alphas").ToArray());
+        Assert.Equal([0.1f, 0.7f], material.GetFloatArray("_AlphaAnchors").ToArray());
+    }
+
+    [Fact]
+    public void Moving_scenery_and_waiting_items_allocate_nothing_per_frame()
+    {
+        Material? belt = null;
+        var sky = new Material();
+        using var game = new GameFixture(_ =>
+        {
+            var walkway = new SceneObject("Walkway");
+            Art.Walkway(walkway.Transform, new Vector3(3f, 0.1f, 8f), backward: true);
+            belt = walkway.Transform.Find("Belt")!.Owner.GetComponent<MeshRenderer>()!.SharedMaterial;
+            var manager = new SceneObject("Sky").AddComponent<GradientComponentManager>();
+            manager.mat = sky;
+            manager.gradient.ColorKeys.AddRange([new(Color.Red, 0f), new(Color.Blue, 1f)]);
+            manager.gradient.AlphaKeys.Add(new(1f, 0f));
+            TrackPieces.Car(null!, new Vector3(5f, 0f, 5f), -8f);
+            TrackPieces.Fish(null!, new Vector3(0f, 0.45f, 10f));
+            TrackPieces.Bottle(null!, new Vector3(0f, 0.4f, 12f));
+        });
+        game.Frames(30);
+        var offset = belt!.MainTextureOffset;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Frames(300);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.NotEqual(offset, belt.MainTextureOffset); // the frames did the work
+        game.AssertNoErrors();
     }
 
     [Fact]

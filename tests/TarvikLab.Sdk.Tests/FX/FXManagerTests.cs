@@ -63,6 +63,24 @@ public sealed class FXManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_new_instance_copies_the_template_effect_itself_at_the_top_of_the_scene()
+    {
+        var holder = new SceneObject("Holder");
+        var obj = new SceneObject("Twin", holder.Transform);
+        obj.Transform.LocalPosition = new Vector3(3, 0, 0);
+        obj.AddComponent<ParticleSystem>().Looping = true;
+        var second = obj.AddComponent<ParticleSystem>();
+        second.Looping = false;
+
+        var record = _fx.Get(new FXElement { effect = second });
+
+        Assert.NotSame(second, record.Effect);
+        Assert.False(record.Effect!.Looping);
+        Assert.Same(record.Effect, record.Effect.Owner.GetComponents<ParticleSystem>()[1]);
+        Assert.Null(record.Effect.Transform.Parent);
+    }
+
+    [Fact]
     public void A_temporary_one_shot_releases_itself_once_its_particles_are_gone()
     {
         var fx = _fx.Spawn(_sparks, Vector3.Zero, Quaternion.Identity, isTemporary: true)!;

@@ -106,6 +106,22 @@ public sealed class InputPublisherTests : IDisposable
         Assert.Equal(["click", "system", "start 0.5,0.5>0.5,0.5", "drag 0.5,0.5>0.5,0.5", "end 0.5,0.5>0,0", "system"], _events);
     }
 
+    [Theory]
+    [InlineData(0.00001f, "start 0,0>0,0|end 0,0>0,0")] // exactly the equality distance: a different position
+    [InlineData(0.0000099f, "click")]
+    public void A_mouse_move_counts_once_it_reaches_the_vector_equality_distance(float move, string expected)
+    {
+        _ui.Input.ScreenSize(1, 1); // normalised positions are then the pixel positions
+        _ui.Canvas.Owner.SetActive(false); // no UI under the pointer
+        InputInitializer.I.InitMouseInput();
+        var f = _ui.NextFrame;
+        _ui.Input.MouseDown(f, Vector2.Zero);
+        _ui.Input.MouseMove(f + 1, new(move, 0));
+        _ui.Input.MouseUp(f + 2, new(move, 0));
+        _ui.Step(3);
+        Assert.Equal(expected.Split('|'), _events);
+    }
+
     [Fact]
     public void The_mouse_filter_is_decided_at_the_press()
     {
@@ -115,6 +131,35 @@ public sealed class InputPublisherTests : IDisposable
         _ui.Input.MouseDrag(f + 5, new(300, 300), new(50, 50), 2);
         _ui.Step(9);
         Assert.Equal(["start 0.56,0.31>0.32,0.18", "drag 0.56,0.31>0.09,0.05", "end 0.56,0.31>0.09,0.05"], _events);
+    }
+
+    [Fact]
+    public void The_ui_filter_can_be_forced_for_the_running_touch_and_the_ui_switched_off_as_a_whole()
+    {
+        InputInitializer.I.InitTouchInput();
+        var f = _ui.NextFrame;
+        _ui.Input.TouchDown(f, 0, new(270, 480));
+        _ui.Input.TouchMove(f + 1, 0, new(270, 576));
+        _ui.Input.TouchUp(f + 2, 0, new(270, 576));
+        _ui.Input.TouchDown(f + 3, 0, new(270, 480)); // the next press decides afresh
+        _ui.Input.TouchUp(f + 4, 0, new(270, 480));
+        _ui.Step();
+        InputInitializer.I.SetOverUI(true);
+        _ui.Step(4);
+        Assert.Equal(["click"], _events);
+
+        _events.Clear();
+        var uiRoot = _ui.Canvas.Owner;
+        uiRoot.AddComponent<CanvasGroup>();
+        var uiInput = uiRoot.AddComponent<UIInput>();
+        Assert.True(uiInput.IsEnabled);
+        uiInput.IsEnabled = false; // a tap on the button no longer meets the UI
+        f = _ui.NextFrame;
+        _ui.Input.TouchDown(f, 0, new(50, 50));
+        _ui.Input.TouchUp(f + 1, 0, new(50, 50));
+        _ui.Step(2);
+        Assert.Equal(["click"], _events);
+        Assert.False(uiInput.IsEnabled);
     }
 
     [Fact]

@@ -59,6 +59,25 @@ public sealed class AddOnTests : IDisposable
     }
 
     [Fact]
+    public void A_release_during_the_press_animation_first_jumps_it_to_its_end()
+    {
+        var button = Clickable<ButtonView>();
+        button.pointerDownAnimator = new ScaleAnimator { scale = new Vector3(0.5f, 0.5f, 1f), speed = 1f };
+        button.pointerUpAnimator = new ToInitScale { speed = 1f };
+        var atUp = Vector3.Zero;
+        button.OnUpEvent += () => atUp = button.Transform.LocalScale;
+
+        button.OnPointerDown(null!);
+        _ui.Step(2);
+        button.OnPointerUp(null!);
+
+        Assert.True(atUp.X > 0.5f && atUp.X < 1f, atUp.ToString()); // the event fires before the press tween is completed
+        Assert.Equal(new Vector3(0.5f, 0.5f, 1f), button.Transform.LocalScale);
+        _ui.Step(20);
+        Assert.Equal(Vector3.One, button.Transform.LocalScale);
+    }
+
+    [Fact]
     public void A_clickable_without_its_animator_fails_after_firing_its_event()
     {
         var button = Clickable<ButtonView>();
@@ -180,6 +199,20 @@ public sealed class AddOnTests : IDisposable
         Assert.Equal(1, expired);
         _ui.Step(4);
         Assert.Equal(1, expired);
+    }
+
+    [Fact]
+    public void A_running_timer_view_allocates_nothing_per_frame()
+    {
+        var timerView = _ui.View<TimerView>("timer", null, null);
+        timerView.fill = timerView.Owner.GetComponent<Image>();
+        timerView.text = _ui.Element("seconds", 0, 0, 10, 10).AddComponent<TextLabel>();
+        timerView.Run(30f, () => { });
+        _ui.Step(5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _ui.Step(60); // three whole seconds go by at 0.05 s per frame
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("27", timerView.text.Text);
     }
 
     [Fact]

@@ -39,6 +39,40 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(1f, _view.CG.Alpha, 4);
     }
 
+    public static TheoryData<string, BaseAnimator, bool> TimeBases => new()
+    {
+        { "fade", new FadeAnimator { opacity = 0f }, true },
+        { "scale", new ScaleAnimator { scale = new(2, 2, 2) }, true },
+        { "blendable scale", new BlendableScaleAnimator { scale = new(1, 0, 0) }, true },
+        { "translate", new BlendableTranslateAnimator { offset = new(1, 0, 0) }, true },
+        { "to init position", new ToInitPosition(), true },
+        { "to init scale", new ToInitScale(), true },
+        { "bounce", new BounceAnimator { punch = new(0.2f, 0.2f, 0), duration = 0.3f }, true },
+        { "sequence drives its rows on real time", new SequenceAnimator { animators = [new() { Animator = new SequenceAnimatorDelay { delay = 0.1f } }] }, true },
+        // Only the steps of a fade bounce are set to real time, and a sequence drives its steps on its own clock.
+        { "fade bounce", new FadeBounceAnimator { targetFade = 0.5f, initialFade = 1f, duration = 0.1f }, false },
+        { "pause row alone", new SequenceAnimatorDelay { delay = 0.1f }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TimeBases))]
+    public void Animators_run_on_real_time_except_the_fade_bounce_and_the_lone_pause(string what, BaseAnimator animator, bool realTime)
+    {
+        RestAt(Vector3.Zero, Vector3.One, 1f);
+        _view.Transform.LocalPosition = new(1, 0, 0); // away from the rest state, for the "to init" kinds
+        _view.Transform.LocalScale = new(2, 1, 1);
+        GameTime.Scale = 0f;
+
+        var tween = animator.Animate(_view);
+        Assert.True(tween.IsActive, what);
+        _ui.Step(20); // a second of real time
+        Assert.True(realTime != tween.IsActive, what);
+
+        GameTime.Scale = 1f;
+        _ui.Step(20);
+        Assert.False(tween.IsActive, what);
+    }
+
     [Fact]
     public void An_out_fade_that_lets_pointers_through_does_so_from_the_start_of_hiding()
     {

@@ -100,6 +100,11 @@ public sealed class UIManagerTests : IDisposable
         Assert.True(alone.IsCompletedSuccessfully);
         Assert.True(a.IsVisible);
 
+        var cut = _manager.ShowAsync<ScreenB>(isSolo: false);
+        _ui.Step();
+        b.Hide(); // stopping the show tween ends the wait on it
+        Assert.True(cut.IsCompletedSuccessfully);
+
         var none = _manager.ShowAsync<ScreenC>(isSolo: false);
         Assert.True(none.IsCompletedSuccessfully);
         Assert.Null(await none);
@@ -180,6 +185,20 @@ public sealed class UIManagerTests : IDisposable
         Assert.Equal(new Vector2(1080, 1920), scaler.ReferenceResolution);
         Assert.Equal(0.5f, canvas.ScaleFactor, 4); // 540 x 960 against 1080 x 1920
         Assert.Equal(5, config.Layer);
+    }
+
+    [Fact]
+    public void Canvas_settings_without_a_ui_camera_container_fail_at_the_camera_step()
+    {
+        var canvas = _ui.Canvas;
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+        canvas.PlaneDistance = 1f;
+
+        var failure = Assert.Throws<NullReferenceException>(() => new UIConfig().Canvas.SetFor(canvas));
+
+        Assert.Contains(nameof(UICameraContainer), failure.Message, StringComparison.Ordinal);
+        Assert.Equal(CanvasRenderMode.ScreenSpaceCamera, canvas.RenderMode); // applied before the camera
+        Assert.Equal(1f, canvas.PlaneDistance); // not reached
     }
 
     [Fact]

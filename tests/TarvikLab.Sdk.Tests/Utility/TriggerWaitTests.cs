@@ -1,3 +1,4 @@
+using Tabby.Engine.Async;
 using System.Numerics;
 using Tabby.Engine;
 using Tabby.Engine.Physics;
@@ -49,7 +50,7 @@ public sealed class TriggerWaitTests : IDisposable
 
         Assert.True(plain.IsCompletedSuccessfully);
         Assert.Same(cat.GetComponent<Cat>(), await typed);
-        Assert.Equal(0, _gate.GetComponent<TriggerStayEventSource>()!.PendingCount);
+        Assert.Equal(0, TriggerStaySource.Of(_gate).PendingCount);
     }
 
     [Fact]
@@ -80,7 +81,7 @@ public sealed class TriggerWaitTests : IDisposable
     {
         using var cts = new CancellationTokenSource();
         var wait = _gate.WaitTriggerAsync<Cat>(cts.Token);
-        var source = _gate.GetComponent<TriggerStayEventSource>()!;
+        var source = TriggerStaySource.Of(_gate);
         Assert.Equal(1, source.PendingCount);
 
         cts.Cancel();
@@ -93,24 +94,61 @@ public sealed class TriggerWaitTests : IDisposable
     }
 
     [Fact]
-    public async Task Destroying_the_trigger_object_cancels_pending_waits()
+    public async Task Destroying_the_trigger_object_cancels_pending_waits_in_that_frame()
     {
-        var wait = _gate.WaitTriggerAsync<Cat>();
+        var plain = _gate.WaitTriggerAsync<Cat>();
+        var typed = _gate.WaitTriggerAsync<Cat>(CancellationToken.None);
         _gate.Owner.Destroy();
         _game.Step();
 
-        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => wait);
-        Assert.Throws<ArgumentException>(() => { _ = _gate.WaitTriggerAsync<Cat>(); });
+        Assert.True(plain.IsCanceled);
+        Assert.True(typed.IsCanceled);
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => typed);
+        Assert.Throws<InvalidOperationException>(() => { _ = _gate.WaitTriggerAsync<Cat>(); });
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Waiting_allocates_nothing_per_frame(bool crateInside)
+    {
+        if (crateInside)
+        {
+            Visitor("Crate", Vector3.Zero, isCat: false);
+        }
+        var wait = _gate.WaitTriggerAsync<Cat>(CancellationToken.None);
+        _game.Step(5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _game.Step(50);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(wait.IsCompleted);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
-    public void One_source_serves_every_wait_of_an_object()
+    public void One_source_serves_every_wait_of_a_collider()
     {
         _gate.WaitTriggerAsync<Cat>();
         _gate.WaitTriggerAsync<Body3D>();
 
-        var sources = _gate.Owner.GetComponents<TriggerStayEventSource>();
-        Assert.Single(sources);
-        Assert.Equal(2, sources[0].PendingCount);
+        Assert.Same(TriggerStaySource.Of(_gate), TriggerStaySource.Of(_gate));
+        Assert.Equal(2, TriggerStaySource.Of(_gate).PendingCount);
+    }
+
+    [Fact]
+    public void A_wait_hears_only_its_own_collider_not_the_other_triggers_of_its_object()
+    {
+        var far = _gate.Owner.AddComponent<SphereCollider3D>();
+        far.IsTrigger = true;
+        far.Center = new Vector3(0, 0, 50);
+        var wait = _gate.WaitTriggerAsync<Cat>();
+        var farWait = far.WaitTriggerAsync<Cat>();
+
+        Visitor("Cat", new Vector3(0, 0, 50), isCat: true);
+        _game.Step(5);
+
+        Assert.False(wait.IsCompleted);
+        Assert.True(farWait.IsCompletedSuccessfully);
     }
 }

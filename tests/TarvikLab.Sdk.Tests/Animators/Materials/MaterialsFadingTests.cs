@@ -130,6 +130,28 @@ public sealed class MaterialsFadingTests : IDisposable
         Assert.Equal(0f, r.SharedMaterial.GetFloat("_Glow"));
     }
 
+    [Fact]
+    public void A_property_the_final_material_lacks_fades_to_its_fallback_and_integers_reach_their_target()
+    {
+        var r = MakeRenderer(1);
+        r.Material!.SetColor("_Tint", Color.Green);
+        var (fading, entry) = MakeFade(FinalMaterialType.Temp);
+        entry.FinalMaterial!.SetInt("_Steps", 8);
+        entry.Colors.Add(new MaterialColorFadeSettings { Name = "_Tint" });
+        entry.Ints = [new MaterialIntFadeSettings { Name = "_Steps", OverrideInitialValue = true, InitialValue = 2 }];
+        fading.Animate([r]);
+        var fadeMat = r.SharedMaterial!;
+        Assert.Equal(2, fadeMat.GetInt("_Steps"));
+
+        _game.Step(5);
+        Assert.InRange(fadeMat.GetInt("_Steps"), 3, 7);
+        _game.Step(6);
+
+        var final = r.SharedMaterial!;
+        Assert.Equal(Color.White, final.GetColor("_Tint"));
+        Assert.Equal(8, final.GetInt("_Steps"));
+    }
+
     private static void AssertNear(Color expected, Color actual) =>
         Assert.True(Vector4.Distance(expected.ToVector4(), actual.ToVector4()) < 1e-3f, $"expected {expected}, got {actual}");
 

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Tabby.Desktop.Tests.Support;
+using Tabby.Engine;
+using Tabby.Engine.Rendering;
+using Tabby.Engine.UI;
+using Color = Tabby.Engine.Color;
+
+namespace Tabby.Desktop.Tests.Desktop;
+
+public sealed class RenderAllocationTests
+{
+    private sealed class Morpher : Behaviour
+    {
+        protected override void OnFrame() =>
+            Owner.GetComponent<SkinnedMeshRenderer>()!.SetBlendShapeWeight(0, 50f + (50f * MathF.Sin(GameTime.Elapsed)));
+    }
+
+    [SkippableFact]
+    public void Drawing_a_steady_scene_allocates_nothing_per_frame()
+    {
+        Skip.If(!WindowShot.CanOpenWindow, WindowShot.NoDisplay);
+        var scenes = new SceneCatalog();
+        scenes.Add("Steady", _ =>
+        {
+            SceneRenderingTests.MainCamera(new Vector3(0, 1, -8), Vector3.Zero, new Color(0.5f, 0.7f, 0.9f));
+            SceneRenderingTests.Sun(new Vector3(0.3f, -1, 0.5f));
+            for (var i = 0; i < 20; i++)
+            {
+                SceneRenderingTests.Solid("Box " + i, MeshBuilder.Box(), new Vector3((i % 5) - 2, 0, i), Color.Red,
+                    i % 4 == 0 ? RenderMode.Transparent : RenderMode.Opaque);
+            }
+            var sphere = MeshBuilder.Sphere();
+            sphere.AddBlendShape("Grow", sphere.Vertices);
+            var cat = new SceneObject("Cat");
+            var skin = cat.AddComponent<SkinnedMeshRenderer>();
+            skin.Mesh = sphere;
+            cat.AddComponent<Morpher>();
+            new SceneObject("Puffs").AddComponent<ParticleSystem>().EmissionRate = 100f;
+
+            var hud = RectTransform.NewObject("HUD");
+            hud.AddComponent<Canvas>();
+            var label = RectTransform.NewObject("Score", hud.Transform).AddComponent<TextLabel>();
+            label.Text = "SCORE 120";
+            var ring = RectTransform.NewObject("Ring", hud.Transform).AddComponent<Image>();
+            ring.Type = ImageType.Filled;
+            ring.FillMethod = FillMethod.Radial360;
+            ring.FillAmount = 0.3f;
+            var world = RectTransform.NewObject("Sign");
+            world.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+            world.Transform.LocalScale = new Vector3(0.01f);
+            RectTransform.NewObject("Plate", world.Transform).AddComponent<Image>();
+        });
+        var stats = new FrameStats { WarmupFrames = 30 };
+        var code = DesktopRunner.Run(new DesktopOptions { Frames = 90, VSync = false, FrameCap = 0 }, input =>
+        {
+            var host = new GameHost(new GameHostOptions { Clock = new StepClock(1 / 60.0), Scenes = scenes, Input = input });
+            host.Start(0);
+            return host;
+        }, stats: stats);
+        Assert.Equal(0, code);
+        Assert.Equal(60, stats.Frames);
+        Assert.Equal(0, stats.AllocatedBytes);
+    }
+}
