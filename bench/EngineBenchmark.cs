@@ -7,7 +7,8 @@ namespace Tabby.Bench;
 /// <summary>
 /// One frame of 1,000 behaviours with a per-frame step and 1,000 moving trigger colliders (kinematic bodies moved by their
 /// own behaviour back and forth through a track lined with gates, so contacts begin, stay and end). The motion repeats,
-/// so after the warm-up every buffer has reached its size.
+/// so after the warm-up every buffer has reached its size. Then one fixed step of 10,000 moving colliders
+/// (<see cref="PhysicsStepMeasure"/>).
 /// </summary>
 internal sealed class EngineBenchmark : IBenchmark
 {
@@ -19,6 +20,12 @@ internal sealed class EngineBenchmark : IBenchmark
     public string Name => "engine";
 
     public void Run(TextWriter output)
+    {
+        RunFrames(output);
+        PhysicsStepMeasure.Run(output);
+    }
+
+    private static void RunFrames(TextWriter output)
     {
         var scenes = new SceneCatalog();
         scenes.Add("Bench", _ => Build());

@@ -25,7 +25,7 @@ public static class GameRandom
     public static float Value => (float)((NextBits() >> 40) / (double)((1UL << 24) - 1));
 
     /// <summary>A float between <paramref name="a"/> and <paramref name="b"/>, both ends included, in either order.</summary>
-    public static float Range(float a, float b) => a + (b - a) * Value;
+    public static float Range(float a, float b) => Between(a, b, Value);
 
     /// <summary>An integer in [<paramref name="min"/>, <paramref name="max"/>); <paramref name="min"/> when the range is empty.</summary>
     public static int Range(int min, int max)
@@ -36,6 +36,16 @@ public static class GameRandom
         }
         var span = (ulong)((long)max - min);
         return (int)(min + (long)(NextBits() % span));
+    }
+
+    /// <summary>
+    /// The point at <paramref name="t"/> (0 to 1) from <paramref name="a"/> to <paramref name="b"/>, kept between them:
+    /// in floats a + (b - a) * t can round past the far end (for about one pair in six at t = 1).
+    /// </summary>
+    internal static float Between(float a, float b, float t)
+    {
+        var v = a + (b - a) * t;
+        return a <= b ? Math.Clamp(v, a, b) : Math.Clamp(v, b, a);
     }
 
     private static ulong NextBits()

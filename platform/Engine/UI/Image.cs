@@ -27,20 +27,15 @@ public sealed class Image : Graphic
 
     /// <summary>
     /// Where filling starts: for horizontal 0 left, 1 right; for vertical 0 bottom, 1 top; for radial 0 bottom, 1 right,
-    /// 2 top, 3 left.
+    /// 2 top, 3 left. Any value from 0 to 3 is accepted whatever the method, so the origin and the method may be set in
+    /// either order; a linear fill starts from its far end for every origin other than 0.
     /// </summary>
     public int FillOrigin
     {
         get => _fillOrigin;
-        set
-        {
-            var max = FillMethod == FillMethod.Radial360 ? 3 : 1;
-            if (value < 0 || value > max)
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, $"Fill origin of a {FillMethod} fill runs from 0 to {max}.");
-            }
-            _fillOrigin = value;
-        }
+        set => _fillOrigin = value is >= 0 and <= 3
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "Fill origin runs from 0 to 3 (horizontal 0 left, 1 right; vertical 0 bottom, 1 top; radial 0 bottom, 1 right, 2 top, 3 left).");
     }
 
     /// <summary>Whether a radial fill turns clockwise.</summary>

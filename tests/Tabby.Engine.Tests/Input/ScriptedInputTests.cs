@@ -23,29 +23,34 @@ public sealed class ScriptedInputTests : IDisposable
     }
 
     [Fact]
-    public void A_finger_goes_through_began_moved_stationary_and_ended_with_its_movement()
+    public void Fingers_go_through_began_moved_stationary_and_ended_or_cancelled_with_their_movement()
     {
         _script.ScreenSize(1080, 1920)
             .TouchDown(1, 3, new Vector2(100, 200))
             .TouchMove(2, 3, new Vector2(130, 200))
+            .TouchDown(2, 5, new Vector2(10, 10))
+            .TouchCancel(3, 5)
             .TouchUp(4, 3, new Vector2(130, 150));
-        var seen = new List<(TouchPhase, Vector2, Vector2)>();
-        for (var i = 0; i < 5; i++)
+        var seen = new List<(int, int, TouchPhase, Vector2, Vector2)>();
+        for (var frame = 1; frame <= 5; frame++)
         {
             var input = Frame();
             Assert.Equal((1080, 1920), (input.ScreenWidth, input.ScreenHeight));
+            Assert.Equal(input.Touches.Count, input.TouchCount);
             foreach (var t in input.Touches)
             {
-                Assert.Equal(3, t.FingerId);
-                seen.Add((t.Phase, t.Position, t.DeltaPosition));
+                seen.Add((frame, t.FingerId, t.Phase, t.Position, t.DeltaPosition));
             }
         }
+        seen.Sort();
         Assert.Equal(new[]
         {
-            (TouchPhase.Began, new Vector2(100, 200), Vector2.Zero),
-            (TouchPhase.Moved, new Vector2(130, 200), new Vector2(30, 0)),
-            (TouchPhase.Stationary, new Vector2(130, 200), Vector2.Zero),
-            (TouchPhase.Ended, new Vector2(130, 150), new Vector2(0, -50)),
+            (1, 3, TouchPhase.Began, new Vector2(100, 200), Vector2.Zero),
+            (2, 3, TouchPhase.Moved, new Vector2(130, 200), new Vector2(30, 0)),
+            (2, 5, TouchPhase.Began, new Vector2(10, 10), Vector2.Zero),
+            (3, 3, TouchPhase.Stationary, new Vector2(130, 200), Vector2.Zero),
+            (3, 5, TouchPhase.Cancelled, new Vector2(10, 10), Vector2.Zero), // reported once where it was, then gone
+            (4, 3, TouchPhase.Ended, new Vector2(130, 150), new Vector2(0, -50)),
         }, seen);
     }
 

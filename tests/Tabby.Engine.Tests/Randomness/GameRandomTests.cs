@@ -27,6 +27,16 @@ public sealed class GameRandomTests
     }
 
     [Theory]
+    [InlineData(-64.11347f, 75.879196f)] // b - a rounds up, so a + (b - a) lands past b
+    [InlineData(75.879196f, -64.11347f)]
+    public void The_ends_of_a_float_range_are_reached_and_never_passed(float a, float b)
+    {
+        Assert.Equal(a, GameRandom.Between(a, b, 0f));
+        Assert.Equal(b, GameRandom.Between(a, b, 1f));
+        Assert.InRange(GameRandom.Between(a, b, 1f - 1e-7f), MathF.Min(a, b), MathF.Max(a, b));
+    }
+
+    [Theory]
     [InlineData(0, 3)]
     [InlineData(-2, 2)]
     [InlineData(5, 6)]

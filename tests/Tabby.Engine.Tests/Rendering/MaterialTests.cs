@@ -10,6 +10,8 @@ public sealed class MaterialTests
     [InlineData("", unchecked((int)0x811C9DC5))]
     [InlineData("a", unchecked((int)0xE40C292C))]
     [InlineData("foobar", unchecked((int)0xBF9CF968))]
+    [InlineData("_MainTex", unchecked((int)0x22AC2794))]
+    [InlineData("é", unchecked((int)0x1E9DE8C1))] // the UTF-8 bytes, not the UTF-16 code unit
     public void Property_ids_are_the_fixed_fnv1a_hash_of_the_name(string name, int expected)
     {
         Assert.Equal(expected, NameId.Of(name));
@@ -17,11 +19,9 @@ public sealed class MaterialTests
     }
 
     [Fact]
-    public void Long_and_non_ascii_names_hash_their_utf8_bytes()
+    public void A_name_longer_than_the_stack_buffer_hashes_the_same_way()
     {
-        var longName = new string('x', 400);
-        Assert.Equal(NameId.Hash(longName), NameId.Of(longName));
-        Assert.NotEqual(NameId.Of("é"), NameId.Of("e"));
+        Assert.Equal(unchecked((int)0x107B8A05), NameId.Of(new string('x', 400)));
     }
 
     [Fact]

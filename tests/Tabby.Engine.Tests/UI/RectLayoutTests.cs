@@ -102,18 +102,20 @@ public sealed class RectLayoutTests : IDisposable
     }
 
     [Theory]
-    [InlineData(540, 960, 0f, 1f)]
-    [InlineData(1080, 1920, 0.5f, 2f)]
-    [InlineData(1080, 960, 0f, 2f)]
-    [InlineData(1080, 960, 1f, 1f)]
-    [InlineData(1080, 480, 0.5f, 1f)] // twice as wide, half as high: the blend is logarithmic
-    public void A_scaler_fits_the_reference_resolution_to_the_screen(int width, int height, float match, float factor)
+    [InlineData(CanvasScaleMode.ScaleWithScreenSize, 540, 960, 0f, 1f)]
+    [InlineData(CanvasScaleMode.ScaleWithScreenSize, 1080, 1920, 0.5f, 2f)]
+    [InlineData(CanvasScaleMode.ScaleWithScreenSize, 1080, 960, 0f, 2f)]
+    [InlineData(CanvasScaleMode.ScaleWithScreenSize, 1080, 960, 1f, 1f)]
+    [InlineData(CanvasScaleMode.ScaleWithScreenSize, 1080, 480, 0.5f, 1f)] // twice as wide, half as high: the blend is logarithmic
+    [InlineData(CanvasScaleMode.ConstantPixelSize, 1080, 1920, 0.5f, 1.5f)] // its own factor, whatever the screen
+    public void A_scaler_fits_the_reference_resolution_to_the_screen(CanvasScaleMode mode, int width, int height, float match, float factor)
     {
         _ui.Input.ScreenSize(width, height);
         _ui.Step();
         var canvas = UiFixture.NewCanvas();
         var scaler = canvas.Owner.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ScaleMode = mode;
+        scaler.ScaleFactor = 1.5f;
         scaler.ReferenceResolution = new Vector2(540f, 960f);
         scaler.MatchWidthOrHeight = match;
 

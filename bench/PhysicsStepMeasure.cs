@@ -8,17 +8,15 @@ namespace Tabby.Bench;
 /// <summary>
 /// One 3D fixed step with 10,000 moving colliders, a tenth of them triggers, spread along a long track as a level is:
 /// boxes and spheres on kinematic bodies, all moved a little before every step. Each measured frame runs exactly one
-/// fixed step and nothing else, so its time is the step's.
+/// fixed step and nothing else, so its time is the step's. Part of the <c>engine</c> benchmark.
 /// </summary>
-internal sealed class PhysicsBenchmark : IBenchmark
+internal static class PhysicsStepMeasure
 {
     private const int Colliders = 10_000;
     private const int WarmupSteps = 200;
     private const int MeasuredSteps = 2_000;
 
-    public string Name => "physics";
-
-    public void Run(TextWriter output)
+    public static void Run(TextWriter output)
     {
         using var host = new GameHost(new GameHostOptions { Clock = new StepClock(0.02) });
         host.Start(0);
