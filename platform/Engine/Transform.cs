@@ -14,6 +14,7 @@ public class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private int _worldVersion;
     private Transform? _parent;
     internal List<Transform> ChildList = new();
 
@@ -91,32 +92,68 @@ public class Transform : Component
     }
 
     /// <summary>The matrix from this object's space to world space.</summary>
-    public Matrix4x4 LocalToWorld
+    public Matrix4x4 LocalToWorld => WorldMatrix;
+
+    /// <summary>The world matrix without a copy, brought up to date first (for per-step loops over many objects).</summary>
+    internal ref readonly Matrix4x4 WorldMatrix
     {
         get
         {
             if (_worldDirty)
             {
-                // scale * rotation * translation, written out: the rotation's rows scaled, the position as the last row.
-                var local = Matrix4x4.CreateFromQuaternion(_localRotation);
-                var s = _localScale;
-                local.M11 *= s.X;
-                local.M12 *= s.X;
-                local.M13 *= s.X;
-                local.M21 *= s.Y;
-                local.M22 *= s.Y;
-                local.M23 *= s.Y;
-                local.M31 *= s.Z;
-                local.M32 *= s.Z;
-                local.M33 *= s.Z;
-                local.M41 = _localPosition.X;
-                local.M42 = _localPosition.Y;
-                local.M43 = _localPosition.Z;
-                _localToWorld = _parent is null ? local : local * _parent.LocalToWorld;
-                _worldDirty = false;
+                RecomputeWorld();
             }
-            return _localToWorld;
+            return ref _localToWorld;
         }
+    }
+
+    /// <summary>
+    /// Goes up by one each time the world matrix is recomputed: a reader that saw the same number saw the same matrix.
+    /// Read it after <see cref="WorldMatrix"/>, which brings it up to date.
+    /// </summary>
+    internal int WorldVersion => _worldVersion;
+
+    /// <summary>
+    /// The world matrix of a root transform (no parent) without filling the cache: reads only, so several threads may
+    /// call it at once while nothing writes transforms. Gives exactly what <see cref="WorldMatrix"/> would.
+    /// </summary>
+    internal void ReadRootWorld(out Matrix4x4 world)
+    {
+        if (_worldDirty)
+        {
+            ComputeLocal(out world);
+        }
+        else
+        {
+            world = _localToWorld;
+        }
+    }
+
+    private void RecomputeWorld()
+    {
+        ComputeLocal(out var local);
+        _localToWorld = _parent is null ? local : local * _parent.WorldMatrix;
+        _worldDirty = false;
+        _worldVersion++;
+    }
+
+    private void ComputeLocal(out Matrix4x4 local)
+    {
+        // scale * rotation * translation, written out: the rotation's rows scaled, the position as the last row.
+        local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
+        local.M11 *= s.X;
+        local.M12 *= s.X;
+        local.M13 *= s.X;
+        local.M21 *= s.Y;
+        local.M22 *= s.Y;
+        local.M23 *= s.Y;
+        local.M31 *= s.Z;
+        local.M32 *= s.Z;
+        local.M33 *= s.Z;
+        local.M41 = _localPosition.X;
+        local.M42 = _localPosition.Y;
+        local.M43 = _localPosition.Z;
     }
 
     /// <summary>The matrix from world space to this object's space.</summary>

@@ -19,7 +19,7 @@ internal static class Overlap3D
                 return b.Kind switch
                 {
                     ShapeKind3D.Box => BoxBox(a, b),
-                    ShapeKind3D.Sphere => DistanceSquaredToBox(b.Center, a) <= b.Radius * b.Radius + Epsilon,
+                    ShapeKind3D.Sphere => (IsAxisAligned(a) && SphereClearlyInAlignedBox(b, a)) || SphereBoxByClosestPoint(b, a),
                     _ => SegmentBoxDistanceSquared(b.SegmentA, b.SegmentB, a) <= b.Radius * b.Radius + Epsilon,
                 };
             case ShapeKind3D.Sphere:
@@ -47,6 +47,10 @@ internal static class Overlap3D
         q += Clamp(d, box.AxisZ);
         return q;
     }
+
+    /// <summary>The general sphere-box test (no shortcut for unrotated boxes).</summary>
+    internal static bool SphereBoxByClosestPoint(in Shape3D sphere, in Shape3D box) =>
+        DistanceSquaredToBox(sphere.Center, box) <= sphere.Radius * sphere.Radius + Epsilon;
 
     public static float DistanceSquaredToBox(Vector3 p, in Shape3D box) => Vector3.DistanceSquared(p, ClosestPointOnBox(p, box));
 
@@ -163,9 +167,52 @@ internal static class Overlap3D
     private static bool BoxBox(in Shape3D a, in Shape3D b)
     {
         var t = b.Center - a.Center;
+        if (IsAxisAligned(a) && IsAxisAligned(b) && AlignedClearlyOverlap(t, a, b))
+        {
+            // Unrotated boxes overlapping by more than the test's tolerance: every one of the 15 axes below would let
+            // them through (the edge crosses are zero or the world axes again), so skip them.
+            return true;
+        }
+        return BoxBoxSeparatingAxes(a, b);
+    }
+
+    /// <summary>The general box-box test over all 15 separating axes (no shortcut for unrotated boxes).</summary>
+    internal static bool BoxBoxSeparatingAxes(in Shape3D a, in Shape3D b)
+    {
+        var t = b.Center - a.Center;
         return !Separated(t, a.AxisX, a, b) && !Separated(t, a.AxisY, a, b) && !Separated(t, a.AxisZ, a, b)
             && !Separated(t, b.AxisX, a, b) && !Separated(t, b.AxisY, a, b) && !Separated(t, b.AxisZ, a, b)
             && !Cross(t, a.AxisX, a, b) && !Cross(t, a.AxisY, a, b) && !Cross(t, a.AxisZ, a, b);
+    }
+
+    private static bool IsAxisAligned(in Shape3D box) =>
+        box.AxisX.Y == 0f && box.AxisX.Z == 0f && box.AxisY.X == 0f && box.AxisY.Z == 0f && box.AxisZ.X == 0f && box.AxisZ.Y == 0f;
+
+    private static bool AlignedClearlyOverlap(Vector3 t, in Shape3D a, in Shape3D b)
+    {
+        const float inside = 1f - 1e-4f;
+        var reach = new Vector3(MathF.Abs(a.AxisX.X) + MathF.Abs(b.AxisX.X), MathF.Abs(a.AxisY.Y) + MathF.Abs(b.AxisY.Y),
+            MathF.Abs(a.AxisZ.Z) + MathF.Abs(b.AxisZ.Z)) * inside;
+        var d = Vector3.Abs(t);
+        return d.X < reach.X && d.Y < reach.Y && d.Z < reach.Z;
+    }
+
+    private static bool SphereClearlyInAlignedBox(in Shape3D sphere, in Shape3D box)
+    {
+        // Distance from the centre to an unrotated box, taken directly. Accept only with a margin far above the
+        // rounding of the general test (a few units in the last place of the coordinates), so both always agree.
+        var d = Vector3.Abs(sphere.Center - box.Center);
+        var half = new Vector3(MathF.Abs(box.AxisX.X), MathF.Abs(box.AxisY.Y), MathF.Abs(box.AxisZ.Z));
+        var outside = Vector3.Max(d - half, Vector3.Zero);
+        var scale = MaxAbs(sphere.Center) + MaxAbs(box.Center) + MaxAbs(half) + sphere.Radius + 1f;
+        var reach = sphere.Radius - scale * 1e-5f;
+        return reach > 0f && outside.LengthSquared() < reach * reach;
+    }
+
+    private static float MaxAbs(Vector3 v)
+    {
+        var a = Vector3.Abs(v);
+        return MathF.Max(a.X, MathF.Max(a.Y, a.Z));
     }
 
     private static bool Cross(Vector3 t, Vector3 axisA, in Shape3D a, in Shape3D b) =>

@@ -10,7 +10,7 @@ namespace Tabby.Engine.Physics;
 /// candidate pairs, exact tests confirm them, and then the contact callbacks run (exits first, then enters and stays).
 /// See <see cref="Collider3D"/> for who receives what.
 /// </summary>
-public sealed class PhysicsWorld3D : IFrameSystem
+public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
 {
     internal const int TriggerFlag = 1;
     internal const int BodyFlag = 2;
@@ -25,6 +25,10 @@ public sealed class PhysicsWorld3D : IFrameSystem
     private ulong[] _stale = new ulong[64];
     private Collider3D?[] _colliders = new Collider3D?[64];
     private Shape3D[] _shapes = new Shape3D[64];
+    private bool[] _deferred = new bool[64];
+    // Per id, for the pair tests: the collider's object and body, kept here so a pair needs no collider objects.
+    private SceneObject?[] _ownerOf = new SceneObject?[64];
+    private Body3D?[] _bodyOf = new Body3D?[64];
     private int _idCount;
     private int _colliderCount;
     private Body3D?[] _bodies = new Body3D?[16];
@@ -32,6 +36,12 @@ public sealed class PhysicsWorld3D : IFrameSystem
     private int _bodyVersion;
     private int _stamp;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
+
+    /// <summary>
+    /// From this many collider ids on, the shapes and bounds of a step are computed on several threads
+    /// (below it, waking the threads costs more than it saves). Tests lower it to compare both paths.
+    /// </summary>
+    internal int ParallelThreshold = 4096;
 
     private PhysicsWorld3D(GameHost host)
     {
@@ -149,9 +159,14 @@ public sealed class PhysicsWorld3D : IFrameSystem
             {
                 Array.Resize(ref _colliders, _colliders.Length * 2);
                 Array.Resize(ref _shapes, _shapes.Length * 2);
+                Array.Resize(ref _deferred, _deferred.Length * 2);
+                Array.Resize(ref _ownerOf, _ownerOf.Length * 2);
+                Array.Resize(ref _bodyOf, _bodyOf.Length * 2);
             }
         }
         _colliders[id] = c;
+        _ownerOf[id] = c.Owner;
+        _bodyOf[id] = null;
         c.ProxyId = id;
         c.World = this;
         c.BodyVersion = -1;
@@ -170,6 +185,8 @@ public sealed class PhysicsWorld3D : IFrameSystem
         }
         _broadphase.Remove(id);
         _colliders[id] = null;
+        _ownerOf[id] = null;
+        _bodyOf[id] = null;
         c.ProxyId = -1;
         c.World = null;
         _colliderCount--;
@@ -254,10 +271,36 @@ public sealed class PhysicsWorld3D : IFrameSystem
 
     private void UpdateProxies()
     {
+        if (_idCount < ParallelThreshold || ParallelRanges.ThreadCount < 2)
+        {
+            for (var id = 0; id < _idCount; id++)
+            {
+                UpdateProxy(id);
+            }
+            return;
+        }
+        // Shapes and bounds are per collider: the threads take the colliders on root objects whose body is known,
+        // reading their transforms only; the rest (a parent chain's cache to fill, a body to find) stay for this thread.
+        ParallelRanges.Run(this, _idCount);
+        var deferred = _deferred;
+        for (var id = 0; id < _idCount; id++)
+        {
+            if (deferred[id])
+            {
+                deferred[id] = false;
+                UpdateProxy(id);
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    void IRangeJob.RunRange(int start, int end)
+    {
         var colliders = _colliders;
         var shapes = _shapes;
+        var deferred = _deferred;
         var version = _bodyVersion;
-        for (var id = 0; id < _idCount; id++)
+        for (var id = start; id < end; id++)
         {
             var c = colliders[id];
             if (c is null)
@@ -265,29 +308,50 @@ public sealed class PhysicsWorld3D : IFrameSystem
                 continue;
             }
             var t = c.OwnTransform!;
-            if (c.BodyVersion != version || !ReferenceEquals(c.CachedParent, t.Parent))
+            if (t.Parent is not null || c.CachedParent is not null || c.BodyVersion != version)
             {
-                c.CachedBody = Collider3D.FindBody(c);
-                c.CachedParent = t.Parent;
-                c.BodyVersion = version;
+                deferred[id] = true;
+                continue;
             }
-            Shape3D.Compute(c, t.LocalToWorld, out shapes[id], out var min, out var max);
+            t.ReadRootWorld(out var world);
+            Shape3D.Compute(c, world, out shapes[id], out var min, out var max);
             var flags = (c.IsTrigger ? TriggerFlag : 0) | (c.CachedBody is not null ? BodyFlag : 0);
             _broadphase.Set(id, min, max, flags);
         }
     }
 
+    private void UpdateProxy(int id)
+    {
+        var c = _colliders[id];
+        if (c is null)
+        {
+            return;
+        }
+        var t = c.OwnTransform!;
+        if (c.BodyVersion != _bodyVersion || !ReferenceEquals(c.CachedParent, t.Parent))
+        {
+            c.CachedBody = Collider3D.FindBody(c);
+            c.CachedParent = t.Parent;
+            c.BodyVersion = _bodyVersion;
+            _bodyOf[id] = c.CachedBody;
+        }
+        Shape3D.Compute(c, t.WorldMatrix, out _shapes[id], out var min, out var max);
+        var flags = (c.IsTrigger ? TriggerFlag : 0) | (c.CachedBody is not null ? BodyFlag : 0);
+        _broadphase.Set(id, min, max, flags);
+    }
+
     private void Narrowphase(int stamp)
     {
         var colliders = _colliders;
+        var owners = _ownerOf;
+        var bodies = _bodyOf;
         var shapes = _shapes;
         for (var p = 0; p < _pairs.Count; p++)
         {
             var ia = _pairs.A(p);
             var ib = _pairs.B(p);
-            var a = colliders[ia]!;
-            var b = colliders[ib]!;
-            if (a.Owner == b.Owner || (a.CachedBody is not null && a.CachedBody == b.CachedBody))
+            var body = bodies[ia];
+            if (owners[ia] == owners[ib] || (body is not null && body == bodies[ib]))
             {
                 continue;
             }
@@ -295,6 +359,8 @@ public sealed class PhysicsWorld3D : IFrameSystem
             {
                 continue;
             }
+            var a = colliders[ia]!;
+            var b = colliders[ib]!;
             ref var slot = ref _contacts.Touch(ContactTable.Key(ia, ib), a, b, stamp, out var added);
             ref var e = ref _events.Add();
             e.A = a;

@@ -13,17 +13,31 @@ internal enum ShapeKind3D : byte
 /// <summary>
 /// A collider's shape in world space, computed once per step from its object's world matrix:
 /// a box as its centre and three half-extent vectors, a sphere as centre and radius, a capsule as a segment and radius.
+/// A capsule keeps its segment in the box's first two axis fields: the struct stays small, and the step writes one
+/// per collider.
 /// </summary>
 internal struct Shape3D
 {
-    public ShapeKind3D Kind;
     public Vector3 Center;
     public Vector3 AxisX;
     public Vector3 AxisY;
     public Vector3 AxisZ;
-    public Vector3 SegmentA;
-    public Vector3 SegmentB;
     public float Radius;
+    public ShapeKind3D Kind;
+
+    /// <summary>A capsule's segment start (shares its field with <see cref="AxisX"/>).</summary>
+    public Vector3 SegmentA
+    {
+        readonly get => AxisX;
+        set => AxisX = value;
+    }
+
+    /// <summary>A capsule's segment end (shares its field with <see cref="AxisY"/>).</summary>
+    public Vector3 SegmentB
+    {
+        readonly get => AxisY;
+        set => AxisY = value;
+    }
 
     /// <summary>Computes the world shape of <paramref name="c"/> under <paramref name="m"/>, and its world bounds.</summary>
     public static void Compute(Collider3D c, in Matrix4x4 m, out Shape3D shape, out Vector3 min, out Vector3 max)
@@ -33,53 +47,57 @@ internal struct Shape3D
         var rz = new Vector3(m.M31, m.M32, m.M33);
         var local = c.CenterValue;
         var center = local.X * rx + local.Y * ry + local.Z * rz + new Vector3(m.M41, m.M42, m.M43);
-        shape = default;
-        shape.Kind = c.Kind;
+        var kind = c.Kind;
+        shape.Kind = kind;
         shape.Center = center;
         Vector3 extent;
-        switch (c.Kind)
+        if (kind == ShapeKind3D.Box)
         {
-            case ShapeKind3D.Box:
+            var half = c.ShapeSize * 0.5f;
+            var ax = rx * half.X;
+            var ay = ry * half.Y;
+            var az = rz * half.Z;
+            shape.AxisX = ax;
+            shape.AxisY = ay;
+            shape.AxisZ = az;
+            shape.Radius = 0f;
+            extent = Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az);
+        }
+        else if (kind == ShapeKind3D.Sphere)
+        {
+            // The square root of the largest squared length is the largest length, with one root instead of three.
+            var scale = MathF.Sqrt(MathF.Max(rx.LengthSquared(), MathF.Max(ry.LengthSquared(), rz.LengthSquared())));
+            var radius = c.ShapeRadius * scale;
+            shape.Radius = radius;
+            shape.AxisX = default;
+            shape.AxisY = default;
+            shape.AxisZ = default;
+            extent = new Vector3(radius);
+        }
+        else
+        {
+            Vector3 along, side1, side2;
+            switch (c.ShapeAxis)
             {
-                var half = c.ShapeSize * 0.5f;
-                shape.AxisX = rx * half.X;
-                shape.AxisY = ry * half.Y;
-                shape.AxisZ = rz * half.Z;
-                extent = Vector3.Abs(shape.AxisX) + Vector3.Abs(shape.AxisY) + Vector3.Abs(shape.AxisZ);
-                break;
+                case CapsuleAxis.X:
+                    (along, side1, side2) = (rx, ry, rz);
+                    break;
+                case CapsuleAxis.Y:
+                    (along, side1, side2) = (ry, rx, rz);
+                    break;
+                default:
+                    (along, side1, side2) = (rz, rx, ry);
+                    break;
             }
-            case ShapeKind3D.Sphere:
-            {
-                var scale = MathF.Max(rx.Length(), MathF.Max(ry.Length(), rz.Length()));
-                shape.Radius = c.ShapeRadius * scale;
-                extent = new Vector3(shape.Radius);
-                break;
-            }
-            default:
-            {
-                Vector3 along, side1, side2;
-                switch (c.ShapeAxis)
-                {
-                    case CapsuleAxis.X:
-                        (along, side1, side2) = (rx, ry, rz);
-                        break;
-                    case CapsuleAxis.Y:
-                        (along, side1, side2) = (ry, rx, rz);
-                        break;
-                    default:
-                        (along, side1, side2) = (rz, rx, ry);
-                        break;
-                }
-                var radius = c.ShapeRadius * MathF.Max(side1.Length(), side2.Length());
-                var length = along.Length();
-                var halfSegment = MathF.Max(c.ShapeHeight * length * 0.5f - radius, 0f);
-                var dir = length > 1e-12f ? along / length : Vector3.UnitY;
-                shape.Radius = radius;
-                shape.SegmentA = center - dir * halfSegment;
-                shape.SegmentB = center + dir * halfSegment;
-                extent = Vector3.Abs(dir * halfSegment) + new Vector3(radius);
-                break;
-            }
+            var radius = c.ShapeRadius * MathF.Max(side1.Length(), side2.Length());
+            var length = along.Length();
+            var halfSegment = MathF.Max(c.ShapeHeight * length * 0.5f - radius, 0f);
+            var dir = length > 1e-12f ? along / length : Vector3.UnitY;
+            shape.Radius = radius;
+            shape.AxisX = center - dir * halfSegment;
+            shape.AxisY = center + dir * halfSegment;
+            shape.AxisZ = default;
+            extent = Vector3.Abs(dir * halfSegment) + new Vector3(radius);
         }
         min = center - extent;
         max = center + extent;

@@ -108,4 +108,40 @@ public sealed class Shapes3DTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => Physics3D.Raycast(Vector3.Zero, Vector3.UnitZ, -1f, out _));
         Assert.Throws<ArgumentOutOfRangeException>(() => Physics3D.Raycast(Vector3.Zero, Vector3.UnitZ, float.NaN, out _));
     }
+
+    private static Shape3D AlignedBox(Vector3 center, Vector3 half) => new()
+    {
+        Kind = ShapeKind3D.Box,
+        Center = center,
+        AxisX = new Vector3(half.X, 0, 0),
+        AxisY = new Vector3(0, half.Y, 0),
+        AxisZ = new Vector3(0, 0, half.Z),
+    };
+
+    [Theory]
+    [InlineData(1, 0f)]
+    [InlineData(2, 1_000f)] // far out along the track, where rounding of the coordinates is coarser
+    public void The_shortcut_for_unrotated_boxes_agrees_with_the_general_tests_also_when_touching(int seed, float far)
+    {
+        // Positions and sizes on a quarter grid make exactly touching pairs common; a tiny nudge makes near misses.
+        var rng = new Random(seed);
+        float Grid(int n) => rng.Next(-n, n + 1) * 0.25f;
+        float Nudge() => rng.Next(3) switch { 0 => 0f, 1 => 1e-4f, _ => -1e-4f };
+        var outcomes = new HashSet<bool>();
+        for (var i = 0; i < 4_000; i++)
+        {
+            var at = new Vector3(Grid(8), Grid(8), far + Grid(8));
+            var a = AlignedBox(new Vector3(0, 0, far), new Vector3(rng.Next(0, 5) * 0.25f, rng.Next(1, 5) * 0.25f, rng.Next(1, 5) * 0.25f));
+            var b = AlignedBox(at + new Vector3(Nudge()), new Vector3(rng.Next(0, 5) * 0.25f, rng.Next(1, 5) * 0.25f, rng.Next(1, 5) * 0.25f));
+            var expected = Overlap3D.BoxBoxSeparatingAxes(a, b);
+            Assert.True(expected == Overlap3D.Test(a, b) && expected == Overlap3D.Test(b, a), $"boxes {a.Center} {a.AxisX + a.AxisY + a.AxisZ} / {b.Center} {b.AxisX + b.AxisY + b.AxisZ}");
+            outcomes.Add(expected);
+
+            var sphere = new Shape3D { Kind = ShapeKind3D.Sphere, Center = b.Center, Radius = rng.Next(0, 5) * 0.25f };
+            expected = Overlap3D.SphereBoxByClosestPoint(sphere, a);
+            Assert.True(expected == Overlap3D.Test(a, sphere) && expected == Overlap3D.Test(sphere, a), $"sphere {sphere.Center} r {sphere.Radius} / box {a.Center} {a.AxisX + a.AxisY + a.AxisZ}");
+            outcomes.Add(expected);
+        }
+        Assert.Equal(2, outcomes.Count);
+    }
 }
