@@ -12,8 +12,10 @@ internal sealed class SweepAndPrune
     /// <summary>A proxy that no longer takes part (removed, compacted away at the next sweep).</summary>
     public const int DeadFlags = -1;
 
-    private Entry[] _byId = new Entry[64];
+    // Entries in sorted order, bounds stored with the sweep axis first, and where each id sits in that order:
+    // a step writes each proxy's bounds straight into its sorted place, so nothing is copied or looked up by id later.
     private Entry[] _sorted = new Entry[64];
+    private int[] _rank = new int[64];
     // Sweep lanes in sorted order: each entry's minimum on the sweep axis, and for each set of flags a partner may need
     // (a subset of the two low flag bits) the index of the next entry that has them, so the sweep skips entries that
     // cannot pair (for example the many solid colliders when a trigger is needed).
@@ -21,6 +23,7 @@ internal sealed class SweepAndPrune
     private int[][] _laneNext = [new int[65], new int[65], new int[65], new int[65]];
     private int _sortedCount;
     private int _added;
+    private int _removed;
     private int _axis;
     private SortComparer? _comparer;
 
@@ -33,30 +36,35 @@ internal sealed class SweepAndPrune
     /// <summary>Adds proxy <paramref name="id"/> (an id not in use) with its bounds.</summary>
     public void Add(int id, Vector3 min, Vector3 max, int flags)
     {
-        if (id >= _byId.Length)
+        if (id >= _rank.Length)
         {
-            Array.Resize(ref _byId, Math.Max(_byId.Length * 2, id + 1));
+            Array.Resize(ref _rank, Math.Max(_rank.Length * 2, id + 1));
         }
-        _byId[id] = new Entry { Min = min, Max = max, Id = id, Flags = flags };
         if (_sortedCount == _sorted.Length)
         {
             Array.Resize(ref _sorted, _sorted.Length * 2);
         }
-        _sorted[_sortedCount++] = new Entry { Id = id, Flags = flags };
+        _rank[id] = _sortedCount;
+        _sorted[_sortedCount++] = new Entry { Min = Swizzle(min, _axis), Max = Swizzle(max, _axis), Id = id, Flags = flags };
         _added++;
     }
 
-    /// <summary>Sets the bounds and flags of a live proxy.</summary>
+    /// <summary>Sets the bounds and flags of a live proxy. Calls for different ids may run on different threads at once.</summary>
     public void Set(int id, Vector3 min, Vector3 max, int flags)
     {
-        ref var e = ref _byId[id];
-        e.Min = min;
-        e.Max = max;
+        ref var e = ref _sorted[_rank[id]];
+        var axis = _axis;
+        e.Min = Swizzle(min, axis);
+        e.Max = Swizzle(max, axis);
         e.Flags = flags;
     }
 
     /// <summary>Removes a proxy. Its id must not be reused before the next <see cref="FindPairs"/>.</summary>
-    public void Remove(int id) => _byId[id].Flags = DeadFlags;
+    public void Remove(int id)
+    {
+        _sorted[_rank[id]].Flags = DeadFlags;
+        _removed++;
+    }
 
     /// <summary>
     /// Appends every pair of live proxies whose boxes overlap (touching counts) and whose flags together hold all of
@@ -66,12 +74,23 @@ internal sealed class SweepAndPrune
     {
         var axis = ChooseAxis();
         var full = axis != _axis || _added > 32;
-        _axis = axis;
-        Refresh(axis);
+        if (_removed > 0)
+        {
+            Compact();
+        }
+        if (axis != _axis)
+        {
+            Reorient(_axis, axis);
+            _axis = axis;
+        }
         if (full)
         {
             _comparer ??= new SortComparer();
             Array.Sort(_sorted, 0, _sortedCount, _comparer);
+            for (var i = 0; i < _sortedCount; i++)
+            {
+                _rank[_sorted[i].Id] = i;
+            }
         }
         else
         {
@@ -94,13 +113,14 @@ internal sealed class SweepAndPrune
         Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
         for (var i = 0; i < n; i += stride)
         {
-            ref var e = ref _byId[_sorted[i].Id];
+            ref var e = ref _sorted[i];
             if (e.Flags == DeadFlags)
             {
                 continue;
             }
-            lo = Vector3.Min(lo, e.Min);
-            hi = Vector3.Max(hi, e.Min);
+            var m = Unswizzle(e.Min, _axis);
+            lo = Vector3.Min(lo, m);
+            hi = Vector3.Max(hi, m);
         }
         var spread = hi - lo;
         var current = Component(spread, _axis);
@@ -133,32 +153,51 @@ internal sealed class SweepAndPrune
         _ => new Vector3(v.Z, v.X, v.Y),
     };
 
-    private void Refresh(int axis)
+    /// <summary>The inverse of <see cref="Swizzle"/>.</summary>
+    private static Vector3 Unswizzle(Vector3 v, int axis) => axis switch
     {
-        // Copy the current bounds into the sorted list (sort axis first) and drop removed proxies.
+        0 => v,
+        1 => new Vector3(v.Z, v.X, v.Y),
+        _ => new Vector3(v.Y, v.Z, v.X),
+    };
+
+    private void Compact()
+    {
+        // Drop removed proxies, keeping the order of the rest.
         var sorted = _sorted;
-        var byId = _byId;
         var w = 0;
         for (var r = 0; r < _sortedCount; r++)
         {
-            var id = sorted[r].Id;
-            ref var src = ref byId[id];
-            if (src.Flags == DeadFlags)
+            if (sorted[r].Flags == DeadFlags)
             {
                 continue;
             }
-            ref var dst = ref sorted[w++];
-            dst.Min = Swizzle(src.Min, axis);
-            dst.Max = Swizzle(src.Max, axis);
-            dst.Id = id;
-            dst.Flags = src.Flags;
+            if (w != r)
+            {
+                sorted[w] = sorted[r];
+                _rank[sorted[w].Id] = w;
+            }
+            w++;
         }
         _sortedCount = w;
+        _removed = 0;
+    }
+
+    private void Reorient(int from, int to)
+    {
+        var sorted = _sorted;
+        for (var i = 0; i < _sortedCount; i++)
+        {
+            ref var e = ref sorted[i];
+            e.Min = Swizzle(Unswizzle(e.Min, from), to);
+            e.Max = Swizzle(Unswizzle(e.Max, from), to);
+        }
     }
 
     private void InsertionSort()
     {
         var a = _sorted;
+        var rank = _rank;
         for (var i = 1; i < _sortedCount; i++)
         {
             if (a[i - 1].Min.X <= a[i].Min.X)
@@ -170,9 +209,11 @@ internal sealed class SweepAndPrune
             while (j >= 0 && a[j].Min.X > item.Min.X)
             {
                 a[j + 1] = a[j];
+                rank[a[j + 1].Id] = j + 1;
                 j--;
             }
             a[j + 1] = item;
+            rank[item.Id] = j + 1;
         }
     }
 
