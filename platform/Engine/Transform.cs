@@ -14,7 +14,6 @@ public class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _worldDirty = true;
-    private int _worldVersion;
     private Transform? _parent;
     internal List<Transform> ChildList = new();
 
@@ -108,12 +107,6 @@ public class Transform : Component
     }
 
     /// <summary>
-    /// Goes up by one each time the world matrix is recomputed: a reader that saw the same number saw the same matrix.
-    /// Read it after <see cref="WorldMatrix"/>, which brings it up to date.
-    /// </summary>
-    internal int WorldVersion => _worldVersion;
-
-    /// <summary>
     /// The world matrix of a root transform (no parent) without filling the cache: reads only, so several threads may
     /// call it at once while nothing writes transforms. Gives exactly what <see cref="WorldMatrix"/> would.
     /// </summary>
@@ -134,7 +127,6 @@ public class Transform : Component
         ComputeLocal(out var local);
         _localToWorld = _parent is null ? local : local * _parent.WorldMatrix;
         _worldDirty = false;
-        _worldVersion++;
     }
 
     private void ComputeLocal(out Matrix4x4 local)
