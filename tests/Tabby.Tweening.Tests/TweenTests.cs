@@ -43,6 +43,52 @@ public sealed class TweenTests : IDisposable
         Assert.True(t.IsComplete || !t.IsActive);
     }
 
+    [Fact]
+    public void Speed_based_duration_is_measured_when_the_delay_ends()
+    {
+        var box = new Box { Value = 0f };
+        var started = -1f;
+        var t = Tweens.To(Box.Get, Box.Set, box, 0, 10f, 4f).SetSpeedBased().SetEase(Ease.Linear).SetDelay(0.5f)
+            .OnStart(s => started = ((Box)s!).Value, box);
+        Assert.Equal(4f, t.Duration); // still the speed
+        _fx.Run(0.25f);
+        box.Value = 8f; // moved during the delay: 2 units are left, half a second at 4 per second
+        _fx.Run(0.25f);
+        Assert.Equal(8f, started);
+        Assert.Equal(0.5f, t.Duration, 4);
+        _fx.Run(0.25f);
+        Assert.Equal(9f, box.Value, 4);
+        _fx.Run(0.25f);
+        Assert.Equal(10f, box.Value);
+        Assert.False(t.IsActive);
+    }
+
+    [Theory]
+    [InlineData(Ease.OutBack, 0f, 0f, 3f, 1.25f)]
+    [InlineData(Ease.OutBack, 0f, 0f, 0f, 1.0876975f)] // no shape given: the default overshoot
+    [InlineData(Ease.OutElastic, 2f, 0.3f, 0f, 0.96875f)]
+    [InlineData(Ease.OutElastic, 1f, 0.6f, 0f, 0.984375f)]
+    public void A_tween_plays_its_curve_with_the_shape_it_was_given(Ease ease, float amplitude, float period, float overshoot, float expectedAtHalf)
+    {
+        var box = new Box();
+        var t = Tweens.To(Box.Get, Box.Set, box, 0, 1f, 1f);
+        if (overshoot != 0f)
+        {
+            t.SetEase(ease, overshoot);
+        }
+        else if (amplitude != 0f)
+        {
+            t.SetEase(ease, amplitude, period);
+        }
+        else
+        {
+            t.SetEase(ease);
+        }
+        _fx.Run(0.5f);
+        Assert.Equal(expectedAtHalf, box.Value, 4);
+        Assert.Equal(overshoot != 0f ? overshoot : Easing.DefaultOvershoot, t.AsTween.Overshoot);
+    }
+
     [Theory]
     [InlineData(LoopType.Restart, 1.5f, 0.5f, 1f)]
     [InlineData(LoopType.Yoyo, 1.25f, 0.75f, 1f)]
