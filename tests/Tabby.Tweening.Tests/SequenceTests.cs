@@ -34,6 +34,20 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void Join_follows_an_insert_and_a_prepended_pause_moves_everything_later()
+    {
+        var starts = new Dictionary<string, float>();
+        var s = Tweens.Sequence();
+        Tweener<float> Named(string name, float duration) =>
+            Linear(new Box(), 1f, duration).OnStart(() => starts[name] = s.Elapsed);
+
+        s.Append(Named("a", 1f)).Insert(0.5f, Named("b", 1f)).Join(Named("c", 0.25f)).PrependInterval(0.25f);
+        Assert.Equal(1.75f, s.Duration, 4);
+        _fx.Run(2f);
+        Assert.Equal(new Dictionary<string, float> { ["a"] = 0.25f, ["b"] = 0.75f, ["c"] = 0.75f }, starts);
+    }
+
+    [Fact]
     public void Chained_moves_of_one_value_play_one_after_the_other_and_callbacks_fire_on_time()
     {
         var box = new Box();
