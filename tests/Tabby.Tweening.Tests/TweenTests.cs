@@ -249,13 +249,22 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void Relative_shortest_rotation_adds_to_the_current_angles()
+    public void Relative_rotations_add_to_the_current_one_and_quaternions_turn_the_shortest_way()
     {
         var o = HostFixture.Object();
         o.Transform.Rotation = Angles.ToQuaternion(0, 30, 0);
         o.Transform.TweenRotate(new Vector3(0, 90, 0), 1f).SetRelative();
-        _fx.Run(1f);
+        var q = HostFixture.Object();
+        q.Transform.Rotation = Angles.ToQuaternion(0, 30, 0);
+        q.Transform.TweenRotateQuaternion(Angles.ToQuaternion(0, 90, 0), 1f).SetRelative().SetEase(Ease.Linear);
+        var shortest = HostFixture.Object();
+        shortest.Transform.TweenLocalRotateQuaternion(Angles.ToQuaternion(0, 270, 0), 1f).SetEase(Ease.Linear);
+        _fx.Run(0.5f);
+        Assert.Equal(75f, q.Transform.EulerAngles.Y, 2);
+        Assert.Equal(315f, shortest.Transform.LocalEulerAngles.Y, 2);
+        _fx.Run(0.5f);
         Assert.Equal(120f, o.Transform.EulerAngles.Y, 2);
+        Assert.Equal(120f, q.Transform.EulerAngles.Y, 2);
     }
 
     [Fact]
