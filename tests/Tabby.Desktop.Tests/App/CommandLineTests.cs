@@ -88,6 +88,18 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal("9", Seed("--seed", "9"));
     }
 
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_named_and_the_run_goes_on_without_saving()
+    {
+        var blocker = Path.Combine(_dir, "a-file");
+        File.WriteAllText(blocker, "");
+        var folder = Path.Combine(blocker, "data");
+        var (code, _, err) = Run("--headless", "--frames", "2", "--data-dir", folder);
+        Assert.Equal(0, code);
+        Assert.Contains($"Cannot use the data folder '{folder}'", err, StringComparison.Ordinal);
+        Assert.Contains("progress is not saved", err, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--bogus", "--bogus")]
     [InlineData("--frames abc", "--frames must be a whole number, at least 1 (got \"abc\")")]
