@@ -109,6 +109,38 @@ public sealed class StoreFileTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_keeps_failing_is_reported_once_naming_the_file_and_retried_until_it_works()
+    {
+        Directory.CreateDirectory(StorePath); // a folder where the file should be: every save fails
+        var store = new KeyValueStore(new JsonFileStorePersistence(StorePath));
+        var host = new GameHost(new GameHostOptions { Clock = new StepClock(), Store = store });
+        try
+        {
+            host.Start();
+            DeviceStore.WriteInt("coins", 5);
+            host.RunFrames(120);
+            var report = Assert.Single(_log.Entries, e => e.Level >= LogLevel.Warning);
+            Assert.Contains(StorePath, report.Message, StringComparison.Ordinal);
+
+            Directory.Delete(StorePath);
+            host.RunFrame();
+            Assert.Equal(5, new JsonFileStorePersistence(StorePath).Load()["coins"].IntValue);
+
+            // Failing again on quit is said again: those changes are lost.
+            DeviceStore.WriteInt("coins", 6);
+            File.Delete(StorePath);
+            Directory.CreateDirectory(StorePath);
+        }
+        finally
+        {
+            host.Dispose();
+        }
+        var errors = _log.Entries.Where(e => e.Level >= LogLevel.Warning).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("on quit", errors[1].Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_data_folder_is_the_override_else_xdg_data_home_else_the_home_share_folder()
     {
         var saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
