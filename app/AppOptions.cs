@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace TabbyDash.App;
 
@@ -48,20 +49,22 @@ internal sealed record AppOptions
 
         public CommandLine()
         {
-            _frames.Validators.Add(r =>
+            // Own parsers, so a value that is not a number is named in the player's terms rather than as a .NET type.
+            _frames.CustomParser = r => ParseInt(r, "--frames must be a whole number, at least 1", v => v >= 1);
+            _seed.CustomParser = r => ParseInt(r, "--seed must be a whole number", _ => true);
+            _fixedDt.CustomParser = r =>
             {
-                if (TryValue<int>(r, out var v) && v < 1)
+                var text = Token(r);
+                if (text is null)
                 {
-                    r.AddError($"--frames must be at least 1 (got {v}).");
+                    return default;
                 }
-            });
-            _fixedDt.Validators.Add(r =>
-            {
-                if (TryValue<double>(r, out var v) && (!double.IsFinite(v) || v <= 0 || v > 1))
+                if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v <= 0 || v > 1)
                 {
-                    r.AddError($"--fixed-dt must be a number of seconds above 0 and at most 1 (got {v}).");
+                    r.AddError($"--fixed-dt must be a number of seconds above 0 and at most 1 (got \"{text}\").");
                 }
-            });
+                return v;
+            };
             _dataDir.Validators.Add(r =>
             {
                 if (TryValue<string?>(r, out var v) && string.IsNullOrWhiteSpace(v))
@@ -105,6 +108,23 @@ internal sealed record AppOptions
             NoAds = result.GetValue(_noAds),
             Screenshot = result.GetValue(_screenshot),
         };
+
+        private static int ParseInt(ArgumentResult r, string rule, Func<int, bool> allowed)
+        {
+            var text = Token(r);
+            if (text is null)
+            {
+                return default;
+            }
+            if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) || !allowed(v))
+            {
+                r.AddError($"{rule} (got \"{text}\").");
+            }
+            return v;
+        }
+
+        /// <summary>The option's value as typed; null when it has none (the parser reports the missing value itself).</summary>
+        private static string? Token(ArgumentResult r) => r.Tokens.Count == 0 ? null : r.Tokens[^1].Value;
 
         private static T? Given<T>(ParseResult result, Option<T> option) where T : struct =>
             result.GetResult(option) is null ? null : result.GetValue(option);

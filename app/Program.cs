@@ -97,7 +97,7 @@ internal static class Program
     {
         file = null;
         dataFolder = null;
-        string folder;
+        string? folder = null;
         try
         {
             folder = DataFolder.Resolve(options.DataDir);
@@ -105,7 +105,8 @@ internal static class Program
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            Log.Warning($"No data folder ({ex.Message}): progress is not saved in this run and no log file is written.");
+            var which = folder is null ? "No data folder" : $"Cannot use the data folder '{folder}'";
+            Log.Warning($"{which} ({ex.Message}): progress is not saved in this run and no log file is written.");
             return new KeyValueStore();
         }
         try

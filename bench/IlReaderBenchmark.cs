@@ -8,18 +8,16 @@ namespace Tabby.Bench;
 
 /// <summary>
 /// Decodes every method body of the runtime's core library with <see cref="MethodBodyReader"/> and with Mono.Cecil.
+/// Not a benchmark of its own: <see cref="SdkValuesBenchmark"/> prints these figures with the other SDK values.
 /// </summary>
-public sealed class IlReaderBenchmark : IBenchmark
+public sealed class IlReaderBenchmark
 {
     private const int Rounds = 7;
 
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic
         | BindingFlags.Instance | BindingFlags.Static;
 
-    /// <inheritdoc />
-    public string Name => "ilreader";
-
-    /// <inheritdoc />
+    /// <summary>Decodes, lists and compares, printing the <c>ilreader.*</c> figures.</summary>
     public void Run(TextWriter output)
     {
         Globals.LoadOpCodes();

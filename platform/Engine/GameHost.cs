@@ -36,6 +36,7 @@ public sealed class GameHost : IDisposable
     private Scene? _buildingScene;
     private int _requestedScene = -1;
     private bool _disposed;
+    private bool _storeSaveFailing;
 
     /// <summary>Makes a host and makes it current.</summary>
     /// <exception cref="InvalidOperationException">Another host is current and not disposed.</exception>
@@ -236,7 +237,7 @@ public sealed class GameHost : IDisposable
             UnloadScene(PersistentScene);
             RunDestroys();
             AsyncWaits.CancelAll();
-            SaveStore();
+            SaveStore(quitting: true);
             Log.Flush();
         }
         finally
@@ -639,15 +640,29 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    private void SaveStore()
+    private void SaveStore(bool quitting = false)
     {
         try
         {
             Store.SaveIfChanged();
+            if (_storeSaveFailing && !Store.IsChanged)
+            {
+                _storeSaveFailing = false;
+                Log.Info("The key-value store is saved again.");
+            }
         }
         catch (Exception ex)
         {
-            Log.Error($"Could not save the key-value store: {ex.Message}");
+            // The store stays changed, so every frame tries again; saying so once keeps the log readable.
+            if (quitting)
+            {
+                Log.Error($"Could not save the key-value store on quit ({ex.Message}); its unsaved changes are lost.");
+            }
+            else if (!_storeSaveFailing)
+            {
+                _storeSaveFailing = true;
+                Log.Error($"Could not save the key-value store ({ex.Message}); trying again at the end of each frame.");
+            }
         }
     }
 

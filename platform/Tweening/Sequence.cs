@@ -6,8 +6,9 @@ namespace Tabby.Tweening;
 /// A handle to a sequence: tweens, pauses and callbacks on one timeline, played as one tween (see <see cref="Tween"/>
 /// for how handles behave). The sequence owns the tweens put into it: it moves them and they end with it; kill or
 /// complete the sequence, not its tweens. Build it in the frame it is made, before it starts playing.
-/// A speed-based sequence makes every tween inside it speed-based; the durations of speed-based tweens inside a
-/// sequence follow from the distances measured when the sequence starts.
+/// The durations of speed-based tweens inside a sequence follow from the distances measured when the sequence starts,
+/// so the timeline gives each the room it needs. A sequence has no distance of its own: making it speed-based changes
+/// nothing, and tweens with a fixed duration (punches, fades of a set length, pauses) keep it.
 /// </summary>
 public readonly struct Sequence : ITweenHandle, IEquatable<Sequence>
 {

@@ -93,7 +93,8 @@ public static class TweenSettings
 
     /// <summary>
     /// Reads the duration given at creation as a speed in units per second; the duration then follows from the
-    /// distance between the start and the end value when the tween starts.
+    /// distance between the start and the end value when the tween starts. On a sequence it changes nothing: the
+    /// tweens inside keep their own timing (see <see cref="Sequence"/>).
     /// </summary>
     public static THandle SetSpeedBased<THandle>(this THandle handle, bool speedBased = true)
         where THandle : struct, ITweenHandle

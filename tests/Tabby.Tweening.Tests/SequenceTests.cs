@@ -34,6 +34,20 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void Join_follows_an_insert_and_a_prepended_pause_moves_everything_later()
+    {
+        var starts = new Dictionary<string, float>();
+        var s = Tweens.Sequence();
+        Tweener<float> Named(string name, float duration) =>
+            Linear(new Box(), 1f, duration).OnStart(() => starts[name] = s.Elapsed);
+
+        s.Append(Named("a", 1f)).Insert(0.5f, Named("b", 1f)).Join(Named("c", 0.25f)).PrependInterval(0.25f);
+        Assert.Equal(1.75f, s.Duration, 4);
+        _fx.Run(2f);
+        Assert.Equal(new Dictionary<string, float> { ["a"] = 0.25f, ["b"] = 0.75f, ["c"] = 0.75f }, starts);
+    }
+
+    [Fact]
     public void Chained_moves_of_one_value_play_one_after_the_other_and_callbacks_fire_on_time()
     {
         var box = new Box();
@@ -73,14 +87,39 @@ public sealed class SequenceTests : IDisposable
     {
         var box = new Box();
         var s = Tweens.Sequence();
-        // 4 units at 2 per second: 2 seconds once the sequence is speed-based.
-        s.Append(Linear(box, 4f, 2f)).SetSpeedBased().SetEase(Ease.InQuad).SetUnscaledTime();
+        // 4 units at 2 per second: 2 seconds.
+        s.Append(Linear(box, 4f, 2f).SetSpeedBased()).SetSpeedBased().SetEase(Ease.InQuad).SetUnscaledTime();
         GameTime.Scale = 0f;
         _fx.Run(1f);
         Assert.Equal(2f, s.Duration, 4);
         Assert.Equal(1f, box.Value, 4); // InQuad at half time: a quarter of the way
         _fx.Run(1f);
         Assert.Equal(4f, box.Value, 4);
+    }
+
+    [Fact]
+    public void A_speed_based_sequence_keeps_the_fixed_durations_of_its_tweens()
+    {
+        // A punch, a pause after a delayed zero-length tween and a fade of set length beside a speed-based move.
+        var o = HostFixture.Object();
+        o.Transform.LocalScale = Vector3.One;
+        var fade = new Box { Value = 1f };
+        var moved = new Box();
+        var s = Tweens.Sequence()
+            .Append(o.Transform.TweenPunchScale(new Vector3(0.5f), 1f))
+            .Append(Tweens.To(Box.GetInt, Box.SetInt, new Box { Int = 1 }, 0, 1, 0f).SetDelay(0.5f))
+            .Append(Linear(fade, 0f, 0.5f))
+            .Join(Linear(moved, 3f, 6f).SetSpeedBased())
+            .SetSpeedBased();
+        _fx.Run(0.125f);
+        Assert.Equal(2f, s.Duration, 4);
+        _fx.Run(1.625f);
+        Assert.Equal(0.5f, fade.Value, 4);
+        Assert.Equal(1.5f, moved.Value, 4);
+        _fx.Run(0.25f);
+        Assert.Equal(0f, fade.Value, 4);
+        Assert.Equal(3f, moved.Value, 4);
+        Assert.Equal(Vector3.One, o.Transform.LocalScale);
     }
 
     [Fact]

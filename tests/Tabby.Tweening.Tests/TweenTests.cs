@@ -43,6 +43,52 @@ public sealed class TweenTests : IDisposable
         Assert.True(t.IsComplete || !t.IsActive);
     }
 
+    [Fact]
+    public void Speed_based_duration_is_measured_when_the_delay_ends()
+    {
+        var box = new Box { Value = 0f };
+        var started = -1f;
+        var t = Tweens.To(Box.Get, Box.Set, box, 0, 10f, 4f).SetSpeedBased().SetEase(Ease.Linear).SetDelay(0.5f)
+            .OnStart(s => started = ((Box)s!).Value, box);
+        Assert.Equal(4f, t.Duration); // still the speed
+        _fx.Run(0.25f);
+        box.Value = 8f; // moved during the delay: 2 units are left, half a second at 4 per second
+        _fx.Run(0.25f);
+        Assert.Equal(8f, started);
+        Assert.Equal(0.5f, t.Duration, 4);
+        _fx.Run(0.25f);
+        Assert.Equal(9f, box.Value, 4);
+        _fx.Run(0.25f);
+        Assert.Equal(10f, box.Value);
+        Assert.False(t.IsActive);
+    }
+
+    [Theory]
+    [InlineData(Ease.OutBack, 0f, 0f, 3f, 1.25f)]
+    [InlineData(Ease.OutBack, 0f, 0f, 0f, 1.0876975f)] // no shape given: the default overshoot
+    [InlineData(Ease.OutElastic, 2f, 0.3f, 0f, 0.96875f)]
+    [InlineData(Ease.OutElastic, 1f, 0.6f, 0f, 0.984375f)]
+    public void A_tween_plays_its_curve_with_the_shape_it_was_given(Ease ease, float amplitude, float period, float overshoot, float expectedAtHalf)
+    {
+        var box = new Box();
+        var t = Tweens.To(Box.Get, Box.Set, box, 0, 1f, 1f);
+        if (overshoot != 0f)
+        {
+            t.SetEase(ease, overshoot);
+        }
+        else if (amplitude != 0f)
+        {
+            t.SetEase(ease, amplitude, period);
+        }
+        else
+        {
+            t.SetEase(ease);
+        }
+        _fx.Run(0.5f);
+        Assert.Equal(expectedAtHalf, box.Value, 4);
+        Assert.Equal(overshoot != 0f ? overshoot : Easing.DefaultOvershoot, t.AsTween.Overshoot);
+    }
+
     [Theory]
     [InlineData(LoopType.Restart, 1.5f, 0.5f, 1f)]
     [InlineData(LoopType.Yoyo, 1.25f, 0.75f, 1f)]
@@ -53,12 +99,17 @@ public sealed class TweenTests : IDisposable
     {
         var box = new Box();
         var loops = 0;
-        Tweens.To(Box.Get, Box.Set, box, 0, 1f, 1f).SetEase(Ease.Linear).SetLoops(3, type).OnLoopComplete(() => loops++);
+        var completions = 0;
+        var starts = 0;
+        Tweens.To(Box.Get, Box.Set, box, 0, 1f, 1f).SetEase(Ease.Linear).SetLoops(3, type)
+            .OnLoopComplete(() => loops++).OnComplete(() => completions++).OnStart(() => starts++);
         _fx.Run(at);
         Assert.Equal(expectedAt, box.Value, 4);
         _fx.Run(3f);
         Assert.Equal(expectedEnd, box.Value, 4);
         Assert.Equal(3, loops);
+        Assert.Equal(1, completions); // once, after the last loop
+        Assert.Equal(1, starts);
     }
 
     [Fact]
@@ -109,6 +160,18 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void Speed_based_blendable_tweens_each_take_the_time_of_their_own_offset()
+    {
+        var o = HostFixture.Object();
+        o.Transform.TweenBlendableScaleBy(new Vector3(1, 0, 0), 2f).SetSpeedBased().SetEase(Ease.Linear);
+        o.Transform.TweenBlendableScaleBy(new Vector3(0, 2, 0), 2f).SetSpeedBased().SetEase(Ease.Linear);
+        _fx.Run(0.5f);
+        AssertNear(new Vector3(2, 2, 1), o.Transform.LocalScale);
+        _fx.Run(0.5f);
+        AssertNear(new Vector3(2, 3, 1), o.Transform.LocalScale);
+    }
+
+    [Fact]
     public void A_punch_swings_and_returns_to_the_start()
     {
         var o = HostFixture.Object();
@@ -119,6 +182,34 @@ public sealed class TweenTests : IDisposable
         _fx.Run(1f);
         AssertNear(Vector3.One, o.Transform.LocalScale);
         Assert.InRange(furthest, 1.2f, 1.5f);
+    }
+
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(4, 1f)]
+    [InlineData(4, 0.5f)]
+    [InlineData(6, 0f)]
+    public void A_punch_swings_vibrato_times_past_the_start_by_its_elasticity(int vibrato, float elasticity)
+    {
+        var box = new Box { Value = 10f };
+        var swingsOut = 0;
+        var previous = 10f;
+        var deepest = 0f;
+        Tweens.Punch(Box.Get, Box.Set, box, 0, 2f, 16f, vibrato, elasticity).SetEase(Ease.Linear).OnUpdate(() =>
+        {
+            if (box.Value > 10f && previous <= 10f)
+            {
+                swingsOut++;
+            }
+            deepest = MathF.Min(deepest, box.Value - 10f);
+            previous = box.Value;
+        });
+        _fx.Run(16f);
+        Assert.Equal(10f, box.Value);
+        Assert.Equal(vibrato, swingsOut);
+        // The first swing the other way reaches about elasticity x the punch, shrunk by the fade so far.
+        var firstBack = 2f * elasticity * (1f - 0.75f / vibrato);
+        Assert.InRange(deepest, -firstBack - 0.1f, -firstBack + 0.1f);
     }
 
     [Fact]
@@ -143,7 +234,11 @@ public sealed class TweenTests : IDisposable
         a.Transform.TweenRotate(new Vector3(0, 270, 0), 1f).SetEase(Ease.Linear);
         var b = HostFixture.Object();
         b.Transform.TweenLocalRotate(new Vector3(0, -360, 0), 1f, RotationMode.FullTurns).SetRelative().SetEase(Ease.Linear);
-        _fx.Run(0.5f);
+        var c = HostFixture.Object();
+        c.Transform.TweenLocalRotate(new Vector3(0, 720, 0), 1f, RotationMode.FullTurns).SetEase(Ease.Linear);
+        _fx.Run(0.375f);
+        Assert.Equal(270f, c.Transform.LocalEulerAngles.Y, 2); // 3/8 of two turns
+        _fx.Run(0.125f);
         Assert.Equal(315f, a.Transform.EulerAngles.Y, 2); // -90 the short way, half done
         Assert.Equal(180f, b.Transform.LocalEulerAngles.Y, 2);
         _fx.Run(0.25f);
@@ -154,13 +249,22 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void Relative_shortest_rotation_adds_to_the_current_angles()
+    public void Relative_rotations_add_to_the_current_one_and_quaternions_turn_the_shortest_way()
     {
         var o = HostFixture.Object();
         o.Transform.Rotation = Angles.ToQuaternion(0, 30, 0);
         o.Transform.TweenRotate(new Vector3(0, 90, 0), 1f).SetRelative();
-        _fx.Run(1f);
+        var q = HostFixture.Object();
+        q.Transform.Rotation = Angles.ToQuaternion(0, 30, 0);
+        q.Transform.TweenRotateQuaternion(Angles.ToQuaternion(0, 90, 0), 1f).SetRelative().SetEase(Ease.Linear);
+        var shortest = HostFixture.Object();
+        shortest.Transform.TweenLocalRotateQuaternion(Angles.ToQuaternion(0, 270, 0), 1f).SetEase(Ease.Linear);
+        _fx.Run(0.5f);
+        Assert.Equal(75f, q.Transform.EulerAngles.Y, 2);
+        Assert.Equal(315f, shortest.Transform.LocalEulerAngles.Y, 2);
+        _fx.Run(0.5f);
         Assert.Equal(120f, o.Transform.EulerAngles.Y, 2);
+        Assert.Equal(120f, q.Transform.EulerAngles.Y, 2);
     }
 
     [Fact]
@@ -252,10 +356,15 @@ public sealed class TweenTests : IDisposable
         var real = new Box();
         Tweens.To(Box.Get, Box.Set, scaled, 0, 1f, 1f).SetEase(Ease.Linear);
         Tweens.To(Box.Get, Box.Set, real, 0, 1f, 1f).SetEase(Ease.Linear).SetUnscaledTime();
+        var delayed = new Box();
+        var started = false;
+        Tweens.To(Box.Get, Box.Set, delayed, 0, 1f, 0.5f).SetDelay(0.25f).SetEase(Ease.Linear).SetUnscaledTime().OnStart(() => started = true);
         GameTime.Scale = 0f;
         _fx.Run(0.5f);
         Assert.Equal(0f, scaled.Value);
         Assert.Equal(0.5f, real.Value, 4);
+        Assert.True(started); // the delay is counted on real time too
+        Assert.Equal(0.5f, delayed.Value, 4);
     }
 
     [Fact]

@@ -52,7 +52,16 @@ public sealed class JsonFileStorePersistence : IStorePersistence
         try
         {
             var bytes = File.ReadAllBytes(FilePath);
-            return Parse(bytes);
+            var problems = new List<string>();
+            var entries = Parse(bytes, problems);
+            if (problems.Count > 0)
+            {
+                // One bad entry costs only itself: the rest of the progress loads, and the file as it was is kept.
+                var copy = CopyAside();
+                Log.Warning($"The saved store '{FilePath}' has entries that cannot be read ({string.Join("; ", problems)}); "
+                    + (copy is null ? "they are left out." : $"they are left out and the file as it was is kept as '{copy}'."));
+            }
+            return entries;
         }
         catch (Exception ex) when (ex is JsonException or FormatException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
@@ -137,7 +146,7 @@ public sealed class JsonFileStorePersistence : IStorePersistence
         return buffer.ToArray();
     }
 
-    internal static Dictionary<string, StoreValue> Parse(byte[] bytes)
+    internal static Dictionary<string, StoreValue> Parse(byte[] bytes, List<string> problems)
     {
         var result = new Dictionary<string, StoreValue>(StringComparer.Ordinal);
         using var doc = JsonDocument.Parse(bytes);
@@ -150,7 +159,8 @@ public sealed class JsonFileStorePersistence : IStorePersistence
         {
             if (section.Value.ValueKind != JsonValueKind.Object)
             {
-                throw new FormatException($"the section '{section.Name}' is not an object");
+                problems.Add($"the section '{section.Name}' is not an object");
+                continue;
             }
             switch (section.Name)
             {
@@ -159,7 +169,8 @@ public sealed class JsonFileStorePersistence : IStorePersistence
                     {
                         if (e.Value.ValueKind != JsonValueKind.Number || !e.Value.TryGetInt32(out var i))
                         {
-                            throw new FormatException($"the integer '{e.Name}' is not a 32-bit integer");
+                            problems.Add($"the integer '{e.Name}' is not a 32-bit integer");
+                            continue;
                         }
                         result[e.Name] = StoreValue.OfInt(i);
                     }
@@ -167,7 +178,14 @@ public sealed class JsonFileStorePersistence : IStorePersistence
                 case FloatsSection:
                     foreach (var e in section.Value.EnumerateObject())
                     {
-                        result[e.Name] = StoreValue.OfFloat(ReadFloat(e));
+                        if (TryReadFloat(e, out var f))
+                        {
+                            result[e.Name] = StoreValue.OfFloat(f);
+                        }
+                        else
+                        {
+                            problems.Add($"the float '{e.Name}' is not a number");
+                        }
                     }
                     break;
                 case TextsSection:
@@ -175,7 +193,8 @@ public sealed class JsonFileStorePersistence : IStorePersistence
                     {
                         if (e.Value.ValueKind != JsonValueKind.String)
                         {
-                            throw new FormatException($"the text '{e.Name}' is not a string");
+                            problems.Add($"the text '{e.Name}' is not a string");
+                            continue;
                         }
                         result[e.Name] = StoreValue.OfText(e.Value.GetString()!);
                     }
@@ -187,20 +206,26 @@ public sealed class JsonFileStorePersistence : IStorePersistence
         return result;
     }
 
-    private static float ReadFloat(JsonProperty e)
+    private static bool TryReadFloat(JsonProperty e, out float value)
     {
         switch (e.Value.ValueKind)
         {
-            case JsonValueKind.Number when e.Value.TryGetSingle(out var f):
-                return f;
-            case JsonValueKind.String when float.TryParse(e.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var g):
-                return g;
+            case JsonValueKind.Number when e.Value.TryGetSingle(out value):
+                return true;
+            case JsonValueKind.String when float.TryParse(e.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out value):
+                return true;
             default:
-                throw new FormatException($"the float '{e.Name}' is not a number");
+                value = 0f;
+                return false;
         }
     }
 
-    private string? MoveAside()
+    private string? MoveAside() => Aside(keepOriginal: false);
+
+    // The original stays where it is, so a crash before the next save still finds the readable entries.
+    private string? CopyAside() => Aside(keepOriginal: true);
+
+    private string? Aside(bool keepOriginal)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var target = $"{FilePath}.corrupt-{stamp}";
@@ -210,7 +235,14 @@ public sealed class JsonFileStorePersistence : IStorePersistence
         }
         try
         {
-            File.Move(FilePath, target);
+            if (keepOriginal)
+            {
+                File.Copy(FilePath, target);
+            }
+            else
+            {
+                File.Move(FilePath, target);
+            }
             return target;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

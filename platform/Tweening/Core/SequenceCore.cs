@@ -53,17 +53,16 @@ internal sealed class SequenceCore : TweenCore
         Layout();
     }
 
-    public override void PrepareInSequence(bool forceSpeedBased)
+    public override void PrepareInSequence()
     {
-        forceSpeedBased |= SpeedBased;
         for (var i = 0; i < _items.Count; i++)
         {
-            _items[i].Tween?.PrepareInSequence(forceSpeedBased);
+            _items[i].Tween?.PrepareInSequence();
         }
         Layout();
     }
 
-    protected override void Startup() => PrepareInSequence(false);
+    protected override void Startup() => PrepareInSequence();
 
     protected override void OnKilled()
     {

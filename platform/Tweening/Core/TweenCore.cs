@@ -81,7 +81,7 @@ internal abstract class TweenCore
     }
 
     /// <summary>Resolves durations that depend on the values at the moment a parent sequence starts.</summary>
-    public virtual void PrepareInSequence(bool forceSpeedBased)
+    public virtual void PrepareInSequence()
     {
     }
 

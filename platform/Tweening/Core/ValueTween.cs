@@ -31,9 +31,9 @@ internal sealed class ValueTween<T, TMath> : TweenerCore<T>
         }
     }
 
-    public override void PrepareInSequence(bool forceSpeedBased)
+    public override void PrepareInSequence()
     {
-        if ((SpeedBased || forceSpeedBased) && !SpeedResolved && !LinkLost)
+        if (SpeedBased && !SpeedResolved && !LinkLost)
         {
             var now = Getter!(Target, Key);
             ResolveSpeed(now, Ends(now));

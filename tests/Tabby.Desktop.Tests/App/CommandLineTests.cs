@@ -88,11 +88,27 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal("9", Seed("--seed", "9"));
     }
 
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_named_and_the_run_goes_on_without_saving()
+    {
+        var blocker = Path.Combine(_dir, "a-file");
+        File.WriteAllText(blocker, "");
+        var folder = Path.Combine(blocker, "data");
+        var (code, _, err) = Run("--headless", "--frames", "2", "--data-dir", folder);
+        Assert.Equal(0, code);
+        Assert.Contains($"Cannot use the data folder '{folder}'", err, StringComparison.Ordinal);
+        Assert.Contains("progress is not saved", err, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--bogus", "--bogus")]
-    [InlineData("--frames abc", "abc")]
-    [InlineData("--frames 0", "--frames must be at least 1")]
-    [InlineData("--headless --fixed-dt -1", "--fixed-dt")]
+    [InlineData("--frames abc", "--frames must be a whole number, at least 1 (got \"abc\")")]
+    [InlineData("--frames 0", "--frames must be a whole number, at least 1 (got \"0\")")]
+    [InlineData("--frames -1", "--frames must be a whole number, at least 1 (got \"-1\")")]
+    [InlineData("--headless --fixed-dt -1", "--fixed-dt must be a number of seconds above 0 and at most 1 (got \"-1\")")]
+    [InlineData("--headless --fixed-dt 0", "--fixed-dt must be a number of seconds above 0 and at most 1 (got \"0\")")]
+    [InlineData("--headless --fixed-dt x", "--fixed-dt must be a number of seconds above 0 and at most 1 (got \"x\")")]
+    [InlineData("--headless --seed x", "--seed must be a whole number (got \"x\")")]
     [InlineData("--seed", "--seed")]
     [InlineData("--headless --screenshot shot.png --frames 2", "--screenshot")]
     public void A_bad_command_line_gets_a_clear_message_and_exit_code_2(string args, string named)
@@ -100,5 +116,6 @@ public sealed class CommandLineTests : IDisposable
         var (code, _, err) = Run(args.Split(' '));
         Assert.Equal(2, code);
         Assert.Contains(named, err, StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", err, StringComparison.Ordinal); // the player's terms, not .NET type names
     }
 }

@@ -23,10 +23,6 @@ public sealed class StoreFileTests : IDisposable
     [InlineData("")]
     [InlineData("{")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"ints\": {\"coins\": \"many\"}}")]
-    [InlineData("{\"ints\": {\"coins\": 1.5}}")]
-    [InlineData("{\"ints\": {\"coins\": 99999999999}}")]
-    [InlineData("{\"texts\": 3}")]
     [InlineData("\u0000\u0001garbage")]
     public void An_unreadable_file_is_moved_aside_named_in_a_warning_and_the_store_starts_empty(string content)
     {
@@ -45,6 +41,30 @@ public sealed class StoreFileTests : IDisposable
         store.WriteInt("coins", 3);
         store.Save();
         Assert.Equal(3, new KeyValueStore(new JsonFileStorePersistence(StorePath)).ReadInt("coins"));
+    }
+
+    [Theory]
+    [InlineData("\"ints\": {\"coins\": \"many\", \"level\": 4}", "the integer 'coins'")]
+    [InlineData("\"ints\": {\"coins\": 1.5, \"level\": 4}", "the integer 'coins'")]
+    [InlineData("\"ints\": {\"coins\": 99999999999, \"level\": 4}", "the integer 'coins'")]
+    [InlineData("\"ints\": {\"level\": 4}, \"texts\": 3", "the section 'texts'")]
+    [InlineData("\"ints\": {\"level\": 4}, \"floats\": {\"coins\": true}", "the float 'coins'")]
+    [InlineData("\"ints\": {\"level\": 4}, \"texts\": {\"coins\": 5}", "the text 'coins'")]
+    public void A_bad_entry_costs_only_itself_the_file_is_kept_and_the_warning_names_the_entry(string body, string named)
+    {
+        var bytes = Encoding.UTF8.GetBytes("{" + body + "}");
+        File.WriteAllBytes(StorePath, bytes);
+
+        var store = new KeyValueStore(new JsonFileStorePersistence(StorePath));
+
+        Assert.Equal(4, store.ReadInt("level"));
+        Assert.Equal(7, store.ReadInt("coins", 7));
+        var copy = Assert.Single(Directory.GetFiles(_dir, "store.json.corrupt-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(copy));
+        Assert.Equal(bytes, File.ReadAllBytes(StorePath)); // still there until the next save replaces it
+        var warning = Assert.Single(_log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains(named, warning.Message, StringComparison.Ordinal);
+        Assert.Contains(copy, warning.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -106,6 +126,38 @@ public sealed class StoreFileTests : IDisposable
             host.Dispose();
         }
         Assert.Equal(6, new JsonFileStorePersistence(StorePath).Load()["coins"].IntValue);
+    }
+
+    [Fact]
+    public void A_save_that_keeps_failing_is_reported_once_naming_the_file_and_retried_until_it_works()
+    {
+        Directory.CreateDirectory(StorePath); // a folder where the file should be: every save fails
+        var store = new KeyValueStore(new JsonFileStorePersistence(StorePath));
+        var host = new GameHost(new GameHostOptions { Clock = new StepClock(), Store = store });
+        try
+        {
+            host.Start();
+            DeviceStore.WriteInt("coins", 5);
+            host.RunFrames(120);
+            var report = Assert.Single(_log.Entries, e => e.Level >= LogLevel.Warning);
+            Assert.Contains(StorePath, report.Message, StringComparison.Ordinal);
+
+            Directory.Delete(StorePath);
+            host.RunFrame();
+            Assert.Equal(5, new JsonFileStorePersistence(StorePath).Load()["coins"].IntValue);
+
+            // Failing again on quit is said again: those changes are lost.
+            DeviceStore.WriteInt("coins", 6);
+            File.Delete(StorePath);
+            Directory.CreateDirectory(StorePath);
+        }
+        finally
+        {
+            host.Dispose();
+        }
+        var errors = _log.Entries.Where(e => e.Level >= LogLevel.Warning).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("on quit", errors[1].Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -94,6 +94,48 @@ public sealed class SplineTests : IDisposable
         Assert.Equal(1, loops);
     }
 
+    // A 10-unit open line (or a closed triangle), starting 2 units in: which end events fire and where the follower ends up.
+    [Theory]
+    [InlineData(-4f, false, SplineEnd.Stop, 1f, 0f, 1, 0)]
+    [InlineData(-4f, false, SplineEnd.Loop, 1.25f, 7f, 0, 1)]
+    [InlineData(4f, false, SplineEnd.Loop, 2.5f, 2f, 0, 1)]
+    [InlineData(8f, true, SplineEnd.Stop, 0f, 0f, 0, 1)] // time and distance: one lap, worked out below
+    public void The_follower_runs_either_way_and_reports_its_ends(float speed, bool closed, SplineEnd end, float seconds, float expectedDistance, int ends, int loops)
+    {
+        var s = new SceneObject("Track").AddComponent<Spline>();
+        if (closed)
+        {
+            s.SetPoints([Vector3.Zero, new Vector3(0, 0, 10), new Vector3(10, 0, 5)], closed: true);
+        }
+        else
+        {
+            s.SetPoints([Vector3.Zero, new Vector3(0, 0, 5), new Vector3(0, 0, 10)]);
+        }
+        var f = new SceneObject("Cat").AddComponent<SplineFollower>();
+        f.Spline = s;
+        f.SetDistance(2f);
+        f.FollowSpeed = speed;
+        f.EndBehaviour = end;
+        f.Following = true;
+        var endCount = 0;
+        var loopCount = 0;
+        f.EndReached += _ => endCount++;
+        f.Looped += _ => loopCount++;
+        if (closed)
+        {
+            // Just over one lap: the frame that crosses the start wraps around.
+            var frames = (int)MathF.Ceiling(s.Length / speed / HostFixture.Step);
+            seconds = frames * HostFixture.Step;
+            expectedDistance = 2f + speed * seconds - s.Length;
+        }
+        _fx.Run(seconds);
+        Assert.Equal(expectedDistance, f.Distance, 2);
+        Assert.Equal(ends, endCount);
+        Assert.Equal(loops, loopCount);
+        var facing = speed < 0f ? -s.Evaluate(f.Distance).Direction : s.Evaluate(f.Distance).Direction;
+        Assert.True(Vector3.Distance(facing, f.Transform.Forward) < 1e-3f, $"faces {f.Transform.Forward}, runs {facing}");
+    }
+
     [Fact]
     public void The_follower_hands_over_to_another_spline_or_stays_without_one()
     {

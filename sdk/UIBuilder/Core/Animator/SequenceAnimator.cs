@@ -5,8 +5,8 @@ namespace TarvikLab.UIBuilder.Core.Animator;
 
 /// <summary>
 /// Builds one sequence from its rows in list order (append, insert at 0, or prepend), each row's tween made at that
-/// moment, then puts it on unscaled time with <see cref="ease"/>. The sequence is not made speed-based: in this tween
-/// library that would turn every row's duration into a speed, so rows keep their own timing (speed-based rows stay so).
+/// moment, then makes it speed-based and puts it on unscaled time with <see cref="ease"/>. A speed-based sequence keeps
+/// each row's own timing: speed-based rows take their durations from their distances, the others keep their seconds.
 /// The immediate form applies every row's
 /// immediate form in list order; <see cref="startPosition"/> is not applied there.
 /// Rows whose animator gives no tween add nothing to the sequence.
@@ -54,7 +54,7 @@ public class SequenceAnimator : BaseAnimator
                     break;
             }
         }
-        return sequence.SetUnscaledTime().SetEase(ease);
+        return sequence.SetSpeedBased().SetUnscaledTime().SetEase(ease);
     }
 
     /// <inheritdoc />
