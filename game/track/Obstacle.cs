@@ -2,6 +2,7 @@ using System.Collections;
 using Tabby.Engine;
 using Tabby.Engine.Physics;
 using Tabby.Engine.Routines;
+using Tabby.Tweening;
 using TabbyDash.Cat;
 
 namespace TabbyDash.Track;
@@ -56,6 +57,30 @@ public class Obstacle : Behaviour
             fat.FatDecrease(decreasesFat);
             fat.CallCheckNameAndScalle();
             yield return DrainStep;
+        }
+    }
+
+    /// <summary>
+    /// Starts a crossing that holds the cat: its pose, its visual lowered by <paramref name="lowerBy"/> when given,
+    /// the fat drain and a half-second glide to <paramref name="x"/>.
+    /// </summary>
+    private protected void StartCrossing(CatAnimations cat, CatAnimation pose, float? lowerBy, float x)
+    {
+        cat.ChangeStateAnimation(pose);
+        if (lowerBy is { } depth)
+        {
+            cat.LowerTransformVisual(depth);
+        }
+        StartRoutine(DecreaseFatCo());
+        cat.Transform.TweenLocalMoveX(x, 0.5f);
+    }
+
+    /// <summary>Puts a lowered cat's visual back at its rest place as it leaves.</summary>
+    private protected void RaiseCatOnExit(Collider3D other)
+    {
+        if (other.IsAlive() && other.GetComponent<CatAnimations>() is { } cat)
+        {
+            cat.SetDefaultTransformVisual(newPosY);
         }
     }
 

@@ -1,5 +1,4 @@
 using Tabby.Engine.Physics;
-using Tabby.Tweening;
 using TabbyDash.Cat;
 
 namespace TabbyDash.Track;
@@ -14,8 +13,6 @@ public sealed class SingleAbyseCollision : Obstacle
         {
             return;
         }
-        cat.ChangeStateAnimation(CatAnimation.Balance);
-        StartRoutine(DecreaseFatCo());
-        cat.Transform.TweenLocalMoveX(0f, 0.5f);
+        StartCrossing(cat, CatAnimation.Balance, lowerBy: null, 0f);
     }
 }
