@@ -35,6 +35,17 @@ public sealed class LevelParserTests
     }
 
     [Theory]
+    [InlineData("pool 20 6 left", LevelElementKind.Pool, true)]
+    [InlineData("hole 20 6 left", LevelElementKind.Hole, true)]
+    [InlineData("hole 20 6 right", LevelElementKind.Hole, false)]
+    public void A_side_section_keeps_its_kind_and_side(string line, LevelElementKind kind, bool left)
+    {
+        var level = LevelParser.Parse("path 0 0, 0 80\nfinish 70\n" + line + "\n", "side.level");
+
+        Assert.Equal(new LevelElement(kind, 20f, Length: 6f, Left: left), Assert.Single(level.Elements));
+    }
+
+    [Theory]
     [InlineData("fish 10", 5, "'fish' takes 2 values (z x), got 1")]
     [InlineData("fish ten 0", 5, "z must be a number (got 'ten')")]
     [InlineData("pool 20 -3 left", 5, "length must be above 0 (got -3)")]
