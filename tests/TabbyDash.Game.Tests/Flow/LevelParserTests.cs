@@ -1,4 +1,5 @@
 using TabbyDash.Flow.Levels;
+using TabbyDash.Game.Tests.Support;
 
 namespace TabbyDash.Game.Tests.Flow;
 
@@ -80,11 +81,7 @@ public sealed class LevelParserTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
+    [MemberData(nameof(ShippedLevels.Scenes), MemberType = typeof(ShippedLevels))]
     public void Every_shipped_level_reads(int scene)
     {
         var level = LevelLibrary.Load(scene);
