@@ -9,11 +9,7 @@ public sealed class AbyssDetection : Obstacle
     protected override void OnTriggerEntered(Collider3D other)
     {
         base.OnTriggerEntered(other);
-        if (other.GetComponent<CatAnimations>() is not { } cat)
-        {
-            return;
-        }
-        StartCrossing(cat, CatAnimation.DoubleBalance, newPosY * 0.5f, 0f);
+        StartCrossing(other, CatAnimation.DoubleBalance, newPosY * 0.5f, 0f);
     }
 
     protected override void OnTriggerExited(Collider3D other)

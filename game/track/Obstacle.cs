@@ -61,11 +61,15 @@ public class Obstacle : Behaviour
     }
 
     /// <summary>
-    /// Starts a crossing that holds the cat: its pose, its visual lowered by <paramref name="lowerBy"/> when given,
-    /// the fat drain and a half-second glide to <paramref name="x"/>.
+    /// Starts a crossing when the cat enters: its pose, its visual lowered by <paramref name="lowerBy"/> when given,
+    /// the fat drain and a half-second glide to <paramref name="x"/>. Anything else entering is ignored.
     /// </summary>
-    private protected void StartCrossing(CatAnimations cat, CatAnimation pose, float? lowerBy, float x)
+    private protected void StartCrossing(Collider3D other, CatAnimation pose, float? lowerBy, float x)
     {
+        if (other.GetComponent<CatAnimations>() is not { } cat)
+        {
+            return;
+        }
         cat.ChangeStateAnimation(pose);
         if (lowerBy is { } depth)
         {

@@ -9,10 +9,6 @@ public sealed class SingleAbyseCollision : Obstacle
     protected override void OnTriggerEntered(Collider3D other)
     {
         base.OnTriggerEntered(other);
-        if (other.GetComponent<CatAnimations>() is not { } cat)
-        {
-            return;
-        }
-        StartCrossing(cat, CatAnimation.Balance, lowerBy: null, 0f);
+        StartCrossing(other, CatAnimation.Balance, lowerBy: null, 0f);
     }
 }

@@ -11,11 +11,7 @@ public sealed class SwimmingPool : Obstacle
     protected override void OnTriggerEntered(Collider3D other)
     {
         base.OnTriggerEntered(other);
-        if (other.GetComponent<CatAnimations>() is not { } cat)
-        {
-            return;
-        }
-        StartCrossing(cat, CatAnimation.Swim, newPosY * 0.25f, isLeft ? -0.7f : 0.7f);
+        StartCrossing(other, CatAnimation.Swim, newPosY * 0.25f, isLeft ? -0.7f : 0.7f);
     }
 
     protected override void OnTriggerExited(Collider3D other)
