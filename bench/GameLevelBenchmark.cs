@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tabby.Ads;
 using Tabby.Engine;
 using TabbyDash.Flow;
@@ -21,17 +20,9 @@ internal sealed class GameLevelBenchmark : IBenchmark
         Adverts.Configure(new DisabledAdvertProvider());
         using var host = new GameHost(new GameHostOptions { Clock = new StepClock(1.0 / 60.0), Scenes = GameCatalog.Build() });
         host.Start(1);
-        host.RunFrames(WarmupFrames);
+        var (frameMs, allocated) = FrameMeasure.Frames(host, WarmupFrames, MeasuredFrames);
 
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        var allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        host.RunFrames(MeasuredFrames);
-        watch.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-
-        output.WriteLine(FormattableString.Invariant($"game-level.frame_ms {watch.Elapsed.TotalMilliseconds / MeasuredFrames:F4} ms"));
+        output.WriteLine(FormattableString.Invariant($"game-level.frame_ms {frameMs:F4} ms"));
         output.WriteLine(FormattableString.Invariant($"game-level.frame_alloc_bytes {allocated / (double)MeasuredFrames:F1} bytes"));
     }
 }

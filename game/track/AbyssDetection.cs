@@ -1,6 +1,4 @@
-using Tabby.Engine;
 using Tabby.Engine.Physics;
-using Tabby.Tweening;
 using TabbyDash.Cat;
 
 namespace TabbyDash.Track;
@@ -11,22 +9,12 @@ public sealed class AbyssDetection : Obstacle
     protected override void OnTriggerEntered(Collider3D other)
     {
         base.OnTriggerEntered(other);
-        if (other.GetComponent<CatAnimations>() is not { } cat)
-        {
-            return;
-        }
-        cat.ChangeStateAnimation(CatAnimation.DoubleBalance);
-        cat.LowerTransformVisual(newPosY * 0.5f);
-        StartRoutine(DecreaseFatCo());
-        cat.Transform.TweenLocalMoveX(0f, 0.5f);
+        StartCrossing(other, CatAnimation.DoubleBalance, newPosY * 0.5f, 0f);
     }
 
     protected override void OnTriggerExited(Collider3D other)
     {
         base.OnTriggerExited(other);
-        if (other.IsAlive() && other.GetComponent<CatAnimations>() is { } cat)
-        {
-            cat.SetDefaultTransformVisual(newPosY);
-        }
+        RaiseCatOnExit(other);
     }
 }

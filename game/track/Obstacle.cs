@@ -2,6 +2,7 @@ using System.Collections;
 using Tabby.Engine;
 using Tabby.Engine.Physics;
 using Tabby.Engine.Routines;
+using Tabby.Tweening;
 using TabbyDash.Cat;
 
 namespace TabbyDash.Track;
@@ -56,6 +57,34 @@ public class Obstacle : Behaviour
             fat.FatDecrease(decreasesFat);
             fat.CallCheckNameAndScalle();
             yield return DrainStep;
+        }
+    }
+
+    /// <summary>
+    /// Starts a crossing when the cat enters: its pose, its visual lowered by <paramref name="lowerBy"/> when given,
+    /// the fat drain and a half-second glide to <paramref name="x"/>. Anything else entering is ignored.
+    /// </summary>
+    private protected void StartCrossing(Collider3D other, CatAnimation pose, float? lowerBy, float x)
+    {
+        if (other.GetComponent<CatAnimations>() is not { } cat)
+        {
+            return;
+        }
+        cat.ChangeStateAnimation(pose);
+        if (lowerBy is { } depth)
+        {
+            cat.LowerTransformVisual(depth);
+        }
+        StartRoutine(DecreaseFatCo());
+        cat.Transform.TweenLocalMoveX(x, 0.5f);
+    }
+
+    /// <summary>Puts a lowered cat's visual back at its rest place as it leaves.</summary>
+    private protected void RaiseCatOnExit(Collider3D other)
+    {
+        if (other.IsAlive() && other.GetComponent<CatAnimations>() is { } cat)
+        {
+            cat.SetDefaultTransformVisual(newPosY);
         }
     }
 

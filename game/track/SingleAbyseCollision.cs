@@ -1,5 +1,4 @@
 using Tabby.Engine.Physics;
-using Tabby.Tweening;
 using TabbyDash.Cat;
 
 namespace TabbyDash.Track;
@@ -10,12 +9,6 @@ public sealed class SingleAbyseCollision : Obstacle
     protected override void OnTriggerEntered(Collider3D other)
     {
         base.OnTriggerEntered(other);
-        if (other.GetComponent<CatAnimations>() is not { } cat)
-        {
-            return;
-        }
-        cat.ChangeStateAnimation(CatAnimation.Balance);
-        StartRoutine(DecreaseFatCo());
-        cat.Transform.TweenLocalMoveX(0f, 0.5f);
+        StartCrossing(other, CatAnimation.Balance, lowerBy: null, 0f);
     }
 }

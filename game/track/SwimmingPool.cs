@@ -1,6 +1,4 @@
-using Tabby.Engine;
 using Tabby.Engine.Physics;
-using Tabby.Tweening;
 using TabbyDash.Cat;
 
 namespace TabbyDash.Track;
@@ -13,22 +11,12 @@ public sealed class SwimmingPool : Obstacle
     protected override void OnTriggerEntered(Collider3D other)
     {
         base.OnTriggerEntered(other);
-        if (other.GetComponent<CatAnimations>() is not { } cat)
-        {
-            return;
-        }
-        cat.ChangeStateAnimation(CatAnimation.Swim);
-        cat.LowerTransformVisual(newPosY * 0.25f);
-        StartRoutine(DecreaseFatCo());
-        cat.Transform.TweenLocalMoveX(isLeft ? -0.7f : 0.7f, 0.5f);
+        StartCrossing(other, CatAnimation.Swim, newPosY * 0.25f, isLeft ? -0.7f : 0.7f);
     }
 
     protected override void OnTriggerExited(Collider3D other)
     {
         base.OnTriggerExited(other);
-        if (other.IsAlive() && other.GetComponent<CatAnimations>() is { } cat)
-        {
-            cat.SetDefaultTransformVisual(newPosY);
-        }
+        RaiseCatOnExit(other);
     }
 }

@@ -68,9 +68,9 @@ public static class Easing
                 return t < 0.5f
                     ? (1f - MathF.Sqrt(MathF.Max(0f, 1f - Square(2f * t)))) / 2f
                     : (MathF.Sqrt(MathF.Max(0f, 1f - Square(-2f * t + 2f))) + 1f) / 2f;
-            case Ease.InElastic: return InElastic(t, amplitude, period);
-            case Ease.OutElastic: return OutElastic(t, amplitude, period);
-            case Ease.InOutElastic: return InOutElastic(t, amplitude, period);
+            case Ease.InElastic:
+            case Ease.OutElastic:
+            case Ease.InOutElastic: return Elastic(ease, t, amplitude, period);
             case Ease.InBack: return t * t * ((overshoot + 1f) * t - overshoot);
             case Ease.OutBack:
                 {
@@ -125,7 +125,8 @@ public static class Easing
         return period / TwoPi * MathF.Asin(1f / amplitude);
     }
 
-    private static float InElastic(float t, float a, float p)
+    // Penner's elastic curves share their ends, their default period (0.3, or 0.45 for in-out) and their wave.
+    private static float Elastic(Ease ease, float t, float a, float p)
     {
         if (t <= 0f)
         {
@@ -137,51 +138,28 @@ public static class Easing
         }
         if (p <= 0f)
         {
-            p = 0.3f;
+            p = ease == Ease.InOutElastic ? 0.45f : 0.3f;
         }
         var s = ElasticShift(ref a, p);
-        var u = t - 1f;
-        return -(a * MathF.Pow(2f, 10f * u) * MathF.Sin((u - s) * TwoPi / p));
+        switch (ease)
+        {
+            case Ease.InElastic:
+                return -ElasticWave(t - 1f, 10f, a, p, s);
+            case Ease.OutElastic:
+                return ElasticWave(t, -10f, a, p, s) + 1f;
+            default:
+                {
+                    var u = 2f * t - 1f;
+                    return u < 0f
+                        ? -0.5f * ElasticWave(u, 10f, a, p, s)
+                        : ElasticWave(u, -10f, a, p, s) * 0.5f + 1f;
+                }
+        }
     }
 
-    private static float OutElastic(float t, float a, float p)
-    {
-        if (t <= 0f)
-        {
-            return 0f;
-        }
-        if (t >= 1f)
-        {
-            return 1f;
-        }
-        if (p <= 0f)
-        {
-            p = 0.3f;
-        }
-        var s = ElasticShift(ref a, p);
-        return a * MathF.Pow(2f, -10f * t) * MathF.Sin((t - s) * TwoPi / p) + 1f;
-    }
-
-    private static float InOutElastic(float t, float a, float p)
-    {
-        if (t <= 0f)
-        {
-            return 0f;
-        }
-        if (t >= 1f)
-        {
-            return 1f;
-        }
-        if (p <= 0f)
-        {
-            p = 0.45f;
-        }
-        var s = ElasticShift(ref a, p);
-        var u = 2f * t - 1f;
-        return u < 0f
-            ? -0.5f * (a * MathF.Pow(2f, 10f * u) * MathF.Sin((u - s) * TwoPi / p))
-            : a * MathF.Pow(2f, -10f * u) * MathF.Sin((u - s) * TwoPi / p) * 0.5f + 1f;
-    }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float ElasticWave(float u, float growth, float a, float p, float s) =>
+        a * MathF.Pow(2f, growth * u) * MathF.Sin((u - s) * TwoPi / p);
 
     private static float OutBounce(float t)
     {

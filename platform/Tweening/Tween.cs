@@ -85,30 +85,17 @@ public readonly struct Tween : ITweenHandle, IEquatable<Tween>
     /// <summary>Stops the tween where it is (kill callbacks run), or first jumps it to its end when <paramref name="complete"/>.</summary>
     public void Kill(bool complete = false)
     {
-        var c = Live;
-        if (c is null)
+        if (TopLevel("A tween inside a sequence ends with its sequence: kill the sequence instead.") is { } c)
         {
-            return;
+            TweenRunner.Finish(c, complete);
         }
-        if (c.Parent is not null)
-        {
-            Log.Warning("A tween inside a sequence ends with its sequence: kill the sequence instead.");
-            return;
-        }
-        TweenRunner.Finish(c, complete);
     }
 
     /// <summary>Jumps the tween to its end and completes it (the end of the current loop for endless loops).</summary>
     public void Complete()
     {
-        var c = Live;
-        if (c is null)
+        if (TopLevel("A tween inside a sequence completes with its sequence: complete the sequence instead.") is not { } c)
         {
-            return;
-        }
-        if (c.Parent is not null)
-        {
-            Log.Warning("A tween inside a sequence completes with its sequence: complete the sequence instead.");
             return;
         }
         try
@@ -138,6 +125,18 @@ public readonly struct Tween : ITweenHandle, IEquatable<Tween>
         {
             c.Paused = false;
         }
+    }
+
+    /// <summary>The running tween when it plays on its own; a tween inside a sequence is left to it, with <paramref name="warning"/>.</summary>
+    private TweenCore? TopLevel(string warning)
+    {
+        var c = Live;
+        if (c?.Parent is not null)
+        {
+            Log.Warning(warning);
+            return null;
+        }
+        return c;
     }
 
     /// <inheritdoc />

@@ -12,39 +12,44 @@ public sealed class SequenceTests : IDisposable
     private static Tweener<float> Linear(Box box, float end, float duration) =>
         Tweens.To(Box.Get, Box.Set, box, 0, end, duration).SetEase(Ease.Linear);
 
+    /// <summary>Makes named linear tweens that note the sequence's time when each starts.</summary>
+    private sealed class StartLog(Sequence sequence)
+    {
+        public Dictionary<string, float> Starts { get; } = new();
+
+        public Tweener<float> Named(string name, float duration) =>
+            Linear(new Box(), 1f, duration).OnStart(() => Starts[name] = sequence.Elapsed);
+    }
+
     [Fact]
     public void Append_insert_join_and_prepend_place_tweens_on_the_timeline()
     {
-        var starts = new Dictionary<string, float>();
         var s = Tweens.Sequence();
-        Tweener<float> Named(string name, float duration) =>
-            Linear(new Box(), 1f, duration).OnStart(() => starts[name] = s.Elapsed);
+        var log = new StartLog(s);
 
-        s.Append(Named("a", 1f))
-            .Append(Named("b", 0.5f))
-            .Join(Named("c", 0.25f))
-            .Insert(0.25f, Named("d", 0.25f))
-            .Prepend(Named("e", 0.5f))
+        s.Append(log.Named("a", 1f))
+            .Append(log.Named("b", 0.5f))
+            .Join(log.Named("c", 0.25f))
+            .Insert(0.25f, log.Named("d", 0.25f))
+            .Prepend(log.Named("e", 0.5f))
             .AppendInterval(0.5f);
         Assert.Equal(2.5f, s.Duration, 4);
         _fx.Run(3f);
         // The first frame already moves the sequence one step (1/8 s): what starts at 0 starts then.
-        Assert.Equal(new Dictionary<string, float> { ["e"] = HostFixture.Step, ["a"] = 0.5f, ["b"] = 1.5f, ["c"] = 1.5f, ["d"] = 0.75f }, starts);
+        Assert.Equal(new Dictionary<string, float> { ["e"] = HostFixture.Step, ["a"] = 0.5f, ["b"] = 1.5f, ["c"] = 1.5f, ["d"] = 0.75f }, log.Starts);
         Assert.True(s.IsComplete || !s.IsActive);
     }
 
     [Fact]
     public void Join_follows_an_insert_and_a_prepended_pause_moves_everything_later()
     {
-        var starts = new Dictionary<string, float>();
         var s = Tweens.Sequence();
-        Tweener<float> Named(string name, float duration) =>
-            Linear(new Box(), 1f, duration).OnStart(() => starts[name] = s.Elapsed);
+        var log = new StartLog(s);
 
-        s.Append(Named("a", 1f)).Insert(0.5f, Named("b", 1f)).Join(Named("c", 0.25f)).PrependInterval(0.25f);
+        s.Append(log.Named("a", 1f)).Insert(0.5f, log.Named("b", 1f)).Join(log.Named("c", 0.25f)).PrependInterval(0.25f);
         Assert.Equal(1.75f, s.Duration, 4);
         _fx.Run(2f);
-        Assert.Equal(new Dictionary<string, float> { ["a"] = 0.25f, ["b"] = 0.75f, ["c"] = 0.75f }, starts);
+        Assert.Equal(new Dictionary<string, float> { ["a"] = 0.25f, ["b"] = 0.75f, ["c"] = 0.75f }, log.Starts);
     }
 
     [Fact]

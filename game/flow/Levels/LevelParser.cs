@@ -95,19 +95,15 @@ public static class LevelParser
                         Number(args[0], "z", at), Number(args[1], "x", at)), lineNo));
                     break;
                 case "pool":
+                case "hole":
                     Count(args, 3, "z length left|right", at);
-                    elements.Add((new LevelElement(LevelElementKind.Pool, Number(args[0], "z", at), Length: Positive(args[1], "length", at),
-                        Left: Choice(args[2], "left", "right", at)), lineNo));
+                    elements.Add((new LevelElement(word == "pool" ? LevelElementKind.Pool : LevelElementKind.Hole, Number(args[0], "z", at),
+                        Length: Positive(args[1], "length", at), Left: Choice(args[2], "left", "right", at)), lineNo));
                     break;
                 case "walkway":
                     Count(args, 3, "z length forward|backward", at);
                     elements.Add((new LevelElement(LevelElementKind.Walkway, Number(args[0], "z", at), Length: Positive(args[1], "length", at),
                         Backward: Choice(args[2], "backward", "forward", at)), lineNo));
-                    break;
-                case "hole":
-                    Count(args, 3, "z length left|right", at);
-                    elements.Add((new LevelElement(LevelElementKind.Hole, Number(args[0], "z", at), Length: Positive(args[1], "length", at),
-                        Left: Choice(args[2], "left", "right", at)), lineNo));
                     break;
                 case "beam":
                 case "gap":

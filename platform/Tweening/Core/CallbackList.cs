@@ -25,21 +25,31 @@ internal sealed class CallbackList
         for (var i = 0; i < n && i < _entries.Count; i++)
         {
             var e = _entries[i];
-            try
-            {
-                if (e.Plain is not null)
-                {
-                    e.Plain();
-                }
-                else
-                {
-                    e.WithState!(e.State);
-                }
-            }
-            catch (Exception ex)
+            if (Invoke(e.Plain, e.WithState, e.State) is { } ex)
             {
                 Log.Error($"{ex.GetType().Name} in a tween's {eventName} callback: {ex.Message}\n{ex.StackTrace}");
             }
+        }
+    }
+
+    /// <summary>Runs the plain callback, or else the one with its state; answers what it threw, so the caller can log it in its own words.</summary>
+    public static Exception? Invoke(Action? plain, Action<object?>? withState, object? state)
+    {
+        try
+        {
+            if (plain is not null)
+            {
+                plain();
+            }
+            else
+            {
+                withState!(state);
+            }
+            return null;
+        }
+        catch (Exception ex)
+        {
+            return ex;
         }
     }
 

@@ -200,18 +200,7 @@ internal sealed class SequenceCore : TweenCore
             }
             if (item.Start > from && item.Start <= to)
             {
-                try
-                {
-                    if (item.Callback is not null)
-                    {
-                        item.Callback();
-                    }
-                    else
-                    {
-                        item.StateCallback!(item.State);
-                    }
-                }
-                catch (Exception ex)
+                if (CallbackList.Invoke(item.Callback, item.StateCallback, item.State) is { } ex)
                 {
                     Log.Error($"{ex.GetType().Name} in a sequence callback: {ex.Message}\n{ex.StackTrace}");
                 }

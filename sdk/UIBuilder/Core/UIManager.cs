@@ -1,5 +1,4 @@
 using Tabby.Engine.Rendering;
-using Tabby.Tweening;
 using TarvikLab.Core;
 using TarvikLab.UIBuilder.Config;
 
@@ -46,27 +45,8 @@ public class UIManager : SingleManager<UIManager>
     /// non-ignored screen is hidden when the walk reaches it (so screens before the target start hiding first), hidden
     /// ones again. Returns the target, or null; the animations run afterwards.
     /// </summary>
-    public T? Show<T>(bool isSolo = true, bool startCallback = true, bool endCallback = true) where T : ScreenView
-    {
-        T? target = null;
-        foreach (var screen in screens)
-        {
-            if (screen.Ignore)
-            {
-                continue;
-            }
-            if (target is null && screen is T t)
-            {
-                target = t;
-                screen.Show(startCallback, endCallback);
-            }
-            else if (isSolo)
-            {
-                screen.Hide(startCallback, endCallback);
-            }
-        }
-        return target;
-    }
+    public T? Show<T>(bool isSolo = true, bool startCallback = true, bool endCallback = true) where T : ScreenView =>
+        ShowWalk<T>(isSolo, immediately: false, startCallback, endCallback, waits: null);
 
     /// <summary>
     /// Like <see cref="Show{T}"/>, then waits until every tween the walk started has finished (completed or stopped) and
@@ -74,56 +54,15 @@ public class UIManager : SingleManager<UIManager>
     /// </summary>
     public async Task<T?> ShowAsync<T>(bool isSolo = true, bool startCallback = true, bool endCallback = true) where T : ScreenView
     {
-        T? target = null;
         var waits = new List<Task>();
-        foreach (var screen in screens)
-        {
-            if (screen.Ignore)
-            {
-                continue;
-            }
-            Tween tween;
-            if (target is null && screen is T t)
-            {
-                target = t;
-                tween = screen.Show(startCallback, endCallback);
-            }
-            else if (isSolo)
-            {
-                tween = screen.Hide(startCallback, endCallback);
-            }
-            else
-            {
-                continue;
-            }
-            waits.Add(tween.WaitForFinish());
-        }
+        var target = ShowWalk<T>(isSolo, immediately: false, startCallback, endCallback, waits);
         await Task.WhenAll(waits);
         return target;
     }
 
     /// <summary>The immediate form of <see cref="Show{T}"/>: everything is applied before the call returns.</summary>
-    public T? ShowImmediately<T>(bool isSolo = true, bool startCallback = true, bool endCallback = true) where T : ScreenView
-    {
-        T? target = null;
-        foreach (var screen in screens)
-        {
-            if (screen.Ignore)
-            {
-                continue;
-            }
-            if (target is null && screen is T t)
-            {
-                target = t;
-                screen.ShowImmediately(startCallback, endCallback);
-            }
-            else if (isSolo)
-            {
-                screen.HideImmediately(startCallback, endCallback);
-            }
-        }
-        return target;
-    }
+    public T? ShowImmediately<T>(bool isSolo = true, bool startCallback = true, bool endCallback = true) where T : ScreenView =>
+        ShowWalk<T>(isSolo, immediately: true, startCallback, endCallback, waits: null);
 
     /// <summary>Hides the first non-ignored screen of type <typeparamref name="T"/>; no other screen is touched. Returns it, or null.</summary>
     public T? Hide<T>(bool startCallback = true, bool endCallback = true) where T : ScreenView
@@ -164,5 +103,51 @@ public class UIManager : SingleManager<UIManager>
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// The walk behind every show: the first non-ignored T is shown, with <paramref name="isSolo"/> every other
+    /// non-ignored screen is hidden as the walk reaches it. The animated form adds a wait for each tween to
+    /// <paramref name="waits"/> when given.
+    /// </summary>
+    private T? ShowWalk<T>(bool isSolo, bool immediately, bool startCallback, bool endCallback, List<Task>? waits) where T : ScreenView
+    {
+        T? target = null;
+        foreach (var screen in screens)
+        {
+            if (screen.Ignore)
+            {
+                continue;
+            }
+            bool show;
+            if (target is null && screen is T t)
+            {
+                target = t;
+                show = true;
+            }
+            else if (isSolo)
+            {
+                show = false;
+            }
+            else
+            {
+                continue;
+            }
+            if (immediately)
+            {
+                if (show)
+                {
+                    screen.ShowImmediately(startCallback, endCallback);
+                }
+                else
+                {
+                    screen.HideImmediately(startCallback, endCallback);
+                }
+                continue;
+            }
+            var tween = show ? screen.Show(startCallback, endCallback) : screen.Hide(startCallback, endCallback);
+            waits?.Add(tween.WaitForFinish());
+        }
+        return target;
     }
 }

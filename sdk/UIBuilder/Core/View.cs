@@ -155,20 +155,8 @@ public class View : Behaviour
 
     /// <summary>Shows at once: kills the running transition, fires the show start event (which activates the object), applies the in state, fires the show end event.</summary>
     /// <exception cref="NullReferenceException">No in animator is set (after the start event).</exception>
-    public void ShowImmediately(bool startCallback = true, bool endCallback = true)
-    {
-        animationTween.Kill(false);
-        animationTween = default;
-        if (startCallback)
-        {
-            OnShowStartEvent();
-        }
-        InAnimation!.AnimateImmediately(this);
-        if (endCallback)
-        {
-            OnShowEndEvent();
-        }
-    }
+    public void ShowImmediately(bool startCallback = true, bool endCallback = true) =>
+        ApplyImmediately(showing: true, startCallback, endCallback);
 
     /// <summary>
     /// Hides the view through <see cref="OutAnimation"/>, like <see cref="Show"/>; also kills the attention tween
@@ -186,20 +174,8 @@ public class View : Behaviour
 
     /// <summary>Hides at once, like <see cref="ShowImmediately"/> with the out animator; the attention tween is left alone.</summary>
     /// <exception cref="NullReferenceException">No out animator is set (after the start event).</exception>
-    public void HideImmediately(bool startCallback = true, bool endCallback = true)
-    {
-        animationTween.Kill(false);
-        animationTween = default;
-        if (startCallback)
-        {
-            OnHideStartEvent();
-        }
-        OutAnimation!.AnimateImmediately(this);
-        if (endCallback)
-        {
-            OnHideEndEvent();
-        }
-    }
+    public void HideImmediately(bool startCallback = true, bool endCallback = true) =>
+        ApplyImmediately(showing: false, startCallback, endCallback);
 
     /// <summary>Sets the number of attention cycles and starts the attention loop without waiting for it.</summary>
     public void EnableAttention(int count)
@@ -308,6 +284,36 @@ public class View : Behaviour
         HideEndEventsQueue = new Queue<Action>();
         animationTween = default;
         attentionTween = default;
+    }
+
+    // The immediate transitions: the running one is killed without its end event, then start event, end state, end event.
+    private void ApplyImmediately(bool showing, bool startCallback, bool endCallback)
+    {
+        animationTween.Kill(false);
+        animationTween = default;
+        if (startCallback)
+        {
+            if (showing)
+            {
+                OnShowStartEvent();
+            }
+            else
+            {
+                OnHideStartEvent();
+            }
+        }
+        (showing ? InAnimation : OutAnimation)!.AnimateImmediately(this);
+        if (endCallback)
+        {
+            if (showing)
+            {
+                OnShowEndEvent();
+            }
+            else
+            {
+                OnHideEndEvent();
+            }
+        }
     }
 
     private Tween Hang(Tween tween, Action<object?>? onStart, Action<object?>? onEnd)

@@ -10,6 +10,14 @@ public sealed class SplineTests : IDisposable
 
     public void Dispose() => _fx.Dispose();
 
+    private static SplineFollower Follower(Spline spline, float speed)
+    {
+        var f = new SceneObject("Cat").AddComponent<SplineFollower>();
+        f.Spline = spline;
+        f.FollowSpeed = speed;
+        return f;
+    }
+
     private static Spline Line(Vector3 from, Vector3 to, string name = "Line")
     {
         var s = new SceneObject(name).AddComponent<Spline>();
@@ -57,9 +65,7 @@ public sealed class SplineTests : IDisposable
     public void The_follower_moves_at_its_speed_facing_along_the_curve()
     {
         var spline = Line(Vector3.Zero, new Vector3(0, 0, 20));
-        var f = new SceneObject("Cat").AddComponent<SplineFollower>();
-        f.Spline = spline;
-        f.FollowSpeed = 3f;
+        var f = Follower(spline, 3f);
         f.Offset = new Vector2(1f, 0.5f);
         _fx.Run(0.5f);
         Assert.Equal(0f, f.Distance); // not following yet
@@ -77,9 +83,7 @@ public sealed class SplineTests : IDisposable
     public void The_follower_stops_or_loops_at_the_end()
     {
         var spline = Line(Vector3.Zero, new Vector3(0, 0, 2));
-        var f = new SceneObject("Cat").AddComponent<SplineFollower>();
-        f.Spline = spline;
-        f.FollowSpeed = 4f;
+        var f = Follower(spline, 4f);
         f.Following = true;
         var ends = 0;
         var loops = 0;
@@ -111,10 +115,8 @@ public sealed class SplineTests : IDisposable
         {
             s.SetPoints([Vector3.Zero, new Vector3(0, 0, 5), new Vector3(0, 0, 10)]);
         }
-        var f = new SceneObject("Cat").AddComponent<SplineFollower>();
-        f.Spline = s;
+        var f = Follower(s, speed);
         f.SetDistance(2f);
-        f.FollowSpeed = speed;
         f.EndBehaviour = end;
         f.Following = true;
         var endCount = 0;
@@ -141,9 +143,7 @@ public sealed class SplineTests : IDisposable
     {
         var first = Line(Vector3.Zero, new Vector3(0, 0, 10), "First");
         var second = Line(new Vector3(5, 0, 0), new Vector3(5, 0, 10), "Second");
-        var f = new SceneObject("Cat").AddComponent<SplineFollower>();
-        f.Spline = first;
-        f.FollowSpeed = 2f;
+        var f = Follower(first, 2f);
         f.Following = true;
         _fx.Run(1f);
         f.Spline = null;

@@ -1,4 +1,5 @@
 using TabbyDash.Flow.Levels;
+using TabbyDash.Game.Tests.Support;
 
 namespace TabbyDash.Game.Tests.Flow;
 
@@ -32,6 +33,17 @@ public sealed class LevelParserTests
         Assert.Equal(new LevelElement(LevelElementKind.Walkway, 30f, Length: 5f, Backward: true), level.Elements[3]);
         Assert.Equal(new LevelElement(LevelElementKind.Ball, 40f, EndZ: 50f), level.Elements[4]);
         Assert.Equal(1f, level.CentreX(60f), 4);
+    }
+
+    [Theory]
+    [InlineData("pool 20 6 left", LevelElementKind.Pool, true)]
+    [InlineData("hole 20 6 left", LevelElementKind.Hole, true)]
+    [InlineData("hole 20 6 right", LevelElementKind.Hole, false)]
+    public void A_side_section_keeps_its_kind_and_side(string line, LevelElementKind kind, bool left)
+    {
+        var level = LevelParser.Parse("path 0 0, 0 80\nfinish 70\n" + line + "\n", "side.level");
+
+        Assert.Equal(new LevelElement(kind, 20f, Length: 6f, Left: left), Assert.Single(level.Elements));
     }
 
     [Theory]
@@ -69,11 +81,7 @@ public sealed class LevelParserTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
+    [MemberData(nameof(ShippedLevels.Scenes), MemberType = typeof(ShippedLevels))]
     public void Every_shipped_level_reads(int scene)
     {
         var level = LevelLibrary.Load(scene);

@@ -80,11 +80,7 @@ public sealed class RoadOfOneLevelTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
+    [MemberData(nameof(ShippedLevels.Scenes), MemberType = typeof(ShippedLevels))]
     public void Every_level_runs_to_its_finish_or_a_fall_without_errors(int scene)
     {
         using var game = new GameFixture(GameCatalog.Build(), start: false);

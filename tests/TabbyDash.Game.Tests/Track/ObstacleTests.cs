@@ -23,6 +23,14 @@ public sealed class ObstacleTests
         }
     }
 
+    /// <summary>A second, small collider on the cat a metre ahead of its body, so it enters a section first.</summary>
+    private static void AddNose(CatScene scene)
+    {
+        var nose = scene.Rig.Cat.AddComponent<BoxCollider3D>();
+        nose.Size = new Vector3(0.2f);
+        nose.Center = new Vector3(0f, 0f, 1f);
+    }
+
     [Theory]
     [InlineData(2.5f, 3)]
     [InlineData(0.5f, 1)]
@@ -66,9 +74,7 @@ public sealed class ObstacleTests
     {
         using var scene = new CatScene(60f, _ => Triggers.Box<Obstacle>(10f, length: 3f));
         // A second collider on the cat, a metre ahead, enters first; the body's own enters while occupied.
-        var nose = scene.Rig.Cat.AddComponent<BoxCollider3D>();
-        nose.Size = new Vector3(0.2f);
-        nose.Center = new Vector3(0f, 0f, 1f);
+        AddNose(scene);
         scene.MoveTo(8f);
         Assert.True(scene.Rig.Sweats.Owner.ActiveSelf);
         scene.Cat.StopSweatsParticle();
@@ -83,9 +89,7 @@ public sealed class ObstacleTests
     public void A_second_entry_into_an_occupied_draining_section_drains_beside_the_first_and_leaving_ends_both()
     {
         using var scene = new CatScene(60f, _ => Triggers.Box<SingleAbyseCollision>(10f, length: 3f));
-        var nose = scene.Rig.Cat.AddComponent<BoxCollider3D>();
-        nose.Size = new Vector3(0.2f);
-        nose.Center = new Vector3(0f, 0f, 1f);
+        AddNose(scene);
 
         scene.MoveTo(8f); // the nose enters: steering off, sweat, Balance and a drain
         Assert.Equal(56f, scene.Fat.CurrentFat);

@@ -28,13 +28,9 @@ public class BlendableScaleAnimator : BaseAnimator
     public override Tween Animate(View view)
     {
         view.CG!.BlocksRaycasts = blocksRaycasts;
-        return view.Transform.TweenBlendableScaleBy(scale, speed).SetDelay(delay).SetSpeedBased().SetEase(ease).SetUnscaledTime();
+        return AnimatorSteps.AtSpeedAfter(view.Transform.TweenBlendableScaleBy(scale, speed), delay, ease);
     }
 
     /// <inheritdoc />
-    public override void AnimateImmediately(View view)
-    {
-        view.CG!.BlocksRaycasts = blocksRaycasts;
-        view.Transform.LocalScale = view.InitLocalScale + scale;
-    }
+    public override void AnimateImmediately(View view) => AnimatorSteps.ScaleFromRest(view, blocksRaycasts, scale);
 }

@@ -25,7 +25,7 @@ public class BlendableTranslateAnimator : BaseAnimator
     public override Tween Animate(View view)
     {
         view.CG!.BlocksRaycasts = blocksRaycasts;
-        return view.Transform.TweenLocalMove(offset, speed, snapping: false).SetSpeedBased().SetEase(ease).SetUnscaledTime();
+        return AnimatorSteps.AtSpeed(view.Transform.TweenLocalMove(offset, speed, snapping: false), ease);
     }
 
     /// <inheritdoc />

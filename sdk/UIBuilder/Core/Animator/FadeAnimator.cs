@@ -24,7 +24,7 @@ public class FadeAnimator : BaseAnimator
     public override Tween Animate(View view)
     {
         view.CG!.BlocksRaycasts = blocksRaycasts;
-        return view.CG.TweenAlpha(opacity, speed).SetDelay(delay).SetSpeedBased().SetEase(ease).SetUnscaledTime();
+        return AnimatorSteps.AtSpeedAfter(view.CG.TweenAlpha(opacity, speed), delay, ease);
     }
 
     /// <inheritdoc />

@@ -13,7 +13,7 @@ public class ToInitPosition : BaseAnimator
 
     /// <inheritdoc />
     public override Tween Animate(View view) =>
-        view.Transform.TweenLocalMove(view.InitLocalPosition, speed, snapping: false).SetSpeedBased().SetEase(ease).SetUnscaledTime();
+        AnimatorSteps.AtSpeed(view.Transform.TweenLocalMove(view.InitLocalPosition, speed, snapping: false), ease);
 
     /// <inheritdoc />
     public override void AnimateImmediately(View view) => view.Transform.LocalPosition = view.InitLocalPosition;

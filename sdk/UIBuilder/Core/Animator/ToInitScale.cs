@@ -13,7 +13,7 @@ public class ToInitScale : BaseAnimator
 
     /// <inheritdoc />
     public override Tween Animate(View view) =>
-        view.Transform.TweenScale(view.InitLocalScale, speed).SetSpeedBased().SetEase(ease).SetUnscaledTime();
+        AnimatorSteps.AtSpeed(view.Transform.TweenScale(view.InitLocalScale, speed), ease);
 
     /// <inheritdoc />
     public override void AnimateImmediately(View view) => view.Transform.LocalScale = view.InitLocalScale;
