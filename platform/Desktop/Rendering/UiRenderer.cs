@@ -56,6 +56,8 @@ internal sealed class UiRenderer
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        // Leave the state as found: whatever is drawn after the screen canvases (adverts, overlays) expects depth on.
+        Rlgl.EnableDepthTest();
     }
 
     /// <summary>Draws the world-space canvases in the scene (call inside the 3D pass, after opaque meshes).</summary>
