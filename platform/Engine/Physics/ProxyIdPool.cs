@@ -1,0 +1,44 @@
+namespace Tabby.Engine.Physics;
+
+/// <summary>
+/// The proxy ids of one world's colliders. An id given back stays out of use until the step that closes its
+/// contacts has run, because contact keys are made of ids.
+/// </summary>
+internal sealed class ProxyIdPool
+{
+    private readonly List<int> _free = new();
+    private readonly List<int> _released = new();
+
+    /// <summary>How many ids have ever been handed out: every live id is below it.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>The number of ids given back and not yet free again.</summary>
+    public int ReleasedCount => _released.Count;
+
+    /// <summary>A free id; <paramref name="isNew"/> is true when it is <see cref="Count"/> - 1, just added.</summary>
+    public int Take(out bool isNew)
+    {
+        if (_free.Count > 0)
+        {
+            var id = _free[^1];
+            _free.RemoveAt(_free.Count - 1);
+            isNew = false;
+            return id;
+        }
+        isNew = true;
+        return Count++;
+    }
+
+    /// <summary>Gives <paramref name="id"/> back; it waits for <see cref="Recycle"/>.</summary>
+    public void Release(int id) => _released.Add(id);
+
+    /// <summary>Frees the first <paramref name="count"/> ids given back (those whose contacts a step has closed).</summary>
+    public void Recycle(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            _free.Add(_released[i]);
+        }
+        _released.RemoveRange(0, count);
+    }
+}
