@@ -31,12 +31,6 @@ internal static class BodyList
     }
 }
 
-/// <summary>A body that a world keeps in a <see cref="BodyList{TBody}"/>: the slot is its index there, -1 when out.</summary>
-internal interface IListedBody
-{
-    int Slot { get; set; }
-}
-
 /// <summary>
 /// The live bodies of one world, packed at the front of an array (removal moves the last into the hole).
 /// <see cref="Version"/> changes with every change, so colliders know when to look for their body again.
