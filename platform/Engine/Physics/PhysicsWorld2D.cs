@@ -20,7 +20,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private readonly ContactTable _contacts = new();
     private readonly ContactEventBuffer _events = new();
     private readonly Collision2D _record = new();
-    private readonly ProxyIdPool _ids = new();
+    private readonly ProxyIdPool _ids;
     private readonly BodyList<Body2D> _bodies = new();
     private ulong[] _stale = new ulong[64];
     private ContactTable.Slot[] _staleSlots = new ContactTable.Slot[64];
@@ -33,6 +33,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private PhysicsWorld2D(GameHost host)
     {
         _host = host;
+        _ids = new ProxyIdPool(_broadphase);
         host.AddSystem(FramePhase.FixedStep, this);
     }
 
@@ -85,8 +86,6 @@ public sealed class PhysicsWorld2D : IFrameSystem
         c.World = this;
         c.BodyVersion = -1;
         _colliderCount++;
-        // Real bounds come with the next step; until then the proxy takes part in nothing.
-        _broadphase.Add(id, new Vector3(float.MaxValue), new Vector3(float.MaxValue), 0);
     }
 
     internal void Remove(Collider2D c)
@@ -96,13 +95,11 @@ public sealed class PhysicsWorld2D : IFrameSystem
         {
             return;
         }
-        _broadphase.Remove(id);
         _colliders[id] = null;
         c.ProxyId = -1;
         c.World = null;
         _colliderCount--;
-        // The id (part of contact keys) stays out of use until its contacts have been closed by a step.
-        _ids.Release(id);
+        _ids.Release(id); // out of use until a step has closed its contacts
     }
 
     internal void AddBody(Body2D b)

@@ -20,7 +20,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     private readonly PairBuffer _pairs = new();
     private readonly ContactTable _contacts = new();
     private readonly ContactEventBuffer _events = new();
-    private readonly ProxyIdPool _ids = new();
+    private readonly ProxyIdPool _ids;
     private readonly BodyList<Body3D> _bodies = new();
     private ulong[] _stale = new ulong[64];
     private Collider3D?[] _colliders = new Collider3D?[64];
@@ -42,6 +42,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     private PhysicsWorld3D(GameHost host)
     {
         _host = host;
+        _ids = new ProxyIdPool(_broadphase);
         host.AddSystem(FramePhase.FixedStep, this);
     }
 
@@ -159,8 +160,6 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         c.BodyVersion = -1;
         c.OwnTransform = c.Transform; // one hop less per collider in each step
         _colliderCount++;
-        // Real bounds come with the next step; until then the proxy takes part in nothing.
-        _broadphase.Add(id, new Vector3(float.MaxValue), new Vector3(float.MaxValue), 0);
     }
 
     internal void Remove(Collider3D c)
@@ -170,15 +169,13 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         {
             return;
         }
-        _broadphase.Remove(id);
         _colliders[id] = null;
         _ownerOf[id] = null;
         _bodyOf[id] = null;
         c.ProxyId = -1;
         c.World = null;
         _colliderCount--;
-        // The id (part of contact keys) stays out of use until its contacts have been closed by a step.
-        _ids.Release(id);
+        _ids.Release(id); // out of use until a step has closed its contacts
     }
 
     internal void AddBody(Body3D b)
