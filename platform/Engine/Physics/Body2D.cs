@@ -68,11 +68,7 @@ public sealed class Body2D : Component, IListedBody
         World?.RemoveBody(this);
     }
 
-    int IListedBody.Slot
-    {
-        get => _slot;
-        set => _slot = value;
-    }
+    int IListedBody.Slot { get => _slot; set => _slot = value; }
 
     internal override void ResetEngineState()
     {
