@@ -7,14 +7,14 @@ namespace Tabby.Engine.Physics;
 /// moves by its <see cref="Velocity"/> in each fixed step, which gravity changes by <see cref="GravityScale"/>, and is
 /// pushed out of solid colliders it runs into. A kinematic body is placed by code and only gives its colliders a body.
 /// </summary>
-public sealed class Body2D : Component
+public sealed class Body2D : Component, IListedBody
 {
     private float _mass = 1f;
     private float _gravityScale = 1f;
     private Vector2 _velocity;
 
     // Engine bookkeeping, cleared on copies.
-    internal int Slot = -1;
+    private int _slot = -1;
     internal PhysicsWorld2D? World;
 
     /// <summary>Whether code places the body (true) or the fixed step moves it (false, the default).</summary>
@@ -45,14 +45,7 @@ public sealed class Body2D : Component
     public float Mass
     {
         get => _mass;
-        set
-        {
-            if (!(value > 0) || float.IsInfinity(value))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A body's mass is a finite number above 0.");
-            }
-            _mass = value;
-        }
+        set => _mass = BodyList.RequireMass(value);
     }
 
     internal bool IsSimulated => !IsKinematic;
@@ -75,9 +68,11 @@ public sealed class Body2D : Component
         World?.RemoveBody(this);
     }
 
+    int IListedBody.Slot { get => _slot; set => _slot = value; }
+
     internal override void ResetEngineState()
     {
-        Slot = -1;
+        _slot = -1;
         World = null;
     }
 }

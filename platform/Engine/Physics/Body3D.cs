@@ -7,13 +7,13 @@ namespace Tabby.Engine.Physics;
 /// its <see cref="Velocity"/> in each fixed step, which gravity changes when <see cref="UseGravity"/> is set.
 /// A kinematic body is placed by code and only marks its colliders as having a body (needed for trigger contacts).
 /// </summary>
-public sealed class Body3D : Component
+public sealed class Body3D : Component, IListedBody
 {
     private float _mass = 1f;
     private Vector3 _velocity;
 
     // Engine bookkeeping, cleared on copies.
-    internal int Slot = -1;
+    private int _slot = -1;
     internal PhysicsWorld3D? World;
 
     /// <summary>Whether code places the body (true) or the fixed step moves it (false, the default).</summary>
@@ -33,14 +33,7 @@ public sealed class Body3D : Component
     public float Mass
     {
         get => _mass;
-        set
-        {
-            if (!(value > 0) || float.IsInfinity(value))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A body's mass is a finite number above 0.");
-            }
-            _mass = value;
-        }
+        set => _mass = BodyList.RequireMass(value);
     }
 
     /// <inheritdoc />
@@ -59,9 +52,11 @@ public sealed class Body3D : Component
         World?.RemoveBody(this);
     }
 
+    int IListedBody.Slot { get => _slot; set => _slot = value; }
+
     internal override void ResetEngineState()
     {
-        Slot = -1;
+        _slot = -1;
         World = null;
     }
 }

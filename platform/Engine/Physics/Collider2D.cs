@@ -80,19 +80,5 @@ public abstract class Collider2D : Component
         BodyVersion = -1;
     }
 
-    internal static Body2D? FindBody(Collider2D c)
-    {
-        for (var t = c.Transform; t is not null; t = t.Parent)
-        {
-            var list = t.Owner.ComponentList;
-            for (var i = 0; i < list.Count; i++)
-            {
-                if (list[i] is Body2D b && b.IsLive && !b.IsDestroyed)
-                {
-                    return b;
-                }
-            }
-        }
-        return null;
-    }
+    internal static Body2D? FindBody(Collider2D c) => BodyList.FindFrom<Body2D>(c.Transform);
 }

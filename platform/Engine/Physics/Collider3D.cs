@@ -88,19 +88,5 @@ public abstract partial class Collider3D : Component
         BodyVersion = -1;
     }
 
-    internal static Body3D? FindBody(Collider3D c)
-    {
-        for (var t = c.Transform; t is not null; t = t.Parent)
-        {
-            var list = t.Owner.ComponentList;
-            for (var i = 0; i < list.Count; i++)
-            {
-                if (list[i] is Body3D b && b.IsLive && !b.IsDestroyed)
-                {
-                    return b;
-                }
-            }
-        }
-        return null;
-    }
+    internal static Body3D? FindBody(Collider3D c) => BodyList.FindFrom<Body3D>(c.Transform);
 }

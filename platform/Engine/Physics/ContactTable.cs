@@ -99,6 +99,40 @@ internal sealed class ContactTable
         Count--;
     }
 
+    /// <summary>
+    /// Ends the contacts not seen in step <paramref name="stamp"/>: each is shown to <paramref name="visitor"/> while still
+    /// in the table, then all are removed. <paramref name="keys"/> is scratch room, grown with the table and kept by the
+    /// caller so a mass exit later on needs no new memory. Returns how many ended.
+    /// </summary>
+    public int EndUnseen<TVisitor>(int stamp, ref ulong[] keys, ref TVisitor visitor) where TVisitor : struct, IEndedContactVisitor
+    {
+        if (keys.Length < Count)
+        {
+            Array.Resize(ref keys, Capacity);
+        }
+        var count = 0;
+        for (var i = 0; i < _keys.Length; i++)
+        {
+            var key = _keys[i];
+            if (key == 0)
+            {
+                continue;
+            }
+            ref var s = ref _slots[i];
+            if (s.Stamp == stamp)
+            {
+                continue;
+            }
+            keys[count] = key;
+            visitor.Ended(count++, ref s);
+        }
+        for (var i = 0; i < count; i++)
+        {
+            Remove(keys[i]);
+        }
+        return count;
+    }
+
     /// <summary>Forgets every contact.</summary>
     public void Clear()
     {

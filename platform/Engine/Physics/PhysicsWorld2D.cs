@@ -20,23 +20,20 @@ public sealed class PhysicsWorld2D : IFrameSystem
     private readonly ContactTable _contacts = new();
     private readonly ContactEventBuffer _events = new();
     private readonly Collision2D _record = new();
-    private readonly List<int> _freeIds = new();
-    private readonly List<int> _releasedIds = new();
+    private readonly ProxyIdPool _ids;
+    private readonly BodyList<Body2D> _bodies = new();
     private ulong[] _stale = new ulong[64];
     private ContactTable.Slot[] _staleSlots = new ContactTable.Slot[64];
     private Collider2D?[] _colliders = new Collider2D?[64];
     private Shape2D[] _shapes = new Shape2D[64];
-    private int _idCount;
     private int _colliderCount;
-    private Body2D?[] _bodies = new Body2D?[16];
-    private int _bodyCount;
-    private int _bodyVersion;
     private int _stamp;
     private Vector2 _gravity = new(0f, -9.81f);
 
     private PhysicsWorld2D(GameHost host)
     {
         _host = host;
+        _ids = new ProxyIdPool(_broadphase);
         host.AddSystem(FramePhase.FixedStep, this);
     }
 
@@ -51,7 +48,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     public int ColliderCount => _colliderCount;
 
     /// <summary>The number of live bodies.</summary>
-    public int BodyCount => _bodyCount;
+    public int BodyCount => _bodies.Count;
 
     /// <summary>The number of contacts (trigger and collision) going on after the last step.</summary>
     public int ContactCount => _contacts.Count;
@@ -78,28 +75,17 @@ public sealed class PhysicsWorld2D : IFrameSystem
         {
             return;
         }
-        int id;
-        if (_freeIds.Count > 0)
+        var id = _ids.Take(out var isNew);
+        if (isNew && id >= _colliders.Length)
         {
-            id = _freeIds[^1];
-            _freeIds.RemoveAt(_freeIds.Count - 1);
-        }
-        else
-        {
-            id = _idCount++;
-            if (id >= _colliders.Length)
-            {
-                Array.Resize(ref _colliders, _colliders.Length * 2);
-                Array.Resize(ref _shapes, _shapes.Length * 2);
-            }
+            Array.Resize(ref _colliders, _colliders.Length * 2);
+            Array.Resize(ref _shapes, _shapes.Length * 2);
         }
         _colliders[id] = c;
         c.ProxyId = id;
         c.World = this;
         c.BodyVersion = -1;
         _colliderCount++;
-        // Real bounds come with the next step; until then the proxy takes part in nothing.
-        _broadphase.Add(id, new Vector3(float.MaxValue), new Vector3(float.MaxValue), 0);
     }
 
     internal void Remove(Collider2D c)
@@ -109,45 +95,29 @@ public sealed class PhysicsWorld2D : IFrameSystem
         {
             return;
         }
-        _broadphase.Remove(id);
         _colliders[id] = null;
         c.ProxyId = -1;
         c.World = null;
         _colliderCount--;
-        // The id (part of contact keys) stays out of use until its contacts have been closed by a step.
-        _releasedIds.Add(id);
+        _ids.Release(id); // out of use until a step has closed its contacts
     }
 
     internal void AddBody(Body2D b)
     {
-        if (b.Slot >= 0)
+        if (_bodies.Add(b))
         {
-            return;
+            b.World = this;
         }
-        if (_bodyCount == _bodies.Length)
-        {
-            Array.Resize(ref _bodies, _bodies.Length * 2);
-        }
-        b.Slot = _bodyCount;
-        b.World = this;
-        _bodies[_bodyCount++] = b;
-        _bodyVersion++;
     }
 
     internal void RemoveBody(Body2D b)
     {
-        var slot = b.Slot;
-        if (slot < 0 || b.World != this)
+        if (b.World != this)
         {
             return;
         }
-        var last = _bodies[--_bodyCount]!;
-        _bodies[slot] = last;
-        last.Slot = slot;
-        _bodies[_bodyCount] = null;
-        b.Slot = -1;
+        _bodies.Remove(b);
         b.World = null;
-        _bodyVersion++;
     }
 
     /// <summary>One fixed step of <paramref name="dt"/> seconds.</summary>
@@ -155,25 +125,22 @@ public sealed class PhysicsWorld2D : IFrameSystem
     {
         Integrate(dt);
         UpdateProxies();
-        var released = _releasedIds.Count; // ids released by callbacks of this step wait for the next one
+        var released = _ids.ReleasedCount; // ids released by callbacks of this step wait for the next one
         _pairs.Clear();
         _broadphase.FindPairs(_pairs, BodyFlag);
         var stamp = ++_stamp;
         _events.Clear();
         Narrowphase(stamp);
-        for (var i = 0; i < released; i++)
-        {
-            _freeIds.Add(_releasedIds[i]);
-        }
-        _releasedIds.RemoveRange(0, released);
+        _ids.Recycle(released);
         Dispatch();
     }
 
     private void Integrate(float dt)
     {
-        for (var i = 0; i < _bodyCount; i++)
+        var bodies = _bodies.Items;
+        for (var i = 0; i < _bodies.Count; i++)
         {
-            var b = _bodies[i]!;
+            var b = bodies[i]!;
             if (b.IsKinematic)
             {
                 continue;
@@ -194,8 +161,9 @@ public sealed class PhysicsWorld2D : IFrameSystem
 
     private void UpdateProxies()
     {
-        var version = _bodyVersion;
-        for (var id = 0; id < _idCount; id++)
+        var version = _bodies.Version;
+        var idCount = _ids.Count;
+        for (var id = 0; id < idCount; id++)
         {
             var c = _colliders[id];
             if (c is null)
@@ -301,37 +269,9 @@ public sealed class PhysicsWorld2D : IFrameSystem
 
     private void Dispatch()
     {
-        // Contacts not seen in this step have ended: their exits go first.
-        // Room for every contact at once, grown with the table, so a mass exit later on needs no new memory.
-        if (_stale.Length < _contacts.Count)
-        {
-            Array.Resize(ref _stale, _contacts.Capacity);
-            Array.Resize(ref _staleSlots, _contacts.Capacity);
-        }
-        var staleCount = 0;
-        for (var i = 0; i < _contacts.Capacity; i++)
-        {
-            if (_contacts.KeyAt(i) == 0)
-            {
-                continue;
-            }
-            ref var s = ref _contacts.SlotAt(i);
-            if (s.Stamp == _stamp)
-            {
-                continue;
-            }
-            if (staleCount == _stale.Length)
-            {
-                Array.Resize(ref _stale, _stale.Length * 2);
-                Array.Resize(ref _staleSlots, _stale.Length);
-            }
-            _staleSlots[staleCount] = s; // a copy: removal shifts slots
-            _stale[staleCount++] = _contacts.KeyAt(i);
-        }
-        for (var i = 0; i < staleCount; i++)
-        {
-            _contacts.Remove(_stale[i]);
-        }
+        // Contacts not seen in this step have ended: their exits go first, once they are out of the table.
+        var ended = new EndedCopy(this);
+        var staleCount = _contacts.EndUnseen(_stamp, ref _stale, ref ended);
         for (var i = 0; i < staleCount; i++)
         {
             ref var s = ref _staleSlots[i];
@@ -348,86 +288,75 @@ public sealed class PhysicsWorld2D : IFrameSystem
 
     private void Deliver(Collider2D a, Collider2D b, ContactPhase phase, bool collision, Vector2 point, Vector2 normalToA, Vector2 velocityOfB)
     {
-        DeliverSide(a, b, phase, collision, point, normalToA, velocityOfB);
-        DeliverSide(b, a, phase, collision, point, -normalToA, -velocityOfB);
+        var hook = new ContactHook(_record, a, b, phase, collision, point, normalToA, velocityOfB);
+        ContactDelivery.ToSide(a.Owner, a.CachedBody, ref hook);
+        hook = new ContactHook(_record, b, a, phase, collision, point, -normalToA, -velocityOfB);
+        ContactDelivery.ToSide(b.Owner, b.CachedBody, ref hook);
     }
 
-    private void DeliverSide(Collider2D own, Collider2D other, ContactPhase phase, bool collision, Vector2 point, Vector2 normal, Vector2 relative)
+    /// <summary>Copies each ended contact (removal shifts slots), its geometry needed for the exit.</summary>
+    private readonly struct EndedCopy(PhysicsWorld2D world) : IEndedContactVisitor
     {
-        var owner = own.Owner;
-        DeliverTo(owner, own, other, phase, collision, point, normal, relative);
-        var body = own.CachedBody;
-        if (body is not null && !body.IsDestroyed && body.Owner != owner)
+        public void Ended(int index, ref ContactTable.Slot slot)
         {
-            DeliverTo(body.Owner, own, other, phase, collision, point, normal, relative);
+            if (index == world._staleSlots.Length)
+            {
+                Array.Resize(ref world._staleSlots, world._stale.Length);
+            }
+            world._staleSlots[index] = slot;
         }
     }
 
-    private void DeliverTo(SceneObject target, Collider2D own, Collider2D other, ContactPhase phase, bool collision,
-        Vector2 point, Vector2 normal, Vector2 relative)
+    /// <summary>A trigger or collision callback of one side of a 2D contact.</summary>
+    private readonly struct ContactHook(Collision2D record, Collider2D own, Collider2D other, ContactPhase phase, bool collision,
+        Vector2 point, Vector2 normal, Vector2 relative) : IContactHook
     {
-        if (target.BehaviourCount == 0 || target.IsDestroyed || !target.ActiveInHierarchy)
+        public void Run(Behaviour behaviour)
         {
-            return;
-        }
-        var list = target.ComponentList;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] is not Behaviour b || !b.IsLive || b.IsDestroyed)
+            if (collision)
             {
-                continue;
-            }
-            try
-            {
-                if (collision)
+                // One record, refilled for each receiver: receivers copy what they keep.
+                record.Own = own;
+                record.Other = other;
+                record.ContactPoint = point;
+                record.Normal = normal;
+                record.RelativeVelocity = relative;
+                switch (phase)
                 {
-                    // One record, refilled for each receiver: receivers copy what they keep.
-                    _record.Own = own;
-                    _record.Other = other;
-                    _record.ContactPoint = point;
-                    _record.Normal = normal;
-                    _record.RelativeVelocity = relative;
-                    switch (phase)
-                    {
-                        case ContactPhase.Enter:
-                            b.RunCollisionEntered2D(_record);
-                            break;
-                        case ContactPhase.Stay:
-                            b.RunCollisionStaying2D(_record);
-                            break;
-                        default:
-                            b.RunCollisionExited2D(_record);
-                            break;
-                    }
+                    case ContactPhase.Enter:
+                        behaviour.RunCollisionEntered2D(record);
+                        break;
+                    case ContactPhase.Stay:
+                        behaviour.RunCollisionStaying2D(record);
+                        break;
+                    default:
+                        behaviour.RunCollisionExited2D(record);
+                        break;
                 }
-                else
-                {
-                    switch (phase)
-                    {
-                        case ContactPhase.Enter:
-                            b.RunTriggerEntered2D(other);
-                            break;
-                        case ContactPhase.Stay:
-                            b.RunTriggerStaying2D(other);
-                            break;
-                        default:
-                            b.RunTriggerExited2D(other);
-                            break;
-                    }
-                }
+                return;
             }
-            catch (Exception ex)
+            switch (phase)
             {
-                GameHost.LogHookError(ex, b, (collision, phase) switch
-                {
-                    (true, ContactPhase.Enter) => "OnCollisionEntered2D",
-                    (true, ContactPhase.Stay) => "OnCollisionStaying2D",
-                    (true, _) => "OnCollisionExited2D",
-                    (false, ContactPhase.Enter) => "OnTriggerEntered2D",
-                    (false, ContactPhase.Stay) => "OnTriggerStaying2D",
-                    _ => "OnTriggerExited2D",
-                });
+                case ContactPhase.Enter:
+                    behaviour.RunTriggerEntered2D(other);
+                    break;
+                case ContactPhase.Stay:
+                    behaviour.RunTriggerStaying2D(other);
+                    break;
+                default:
+                    behaviour.RunTriggerExited2D(other);
+                    break;
             }
         }
+
+        public string Name => (collision, phase) switch
+        {
+            (true, ContactPhase.Enter) => "OnCollisionEntered2D",
+            (true, ContactPhase.Stay) => "OnCollisionStaying2D",
+            (true, _) => "OnCollisionExited2D",
+            (false, ContactPhase.Enter) => "OnTriggerEntered2D",
+            (false, ContactPhase.Stay) => "OnTriggerStaying2D",
+            _ => "OnTriggerExited2D",
+        };
     }
 }

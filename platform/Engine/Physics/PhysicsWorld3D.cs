@@ -20,8 +20,8 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     private readonly PairBuffer _pairs = new();
     private readonly ContactTable _contacts = new();
     private readonly ContactEventBuffer _events = new();
-    private readonly List<int> _freeIds = new();
-    private readonly List<int> _releasedIds = new();
+    private readonly ProxyIdPool _ids;
+    private readonly BodyList<Body3D> _bodies = new();
     private ulong[] _stale = new ulong[64];
     private Collider3D?[] _colliders = new Collider3D?[64];
     private Shape3D[] _shapes = new Shape3D[64];
@@ -29,11 +29,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     // Per id, for the pair tests: the collider's object and body, kept here so a pair needs no collider objects.
     private SceneObject?[] _ownerOf = new SceneObject?[64];
     private Body3D?[] _bodyOf = new Body3D?[64];
-    private int _idCount;
     private int _colliderCount;
-    private Body3D?[] _bodies = new Body3D?[16];
-    private int _bodyCount;
-    private int _bodyVersion;
     private int _stamp;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
 
@@ -46,6 +42,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     private PhysicsWorld3D(GameHost host)
     {
         _host = host;
+        _ids = new ProxyIdPool(_broadphase);
         host.AddSystem(FramePhase.FixedStep, this);
     }
 
@@ -60,7 +57,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     public int ColliderCount => _colliderCount;
 
     /// <summary>The number of live bodies.</summary>
-    public int BodyCount => _bodyCount;
+    public int BodyCount => _bodies.Count;
 
     /// <summary>The number of trigger contacts going on after the last step.</summary>
     public int ContactCount => _contacts.Count;
@@ -113,7 +110,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         hit = default;
         var best = maxDistance;
         var found = false;
-        for (var id = 0; id < _idCount; id++)
+        for (var id = 0; id < _ids.Count; id++)
         {
             var c = _colliders[id];
             if (c is null || (c.IsTrigger && !includeTriggers))
@@ -146,23 +143,14 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         {
             return;
         }
-        int id;
-        if (_freeIds.Count > 0)
+        var id = _ids.Take(out var isNew);
+        if (isNew && id >= _colliders.Length)
         {
-            id = _freeIds[^1];
-            _freeIds.RemoveAt(_freeIds.Count - 1);
-        }
-        else
-        {
-            id = _idCount++;
-            if (id >= _colliders.Length)
-            {
-                Array.Resize(ref _colliders, _colliders.Length * 2);
-                Array.Resize(ref _shapes, _shapes.Length * 2);
-                Array.Resize(ref _deferred, _deferred.Length * 2);
-                Array.Resize(ref _ownerOf, _ownerOf.Length * 2);
-                Array.Resize(ref _bodyOf, _bodyOf.Length * 2);
-            }
+            Array.Resize(ref _colliders, _colliders.Length * 2);
+            Array.Resize(ref _shapes, _shapes.Length * 2);
+            Array.Resize(ref _deferred, _deferred.Length * 2);
+            Array.Resize(ref _ownerOf, _ownerOf.Length * 2);
+            Array.Resize(ref _bodyOf, _bodyOf.Length * 2);
         }
         _colliders[id] = c;
         _ownerOf[id] = c.Owner;
@@ -172,8 +160,6 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         c.BodyVersion = -1;
         c.OwnTransform = c.Transform; // one hop less per collider in each step
         _colliderCount++;
-        // Real bounds come with the next step; until then the proxy takes part in nothing.
-        _broadphase.Add(id, new Vector3(float.MaxValue), new Vector3(float.MaxValue), 0);
     }
 
     internal void Remove(Collider3D c)
@@ -183,47 +169,31 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         {
             return;
         }
-        _broadphase.Remove(id);
         _colliders[id] = null;
         _ownerOf[id] = null;
         _bodyOf[id] = null;
         c.ProxyId = -1;
         c.World = null;
         _colliderCount--;
-        // The id (part of contact keys) stays out of use until its contacts have been closed by a step.
-        _releasedIds.Add(id);
+        _ids.Release(id); // out of use until a step has closed its contacts
     }
 
     internal void AddBody(Body3D b)
     {
-        if (b.Slot >= 0)
+        if (_bodies.Add(b))
         {
-            return;
+            b.World = this;
         }
-        if (_bodyCount == _bodies.Length)
-        {
-            Array.Resize(ref _bodies, _bodies.Length * 2);
-        }
-        b.Slot = _bodyCount;
-        b.World = this;
-        _bodies[_bodyCount++] = b;
-        _bodyVersion++;
     }
 
     internal void RemoveBody(Body3D b)
     {
-        var slot = b.Slot;
-        if (slot < 0 || b.World != this)
+        if (b.World != this)
         {
             return;
         }
-        var last = _bodies[--_bodyCount]!;
-        _bodies[slot] = last;
-        last.Slot = slot;
-        _bodies[_bodyCount] = null;
-        b.Slot = -1;
+        _bodies.Remove(b);
         b.World = null;
-        _bodyVersion++;
     }
 
     /// <summary>One fixed step of <paramref name="dt"/> seconds.</summary>
@@ -231,26 +201,23 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     {
         Integrate(dt);
         UpdateProxies();
-        var released = _releasedIds.Count; // ids released by callbacks of this step wait for the next one
+        var released = _ids.ReleasedCount; // ids released by callbacks of this step wait for the next one
         _pairs.Clear();
         _broadphase.FindPairs(_pairs, TriggerFlag | BodyFlag);
         var stamp = ++_stamp;
         _events.Clear();
         Narrowphase(stamp);
-        for (var i = 0; i < released; i++)
-        {
-            _freeIds.Add(_releasedIds[i]);
-        }
-        _releasedIds.RemoveRange(0, released);
+        _ids.Recycle(released);
         Dispatch();
     }
 
     private void Integrate(float dt)
     {
         var g = _gravity * dt;
-        for (var i = 0; i < _bodyCount; i++)
+        var bodies = _bodies.Items;
+        for (var i = 0; i < _bodies.Count; i++)
         {
-            var b = _bodies[i]!;
+            var b = bodies[i]!;
             if (b.IsKinematic)
             {
                 continue;
@@ -271,9 +238,10 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
 
     private void UpdateProxies()
     {
-        if (_idCount < ParallelThreshold || ParallelRanges.ThreadCount < 2)
+        var idCount = _ids.Count;
+        if (idCount < ParallelThreshold || ParallelRanges.ThreadCount < 2)
         {
-            for (var id = 0; id < _idCount; id++)
+            for (var id = 0; id < idCount; id++)
             {
                 UpdateProxy(id);
             }
@@ -281,9 +249,9 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         }
         // Shapes and bounds are per collider: the threads take the colliders on root objects whose body is known,
         // reading their transforms only; the rest (a parent chain's cache to fill, a body to find) stay for this thread.
-        ParallelRanges.Run(this, _idCount);
+        ParallelRanges.Run(this, idCount);
         var deferred = _deferred;
-        for (var id = 0; id < _idCount; id++)
+        for (var id = 0; id < idCount; id++)
         {
             if (deferred[id])
             {
@@ -299,7 +267,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         var colliders = _colliders;
         var shapes = _shapes;
         var deferred = _deferred;
-        var version = _bodyVersion;
+        var version = _bodies.Version;
         for (var id = start; id < end; id++)
         {
             var c = colliders[id];
@@ -328,11 +296,12 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
             return;
         }
         var t = c.OwnTransform!;
-        if (c.BodyVersion != _bodyVersion || !ReferenceEquals(c.CachedParent, t.Parent))
+        var version = _bodies.Version;
+        if (c.BodyVersion != version || !ReferenceEquals(c.CachedParent, t.Parent))
         {
             c.CachedBody = Collider3D.FindBody(c);
             c.CachedParent = t.Parent;
-            c.BodyVersion = _bodyVersion;
+            c.BodyVersion = version;
             _bodyOf[id] = c.CachedBody;
         }
         Shape3D.Compute(c, t.WorldMatrix, out _shapes[id], out var min, out var max);
@@ -371,35 +340,9 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
 
     private void Dispatch()
     {
-        // Contacts not seen in this step have ended: their exits go first.
-        // Room for every contact at once, grown with the table, so a mass exit later on needs no new memory.
-        if (_stale.Length < _contacts.Count)
-        {
-            Array.Resize(ref _stale, _contacts.Capacity);
-        }
-        var staleCount = 0;
-        for (var i = 0; i < _contacts.Capacity; i++)
-        {
-            if (_contacts.KeyAt(i) == 0)
-            {
-                continue;
-            }
-            ref var s = ref _contacts.SlotAt(i);
-            if (s.Stamp == _stamp)
-            {
-                continue;
-            }
-            if (staleCount == _stale.Length)
-            {
-                Array.Resize(ref _stale, _stale.Length * 2);
-            }
-            _stale[staleCount++] = _contacts.KeyAt(i);
-            Deliver((Collider3D)s.A, (Collider3D)s.B, ContactPhase.Exit);
-        }
-        for (var i = 0; i < staleCount; i++)
-        {
-            _contacts.Remove(_stale[i]);
-        }
+        // Contacts not seen in this step have ended: their exits go first, while they are still counted.
+        var exits = default(ExitDelivery);
+        _contacts.EndUnseen(_stamp, ref _stale, ref exits);
         for (var i = 0; i < _events.Count; i++)
         {
             ref var e = ref _events[i];
@@ -410,66 +353,51 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
 
     private static void Deliver(Collider3D a, Collider3D b, ContactPhase phase)
     {
-        DeliverSide(a, b, phase);
-        DeliverSide(b, a, phase);
+        var hook = new TriggerHook(a, b, phase);
+        ContactDelivery.ToSide(a.Owner, a.CachedBody, ref hook);
+        hook = new TriggerHook(b, a, phase);
+        ContactDelivery.ToSide(b.Owner, b.CachedBody, ref hook);
     }
 
-    private static void DeliverSide(Collider3D own, Collider3D other, ContactPhase phase)
+    /// <summary>Delivers the exit of each ended contact.</summary>
+    private struct ExitDelivery : IEndedContactVisitor
     {
-        var owner = own.Owner;
-        DeliverTo(owner, own, other, phase);
-        var body = own.CachedBody;
-        if (body is not null && !body.IsDestroyed && body.Owner != owner)
-        {
-            DeliverTo(body.Owner, own, other, phase);
-        }
+        public readonly void Ended(int index, ref ContactTable.Slot slot) =>
+            Deliver((Collider3D)slot.A, (Collider3D)slot.B, ContactPhase.Exit);
     }
 
-    private static void DeliverTo(SceneObject target, Collider3D own, Collider3D other, ContactPhase phase)
+    /// <summary>A trigger callback of one side of a 3D contact.</summary>
+    private readonly struct TriggerHook(Collider3D own, Collider3D other, ContactPhase phase) : IContactHook
     {
-        if (target.BehaviourCount == 0 || target.IsDestroyed || !target.ActiveInHierarchy)
+        public void Run(Behaviour behaviour)
         {
-            return;
-        }
-        var list = target.ComponentList;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] is not Behaviour b || !b.IsLive || b.IsDestroyed)
+            if (behaviour is TriggerStayRelay relay)
             {
-                continue;
-            }
-            try
-            {
-                if (b is TriggerStayRelay relay)
+                if (phase == ContactPhase.Stay)
                 {
-                    if (phase == ContactPhase.Stay)
-                    {
-                        relay.Stayed(own, other);
-                    }
-                    continue;
+                    relay.Stayed(own, other);
                 }
-                switch (phase)
-                {
-                    case ContactPhase.Enter:
-                        b.RunTriggerEntered(other);
-                        break;
-                    case ContactPhase.Stay:
-                        b.RunTriggerStaying(other);
-                        break;
-                    default:
-                        b.RunTriggerExited(other);
-                        break;
-                }
+                return;
             }
-            catch (Exception ex)
+            switch (phase)
             {
-                GameHost.LogHookError(ex, b, phase switch
-                {
-                    ContactPhase.Enter => "OnTriggerEntered",
-                    ContactPhase.Stay => "OnTriggerStaying",
-                    _ => "OnTriggerExited",
-                });
+                case ContactPhase.Enter:
+                    behaviour.RunTriggerEntered(other);
+                    break;
+                case ContactPhase.Stay:
+                    behaviour.RunTriggerStaying(other);
+                    break;
+                default:
+                    behaviour.RunTriggerExited(other);
+                    break;
             }
         }
+
+        public string Name => phase switch
+        {
+            ContactPhase.Enter => "OnTriggerEntered",
+            ContactPhase.Stay => "OnTriggerStaying",
+            _ => "OnTriggerExited",
+        };
     }
 }

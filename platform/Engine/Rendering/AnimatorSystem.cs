@@ -3,12 +3,13 @@ namespace Tabby.Engine.Rendering;
 /// <summary>Steps every live <see cref="Animator"/> once per frame on scaled time, in the <see cref="FramePhase.Update"/> phase. One per host.</summary>
 public sealed class AnimatorSystem : IFrameSystem
 {
-    private readonly List<Animator> _animators = new();
+    private readonly StepList<Animator> _animators = new();
     private readonly GameHost _host;
 
     private AnimatorSystem(GameHost host)
     {
         _host = host;
+        host.AddSystem(FramePhase.Update, this);
     }
 
     /// <summary>The number of animators being stepped.</summary>
@@ -18,12 +19,7 @@ public sealed class AnimatorSystem : IFrameSystem
     public static AnimatorSystem Of(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.GetOrAddService(h =>
-        {
-            var s = new AnimatorSystem(h);
-            h.AddSystem(FramePhase.Update, s);
-            return s;
-        });
+        return host.GetOrAddService(static h => new AnimatorSystem(h));
     }
 
     /// <inheritdoc />
@@ -36,13 +32,7 @@ public sealed class AnimatorSystem : IFrameSystem
         }
     }
 
-    internal void Add(Animator animator)
-    {
-        if (!_animators.Contains(animator))
-        {
-            _animators.Add(animator);
-        }
-    }
+    internal void Add(Animator animator) => _animators.Add(animator);
 
     internal void Remove(Animator animator) => _animators.Remove(animator);
 }

@@ -6,12 +6,13 @@ namespace Tabby.Engine.Rendering;
 /// </summary>
 public sealed class ParticleSimulation : IFrameSystem
 {
-    private readonly List<ParticleSystem> _systems = new();
+    private readonly StepList<ParticleSystem> _systems = new();
     private readonly GameHost _host;
 
     private ParticleSimulation(GameHost host)
     {
         _host = host;
+        host.AddSystem(FramePhase.Update, this);
     }
 
     /// <summary>The number of systems being stepped.</summary>
@@ -21,12 +22,7 @@ public sealed class ParticleSimulation : IFrameSystem
     public static ParticleSimulation Of(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return host.GetOrAddService(h =>
-        {
-            var s = new ParticleSimulation(h);
-            h.AddSystem(FramePhase.Update, s);
-            return s;
-        });
+        return host.GetOrAddService(static h => new ParticleSimulation(h));
     }
 
     /// <inheritdoc />
@@ -42,13 +38,7 @@ public sealed class ParticleSimulation : IFrameSystem
         }
     }
 
-    internal void Add(ParticleSystem system)
-    {
-        if (!_systems.Contains(system))
-        {
-            _systems.Add(system);
-        }
-    }
+    internal void Add(ParticleSystem system) => _systems.Add(system);
 
     internal void Remove(ParticleSystem system) => _systems.Remove(system);
 }

@@ -152,6 +152,42 @@ public sealed class Physics2DTests : IDisposable
         Assert.Equal(0, _t.Host.GetService<PhysicsWorld2D>()!.ContactCount);
     }
 
+    private sealed class BreaksOnPart : Behaviour
+    {
+        protected override void OnCollisionExited2D(Collision2D collision) => throw new InvalidOperationException("hook broke");
+    }
+
+    [Fact]
+    public void A_mass_exit_reaches_every_contact_with_its_last_geometry_and_a_failing_hook_does_not_stop_the_others()
+    {
+        var floor = Make("floor", new Vector2(0, -1));
+        Add<BoxCollider2D>(floor, b => b.Size = new Vector2(400, 1)); // top at y = -0.5
+        floor.AddComponent<BreaksOnPart>();
+        var floorEvents = floor.AddComponent<Events>();
+        const int balls = 100; // more than the exit buffers start with
+        for (var i = 0; i < balls; i++)
+        {
+            var ball = Make("ball" + i, new Vector2(i * 2 - balls, -0.1f));
+            ball.AddComponent<CircleCollider2D>();
+            ball.AddComponent<Body2D>().IsKinematic = true;
+        }
+        _t.Frames(1);
+        Assert.Equal(balls, Count(floorEvents, "hit"));
+
+        floor.GetComponent<BoxCollider2D>()!.Enabled = false;
+        floorEvents.Records.Clear();
+        _t.Frames(1);
+        Assert.Equal(balls, Count(floorEvents, "part"));
+        Assert.Equal(balls, floorEvents.Records.Select(r => r.Other.Name).Distinct().Count());
+        Assert.All(floorEvents.Records, r =>
+        {
+            Assert.Equal(-Vector2.UnitY, r.Normal); // from the ball towards the floor, as last seen
+            Assert.Equal(-0.5f, r.Point.Y, 3);
+        });
+        Assert.True(_t.Logged.Contains("BreaksOnPart.OnCollisionExited2D on 'floor': hook broke", Tabby.Engine.Logging.LogLevel.Error));
+        Assert.Equal(0, _t.Host.GetService<PhysicsWorld2D>()!.ContactCount);
+    }
+
     [Fact]
     public void Two_simulated_boxes_meeting_head_on_stop_each_other_and_do_not_overlap()
     {
