@@ -10,14 +10,24 @@ public sealed class HostFixture : IDisposable
 
     public HostFixture()
     {
-        Host = new GameHost(new GameHostOptions { Clock = new StepClock(Step) });
+        Host = new GameHost(new GameHostOptions { Clock = Clock });
         Host.Start(0);
     }
 
     public GameHost Host { get; }
 
+    public StepClock Clock { get; } = new(Step);
+
     /// <summary>Runs frames for <paramref name="seconds"/> of game time.</summary>
     public void Run(float seconds) => Host.RunFrames((int)MathF.Round(seconds / Step));
+
+    /// <summary>Runs frames of <paramref name="frame"/> seconds each until at least <paramref name="seconds"/> have passed, then goes back to the usual step.</summary>
+    public void RunInFrames(float frame, float seconds)
+    {
+        Clock.Step = frame;
+        Host.RunFrames((int)MathF.Ceiling(seconds / frame));
+        Clock.Step = Step;
+    }
 
     public static SceneObject Object(string name = "Thing", Vector3 position = default)
     {
