@@ -21,12 +21,15 @@ public sealed class HostFixture : IDisposable
     /// <summary>Runs frames for <paramref name="seconds"/> of game time.</summary>
     public void Run(float seconds) => Host.RunFrames((int)MathF.Round(seconds / Step));
 
-    /// <summary>Runs frames of <paramref name="frame"/> seconds each until at least <paramref name="seconds"/> have passed, then goes back to the usual step.</summary>
+    /// <summary>Runs frames of <paramref name="frame"/> seconds each (long ones too, uncapped) until at least <paramref name="seconds"/> have passed, then goes back to the usual step.</summary>
     public void RunInFrames(float frame, float seconds)
     {
+        var cap = Host.Time.MaxFrameStep;
         Clock.Step = frame;
+        Host.Time.MaxFrameStep = MathF.Max(cap, frame);
         Host.RunFrames((int)MathF.Ceiling(seconds / frame));
         Clock.Step = Step;
+        Host.Time.MaxFrameStep = cap;
     }
 
     public static SceneObject Object(string name = "Thing", Vector3 position = default)

@@ -307,8 +307,9 @@ public sealed class SequenceTests : IDisposable
         var s = Tweens.Sequence()
             .Append(Linear(box, first, 2f).SetSpeedBased())
             .Append(Linear(box, second, 2f).SetSpeedBased());
-        _fx.Run(at);
+        _fx.Run(HostFixture.Step);
         Assert.Equal(length, s.Duration, 4);
+        _fx.Run(at - HostFixture.Step);
         Assert.Equal(expected, box.Value, 4);
     }
 }
