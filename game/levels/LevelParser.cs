@@ -120,19 +120,13 @@ public static class LevelParser
                     finishLine = lineNo;
                     break;
                 case "track-width":
-                    Once(sizesGiven.Add(word), at);
-                    Count(args, 1, "the track's width", at);
-                    sizes = sizes with { TrackWidth = Ranged(args[0], "the track's width", LevelLimits.MinTrackWidth, LevelLimits.MaxTrackWidth, at) };
+                    sizes = sizes with { TrackWidth = Size(args, "the track's width", LevelLimits.MinTrackWidth, LevelLimits.MaxTrackWidth, sizesGiven, at) };
                     break;
                 case "section-height":
-                    Once(sizesGiven.Add(word), at);
-                    Count(args, 1, "the sections' height", at);
-                    sizes = sizes with { SectionHeight = Ranged(args[0], "the sections' height", LevelLimits.MinSectionHeight, LevelLimits.MaxSectionHeight, at) };
+                    sizes = sizes with { SectionHeight = Size(args, "the sections' height", LevelLimits.MinSectionHeight, LevelLimits.MaxSectionHeight, sizesGiven, at) };
                     break;
                 case "tile-length":
-                    Once(sizesGiven.Add(word), at);
-                    Count(args, 1, "the floor tiles' length", at);
-                    sizes = sizes with { TileLength = Ranged(args[0], "the floor tiles' length", LevelLimits.MinTileLength, LevelLimits.MaxTileLength, at) };
+                    sizes = sizes with { TileLength = Size(args, "the floor tiles' length", LevelLimits.MinTileLength, LevelLimits.MaxTileLength, sizesGiven, at) };
                     break;
                 case "sky":
                     Once(sky is null, at);
@@ -263,6 +257,14 @@ public static class LevelParser
             throw at.Fail("the path needs at least two points");
         }
         return points;
+    }
+
+    /// <summary>A design size's one value, given at most once.</summary>
+    private static float Size(string[] args, string what, float min, float max, HashSet<string> given, Where at)
+    {
+        Once(given.Add(at.Word), at);
+        Count(args, 1, what, at);
+        return Ranged(args[0], what, min, max, at);
     }
 
     private static void Once(bool first, Where at)
