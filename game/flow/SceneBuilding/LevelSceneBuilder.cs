@@ -78,48 +78,81 @@ internal sealed class LevelSceneBuilder
         var end = level.Path[^1].Y;
         // Lawns far below the track, so it runs above a garden rather than in the sky.
         Art.Box("Ground", floor.Transform, new Vector3(0f, -6f, end / 2f), new Vector3(120f, 0.2f, end + 80f), Palette.Lawn);
-        for (var z = level.Path[0].Y; z < end; z += tile)
+        // The floor changes only where an opening starts or ends: between those points it is laid in tiles of at
+        // most one tile length that stop exactly at each opening, so the floor ends where the hazard begins.
+        var cuts = new SortedSet<float> { level.Path[0].Y, end };
+        foreach (var e in level.Elements)
         {
-            var mid = z + tile / 2f;
-            if (Opening(level, mid, out var halfOpen))
+            if (OpensFloor(e.Kind) is not FloorOpening.None)
             {
-                if (halfOpen == 0)
-                {
-                    continue;
-                }
-                // A half hole: only the other half of the floor is laid.
-                var x = -halfOpen * HalfWidth / 2f;
-                Art.Box("Tile", floor.Transform, At(mid, x, -0.1f), new Vector3(HalfWidth, 0.2f, tile), Palette.Floor(z))
-                    .Transform.Rotation = Heading(mid);
-                continue;
+                cuts.Add(Math.Clamp(e.Z, level.Path[0].Y, end));
+                cuts.Add(Math.Clamp(e.Z + e.Length, level.Path[0].Y, end));
             }
-            Art.Box("Tile", floor.Transform, At(mid, 0f, -0.1f), new Vector3(HalfWidth * 2f, 0.2f, tile * 1.02f), Palette.Floor(z))
-                .Transform.Rotation = Heading(mid);
+        }
+        var from = float.NaN;
+        foreach (var to in cuts)
+        {
+            if (!float.IsNaN(from))
+            {
+                var pieces = Math.Max(1, (int)MathF.Ceiling((to - from) / tile - 1e-3f));
+                var length = (to - from) / pieces;
+                for (var i = 0; i < pieces; i++)
+                {
+                    LayTile(floor.Transform, from + length * i, length);
+                }
+            }
+            from = to;
         }
     }
 
-    /// <summary>Whether the floor is open at <paramref name="z"/>: fully (half 0) or on one side (half −1 left, 1 right).</summary>
-    private static bool Opening(LevelDefinition level, float z, out int half)
+    /// <summary>Lays the floor from <paramref name="z"/> over <paramref name="length"/>: whole, half beside a hole, or none.</summary>
+    private void LayTile(Transform floor, float z, float length)
     {
-        half = 0;
+        var mid = z + length / 2f;
+        var open = Opening(_level, mid, out var side);
+        if (open == FloorOpening.Whole)
+        {
+            return;
+        }
+        // A hair longer than its stretch so no seam shows on a bend; no more than the tolerance of where the cat falls.
+        var size = new Vector3(HalfWidth * 2f, 0.2f, length + 0.02f);
+        var x = 0f;
+        if (open == FloorOpening.Half)
+        {
+            size.X = HalfWidth;
+            x = -side * HalfWidth / 2f;
+        }
+        Art.Box("Tile", floor, At(mid, x, -0.1f), size, Palette.Floor(z)).Transform.Rotation = Heading(mid);
+    }
+
+    /// <summary>How much of the floor an element of <paramref name="kind"/> takes away over its length.</summary>
+    private static FloorOpening OpensFloor(LevelElementKind kind) => kind switch
+    {
+        LevelElementKind.Pool or LevelElementKind.Beam or LevelElementKind.Gap or LevelElementKind.Glass or LevelElementKind.Walkway => FloorOpening.Whole,
+        LevelElementKind.Hole => FloorOpening.Half,
+        _ => FloorOpening.None,
+    };
+
+    /// <summary>How the floor is open at <paramref name="z"/>; for a half opening <paramref name="side"/> is −1 left, 1 right.</summary>
+    private static FloorOpening Opening(LevelDefinition level, float z, out int side)
+    {
+        side = 0;
+        var result = FloorOpening.None;
         foreach (var e in level.Elements)
         {
-            var inside = z >= e.Z && z <= e.Z + e.Length;
-            if (!inside)
+            var open = OpensFloor(e.Kind);
+            if (open == FloorOpening.None || z < e.Z || z > e.Z + e.Length)
             {
                 continue;
             }
-            switch (e.Kind)
+            if (open == FloorOpening.Whole)
             {
-                case LevelElementKind.Pool or LevelElementKind.Beam or LevelElementKind.Gap or LevelElementKind.Glass or LevelElementKind.Walkway:
-                    half = 0;
-                    return true;
-                case LevelElementKind.Hole:
-                    half = e.Left ? -1 : 1;
-                    return true;
+                return open;
             }
+            side = e.Left ? -1 : 1;
+            result = open;
         }
-        return false;
+        return result;
     }
 
     private void BuildElement(Transform track, LevelElement e)
@@ -154,13 +187,13 @@ internal sealed class LevelSceneBuilder
                 Art.Walkway(walkway.Owner.Transform, new Vector3(HalfWidth * 2f, 0.1f, e.Length), e.Backward);
                 break;
             case LevelElementKind.Ball:
-                TrackPieces.Ball(track, At(e.Z, 0f, 0.35f), At(e.EndZ, 0f, 0.5f));
+                TrackPieces.Ball(track, At(e.Z, 0f, 0.35f), At(e.EndZ, 0f, 0.5f), Heading(e.EndZ));
                 break;
             case LevelElementKind.Glass:
-                TrackPieces.Glass(track, At(e.Z + e.Length / 2f), e.Length, HalfWidth);
+                TrackPieces.Glass(track, At(e.Z + e.Length / 2f), Heading(e.Z + e.Length / 2f), e.Length, HalfWidth);
                 break;
             case LevelElementKind.Hole:
-                TrackPieces.Hole(track, At(e.Z + e.Length / 2f, (e.Left ? -1f : 1f) * HalfWidth / 2f), new Vector3(HalfWidth, 1f, e.Length));
+                TrackPieces.Hole(track, At(e.Z + e.Length / 2f, (e.Left ? -1f : 1f) * HalfWidth / 2f), Heading(e.Z + e.Length / 2f), new Vector3(HalfWidth, 1f, e.Length));
                 break;
             case LevelElementKind.Car:
                 TrackPieces.Car(track, At(e.Z, e.X), e.Length);

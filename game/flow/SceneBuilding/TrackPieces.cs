@@ -38,7 +38,7 @@ internal static class TrackPieces
         return o.AddComponent<WaterBottle>();
     }
 
-    public static BallCollision Ball(Transform parent, Vector3 position, Vector3 dropAt)
+    public static BallCollision Ball(Transform parent, Vector3 position, Vector3 dropAt, Quaternion dropHeading)
     {
         var o = new SceneObject("Ball", parent);
         o.Transform.Position = position;
@@ -50,15 +50,17 @@ internal static class TrackPieces
 
         var drop = new SceneObject("BallDrop", parent) { Tag = BallCollision.DropTag };
         drop.Transform.Position = dropAt;
+        drop.Transform.Rotation = dropHeading;
         Trigger(drop.AddComponent<BoxCollider3D>()).Size = new Vector3(LevelSceneBuilder.HalfWidth * 2f, 1.5f, 0.4f);
         Art.DropMat(drop.Transform, LevelSceneBuilder.HalfWidth);
         return ball;
     }
 
-    public static void Glass(Transform parent, Vector3 centre, float length, float halfWidth)
+    public static void Glass(Transform parent, Vector3 centre, Quaternion heading, float length, float halfWidth)
     {
         var root = new SceneObject("Glass", parent);
         root.Transform.Position = centre;
+        root.Transform.Rotation = heading;
         var size = new Vector3(halfWidth * 2f, 1.6f, length);
 
         var whole = Art.GlassPane(root.Transform, new Vector3(size.X, 0.08f, length));
@@ -106,10 +108,11 @@ internal static class TrackPieces
         collector.AddComponent<GlassCollector>();
     }
 
-    public static void Hole(Transform parent, Vector3 centre, Vector3 size)
+    public static void Hole(Transform parent, Vector3 centre, Quaternion heading, Vector3 size)
     {
         var o = new SceneObject("Hole", parent);
         o.Transform.Position = centre;
+        o.Transform.Rotation = heading;
         var trigger = Trigger(o.AddComponent<BoxCollider3D>());
         trigger.Size = size;
         trigger.Center = new Vector3(0f, size.Y / 2f - 0.2f, 0f);
