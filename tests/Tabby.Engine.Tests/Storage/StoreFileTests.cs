@@ -240,14 +240,14 @@ public sealed class StoreFileTests : IDisposable
     [InlineData("fifo", "a FIFO")]
     [InlineData("link to /dev/zero", "a character device")]
     [InlineData("17 MB file", "17.0 MB")]
-    public async Task Only_a_regular_file_of_a_sane_size_is_read_anything_else_is_moved_aside(string what, string named)
+    public void Only_a_regular_file_of_a_sane_size_is_read_anything_else_is_moved_aside(string what, string named)
     {
         switch (what)
         {
             case "fifo":
                 using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [StorePath]))
                 {
-                    await mkfifo.WaitForExitAsync();
+                    mkfifo.WaitForExit();
                 }
                 break;
             case "link to /dev/zero":
@@ -261,14 +261,11 @@ public sealed class StoreFileTests : IDisposable
                 break;
         }
 
-        var load = Task.Run(() => new KeyValueStore(new JsonFileStorePersistence(StorePath)));
-        if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(30))) != load)
-        {
-            // Unblock a read stuck on the FIFO before failing, so the test run does not hang.
-            using var writer = new FileStream(StorePath, FileMode.Open, FileAccess.Write);
-            Assert.Fail($"loading a store that is a {what} did not return");
-        }
-        var store = await load;
+        // Should a read wait on the FIFO for a writer, this one comes along, so the test fails instead of hanging.
+        using var unblock = new Timer(_ => new FileStream(StorePath, FileMode.Open, FileAccess.Write).Dispose(), null,
+            TimeSpan.FromSeconds(30), Timeout.InfiniteTimeSpan);
+        var store = new KeyValueStore(new JsonFileStorePersistence(StorePath));
+        unblock.Change(Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
 
         Assert.Equal(0, store.Count);
         var warning = Assert.Single(_log.Entries, e => e.Level == LogLevel.Warning);
