@@ -130,18 +130,10 @@ internal static class StoredLeaf
     private static string NonFinite(double number) =>
         double.IsNaN(number) ? NaN : number > 0 ? PositiveInfinity : NegativeInfinity;
 
-    private static object? ReadSingle(JsonElement element) => element.ValueKind switch
-    {
-        JsonValueKind.Number => element.TryGetSingle(out var number) && float.IsFinite(number) ? number : null,
-        JsonValueKind.String => element.GetString() switch
-        {
-            NaN => float.NaN,
-            PositiveInfinity => float.PositiveInfinity,
-            NegativeInfinity => float.NegativeInfinity,
-            _ => null,
-        },
-        _ => null,
-    };
+    // Through double: a text that is the shortest form of a float comes back as that float, since a double has more
+    // than twice a float's precision. A finite number beyond a float's range was not written by this class.
+    private static object? ReadSingle(JsonElement element) =>
+        ReadDouble(element) is double number && (float.IsFinite((float)number) || !double.IsFinite(number)) ? (float)number : null;
 
     private static object? ReadDouble(JsonElement element) => element.ValueKind switch
     {

@@ -196,6 +196,7 @@ public class DataSerializerRoundTripTests
         { "a reference to an object of the wrong type", () => DataSerializer.Deserialize<Household>(Envelope<Household>("0", "[{\"t\":0,\"v\":{}}]", typeof(Cat))) },
         { "a field of the wrong kind", () => DataSerializer.Deserialize<Household>(Envelope<Household>("0", "[{\"t\":0,\"v\":{\"Spot\":\"x\"}}]", typeof(Household))) },
         { "a number too large for its field", () => DataSerializer.Deserialize<Timings>(Envelope<Timings>("0", "[{\"t\":0,\"v\":{\"Big\":1e40}}]", typeof(Timings))) },
+        { "a number beyond a float's range", () => DataSerializer.Deserialize<Timings>(Envelope<Timings>("0", "[{\"t\":0,\"v\":{\"BestTime\":1e39}}]", typeof(Timings))) },
         { "code units that are not numbers", () => DataSerializer.Deserialize<Timings>(Envelope<Timings>("0", "[{\"t\":0,\"v\":{\"Name\":[\"x\"]}}]", typeof(Timings))) },
         { "grid lengths that do not match the cells", () => DataSerializer.Deserialize<int[,]>(Envelope<int[,]>("0", "[{\"t\":0,\"v\":{\"lengths\":[100000,100000],\"items\":[]}}]", typeof(int[,]))) },
         { "negative grid lengths", () => DataSerializer.Deserialize<int[,]>(Envelope<int[,]>("0", "[{\"t\":0,\"v\":{\"lengths\":[-1,0],\"items\":[]}}]", typeof(int[,]))) },
