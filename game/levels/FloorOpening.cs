@@ -1,7 +1,7 @@
-namespace TabbyDash.Flow.SceneBuilding;
+namespace TabbyDash.Levels;
 
 /// <summary>How much of the track's floor an element takes away over its length.</summary>
-internal enum FloorOpening
+public enum FloorOpening
 {
     /// <summary>The floor stays (items, scenery).</summary>
     None,
