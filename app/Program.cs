@@ -76,6 +76,10 @@ internal static class Program
         try
         {
             var store = OpenStore(options, out file, out var folder);
+            if (runner is WindowedRunner && folder is not null)
+            {
+                StartupProfile.Start(folder);
+            }
             // Unseeded, the generator would start from the same state at every launch (the same cat skin, the same
             // pointer swing); a fresh seed is logged so any run can be repeated with --seed.
             var seed = options.Seed ?? Random.Shared.Next();
