@@ -100,12 +100,18 @@ public class DataSerializerRoundTripTests
         Assert.Equal(what + ": " + Describe(expected), what + ": " + Describe(actual));
     }
 
+    /// <summary>Built in code: attribute arguments would lose the lone surrogates.</summary>
+    public static TheoryData<string> Texts => new()
+    {
+        "Emoji \ud83d\ude00",
+        "cut inside an emoji \ud83d",
+        "\ude00 a low half first",
+        "\ude00\ud83d swapped halves",
+        "",
+    };
+
     [Theory]
-    [InlineData("Emoji \uD83D\uDE00")]
-    [InlineData("cut inside an emoji \uD83D")]
-    [InlineData("\uDE00 a low half first")]
-    [InlineData("\uDE00\uD83D swapped halves")]
-    [InlineData("")]
+    [MemberData(nameof(Texts), DisableDiscoveryEnumeration = true)] // enumerated at run time, so the data is not re-encoded
     public void Texts_come_back_code_unit_for_code_unit(string text)
     {
         var loaded = RoundTrip(new Timings { Name = text, Letter = text.Length > 0 ? text[^1] : 'x' });
