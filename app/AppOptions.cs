@@ -31,6 +31,12 @@ internal sealed record AppOptions
 
     public string? Screenshot { get; init; }
 
+    /// <summary>Whether the autopilot plays instead of the player.</summary>
+    public bool Autopilot { get; init; }
+
+    /// <summary>Levels the autopilot plays to their end (won or lost) before the game quits; null: it plays on.</summary>
+    public int? PlayLevels { get; init; }
+
     /// <summary>The options' parser: the command, and reading its values once parsed.</summary>
     internal sealed class CommandLine
     {
@@ -45,6 +51,8 @@ internal sealed record AppOptions
         };
         private readonly Option<bool> _verbose = new("--verbose") { Description = "Also print informational log lines to the console." };
         private readonly Option<bool> _noAds = new("--no-ads") { Description = "Show no adverts." };
+        private readonly Option<bool> _autopilot = new("--autopilot") { Description = "Let the autopilot play: it taps START, closes the adverts and steers the cat." };
+        private readonly Option<int> _playLevels = new("--play-levels") { Description = "With --autopilot: quit after this many levels have ended, won or lost.", HelpName = "N" };
         private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Render the frames (--frames N, else 1), save the last one to this PNG file and quit.", HelpName = "PATH" };
 
         public CommandLine()
@@ -52,6 +60,14 @@ internal sealed record AppOptions
             // Own parsers, so a value that is not a number is named in the player's terms rather than as a .NET type.
             _frames.CustomParser = r => ParseInt(r, "--frames must be a whole number, at least 1", v => v >= 1);
             _seed.CustomParser = r => ParseInt(r, "--seed must be a whole number", _ => true);
+            _playLevels.CustomParser = r => ParseInt(r, "--play-levels must be a whole number, at least 1", v => v >= 1);
+            _playLevels.Validators.Add(r =>
+            {
+                if (r.GetResult(_autopilot) is null)
+                {
+                    r.AddError("--play-levels counts the autopilot's levels: give --autopilot too.");
+                }
+            });
             _fixedDt.CustomParser = r =>
             {
                 var text = Token(r);
@@ -88,7 +104,7 @@ internal sealed record AppOptions
             });
             Command = new RootCommand("Tabby Dash: steer a cat along a 3D track.")
             {
-                _headless, _frames, _fixedDt, _seed, _dataDir, _verbose, _noAds, _screenshot,
+                _headless, _frames, _fixedDt, _seed, _dataDir, _verbose, _noAds, _screenshot, _autopilot, _playLevels,
             };
         }
 
@@ -107,6 +123,8 @@ internal sealed record AppOptions
             Verbose = result.GetValue(_verbose),
             NoAds = result.GetValue(_noAds),
             Screenshot = result.GetValue(_screenshot),
+            Autopilot = result.GetValue(_autopilot),
+            PlayLevels = Given(result, _playLevels),
         };
 
         private static int ParseInt(ArgumentResult r, string rule, Func<int, bool> allowed)

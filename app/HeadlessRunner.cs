@@ -22,7 +22,7 @@ internal sealed class HeadlessRunner : IGameRunner
         Console.CancelKeyPress += onCancel;
         try
         {
-            using var host = new GameHost(new GameHostOptions { Clock = new StepClock(options.FixedDt), Scenes = scenes, Store = store });
+            using var host = new GameHost(new GameHostOptions { Clock = new StepClock(options.FixedDt), Scenes = scenes, Store = store, Input = BotSetup.Input(options, null) });
             host.Start(0);
             long frames = 0;
             while (!_interrupted && !host.IsQuitRequested && (options.Frames is not { } limit || frames < limit))

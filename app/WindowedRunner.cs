@@ -30,7 +30,7 @@ internal sealed class WindowedRunner : IGameRunner
             return DesktopRunner.Run(desktop, input =>
             {
                 IClock clock = options.FixedDtGiven ? new StepClock(options.FixedDt) : new RealClock();
-                var host = new GameHost(new GameHostOptions { Clock = clock, Scenes = scenes, Store = store, Input = input });
+                var host = new GameHost(new GameHostOptions { Clock = clock, Scenes = scenes, Store = store, Input = BotSetup.Input(options, input) });
                 host.Start(0);
                 running = host;
                 return host;
