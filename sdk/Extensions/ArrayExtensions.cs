@@ -6,8 +6,8 @@ namespace TarvikLab.Extensions;
 /// </summary>
 public static class ArrayExtensions
 {
-    /// <summary>The generator of the random picks, created when the class is first used. Main thread only.</summary>
-    public static Random Rand { get; } = new();
+    /// <summary>The generator of the random picks: the library's shared one, safe when two games run on two threads.</summary>
+    public static Random Rand { get; } = Random.Shared;
 
     /// <summary>A random element of <paramref name="array"/>.</summary>
     /// <typeparam name="T">The element type.</typeparam>
