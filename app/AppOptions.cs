@@ -38,6 +38,12 @@ internal sealed record AppOptions
     /// <summary>Levels the autopilot plays to their end (won or lost) before the game quits; null: it plays on.</summary>
     public int? PlayLevels { get; init; }
 
+    /// <summary>Where to save a replay of this run; null: none.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>A replay to play back instead of playing; null: none.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>
     /// The longest --fixed-dt: the engine caps a frame's game time and the fixed steps a frame runs, so a longer step
     /// would silently lose time (game time or physics).
@@ -73,6 +79,8 @@ internal sealed record AppOptions
         private readonly Option<bool> _noAds = new("--no-ads") { Description = "Show no adverts." };
         private readonly Option<bool> _autopilot = new("--autopilot") { Description = "Let the autopilot play: it taps START, closes the adverts and steers the cat." };
         private readonly Option<int> _playLevels = new("--play-levels") { Description = "With --autopilot: quit after this many levels have ended, won or lost.", HelpName = "N" };
+        private readonly Option<string?> _record = new("--record") { Description = "Save a replay of this run (seed, options, every frame's input and state) to this file.", HelpName = "FILE" };
+        private readonly Option<string?> _replay = new("--replay") { Description = "Play a replay back, headless or in the window, checking every frame ends as recorded (exit code 3 if not).", HelpName = "FILE" };
         private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Render the frames (--frames N, else 1), save the last one to this PNG file and quit.", HelpName = "PATH" };
 
         public CommandLine()
@@ -81,13 +89,6 @@ internal sealed record AppOptions
             _frames.CustomParser = r => ParseInt(r, "--frames must be a whole number, at least 1", v => v >= 1);
             _seed.CustomParser = r => ParseInt(r, "--seed must be a whole number", _ => true);
             _playLevels.CustomParser = r => ParseInt(r, "--play-levels must be a whole number, at least 1", v => v >= 1);
-            _playLevels.Validators.Add(r =>
-            {
-                if (r.GetResult(_autopilot) is null)
-                {
-                    r.AddError("--play-levels counts the autopilot's levels: give --autopilot too.");
-                }
-            });
             _fixedDt.CustomParser = r =>
             {
                 var text = Token(r);
@@ -124,10 +125,27 @@ internal sealed record AppOptions
             });
             Command = new RootCommand("Tabby Dash: steer a cat along a 3D track.")
             {
-                _headless, _frames, _fixedDt, _seed, _dataDir, _verbose, _noAds, _screenshot, _autopilot, _playLevels,
+                _headless, _frames, _fixedDt, _seed, _dataDir, _verbose, _noAds, _screenshot, _autopilot, _playLevels, _record, _replay,
             };
             // Bracketed directives ([suggest], [diagram]) would answer instead of running the game.
             Command.Directives.Clear();
+            Command.Validators.Add(r =>
+            {
+                if (r.GetResult(_playLevels) is not null && !r.GetValue(_autopilot))
+                {
+                    r.AddError("--play-levels counts the autopilot's levels: give --autopilot too.");
+                }
+                if (r.GetResult(_replay) is not null)
+                {
+                    foreach (var (option, name) in new (Option, string)[] { (_record, "--record"), (_autopilot, "--autopilot"), (_seed, "--seed"), (_noAds, "--no-ads") })
+                    {
+                        if (r.GetResult(option) is not null)
+                        {
+                            r.AddError($"--replay plays the recorded input with the recorded seed and options: {name} cannot be given with it.");
+                        }
+                    }
+                }
+            });
             // Left to Program, which names every stray argument and keeps a long list short.
             Command.TreatUnmatchedTokensAsErrors = false;
         }
@@ -150,6 +168,8 @@ internal sealed record AppOptions
             Screenshot = result.GetValue(_screenshot),
             Autopilot = result.GetValue(_autopilot),
             PlayLevels = Given(result, _playLevels),
+            Record = result.GetValue(_record),
+            Replay = result.GetValue(_replay),
         };
 
         private static int ParseInt(ArgumentResult r, string rule, Func<int, bool> allowed)
