@@ -680,6 +680,8 @@ public sealed class GameHost : IDisposable
         {
             r.RefreshActivation();
         }
+        // What led up to a scene is on disk before it runs: a native crash in its first frames cannot be caught.
+        Log.Flush();
     }
 
     private void SaveStore(bool quitting = false)
