@@ -19,6 +19,7 @@ internal static class Program
 
     public static int Main(string[] args)
     {
+        StartupProfile.StartBeforeParsing(args);
         var commandLine = new AppOptions.CommandLine();
         var parsed = commandLine.Parse(args);
         var problems = Problems(parsed);
