@@ -16,6 +16,9 @@ internal static class Program
     /// <summary>Exit code when the window cannot be opened.</summary>
     public const int NoWindow = DisplayProbe.NoDisplayExitCode;
 
+    /// <summary>Exit code when another copy of the game is using the data folder.</summary>
+    public const int DataFolderInUse = 5;
+
     public static int Main(string[] args)
     {
         var commandLine = new AppOptions.CommandLine();
@@ -70,19 +73,31 @@ internal static class Program
             return refusalCode;
         }
 
+        // From here on a signal that would end the process asks the game to quit instead.
+        using var quit = new QuitSignals();
         var console = new ConsoleLogSink(options.Verbose);
         Log.AddSink(console);
         FileLogSink? file = null;
+        DataFolderLock? folderLock = null;
         try
         {
-            var store = OpenStore(options, out file, out var folder);
+            var store = OpenStore(options, out file, out var folder, out folderLock);
+            if (store is null)
+            {
+                return DataFolderInUse;
+            }
             // Unseeded, the generator would start from the same state at every launch (the same cat skin, the same
             // pointer swing); a fresh seed is logged so any run can be repeated with --seed.
             var seed = options.Seed ?? Random.Shared.Next();
             GameRandom.Seed(seed);
             Log.Info($"Random seed {seed} (repeat this run with --seed {seed})");
             AdvertSetup.Configure(options, folder);
-            return runner.Run(options, GameSetup.BuildScenes(options), store, folder);
+            var code = runner.Run(options, GameSetup.BuildScenes(options), store, folder, quit);
+            if (quit.Received is { } signal)
+            {
+                Log.Info($"Quit on {signal}: the last frame was finished and the store saved.");
+            }
+            return code;
         }
         catch (Exception ex)
         {
@@ -93,6 +108,8 @@ internal static class Program
         {
             Log.ClearSinks();
             file?.Dispose();
+            // Last: the next copy may start once this one's log is closed.
+            folderLock?.Dispose();
         }
     }
 
@@ -120,10 +137,15 @@ internal static class Program
         return new WindowedRunner();
     }
 
-    private static KeyValueStore OpenStore(AppOptions options, out FileLogSink? file, out string? dataFolder)
+    /// <summary>
+    /// Locks the data folder, opens this run's log file in it and loads the store; null (the reason said) when another
+    /// copy of the game holds the folder.
+    /// </summary>
+    private static KeyValueStore? OpenStore(AppOptions options, out FileLogSink? file, out string? dataFolder, out DataFolderLock? folderLock)
     {
         file = null;
         dataFolder = null;
+        folderLock = null;
         string? folder = null;
         try
         {
@@ -135,6 +157,22 @@ internal static class Program
             var which = folder is null ? "No data folder" : $"Cannot use the data folder '{folder}'";
             Log.Warning($"{which} ({ex.Message}): progress is not saved in this run and no log file is written.");
             return new KeyValueStore();
+        }
+        // Before the log file: a refused copy must not prune the running copy's logs.
+        try
+        {
+            folderLock = DataFolderLock.TryAcquire(folder, out var holder);
+            if (folderLock is null)
+            {
+                var who = holder is { } pid ? $"(process {pid}) " : "";
+                Console.Error.WriteLine($"tabby-dash: another copy of the game {who}is using the data folder '{folder}'. "
+                    + "Close it first, or give this copy a folder of its own with --data-dir.");
+                return null;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot lock the data folder '{folder}' ({ex.Message}): another copy of the game started on it would not be stopped.");
         }
         try
         {

@@ -1,5 +1,6 @@
 using Tabby.Desktop;
 using Tabby.Engine;
+using Tabby.Engine.Logging;
 using Tabby.Engine.Storage;
 
 namespace TabbyDash.App;
@@ -10,7 +11,7 @@ namespace TabbyDash.App;
 /// </summary>
 internal sealed class WindowedRunner : IGameRunner
 {
-    public int Run(AppOptions options, SceneCatalog scenes, KeyValueStore store, string? dataFolder)
+    public int Run(AppOptions options, SceneCatalog scenes, KeyValueStore store, string? dataFolder, QuitSignals quit)
     {
         var desktop = new DesktopOptions
         {
@@ -18,27 +19,15 @@ internal sealed class WindowedRunner : IGameRunner
             ScreenshotPath = options.Screenshot,
             DataDirectory = dataFolder,
         };
-        GameHost? running = null;
-        ConsoleCancelEventHandler onCancel = (_, e) =>
+        // A quit request ends the window's loop at the next frame boundary, as its close button does, so the store is saved.
+        return DesktopRunner.Run(desktop, input =>
         {
-            e.Cancel = true; // end at the next frame boundary, so the store is saved
-            running?.RequestQuit();
-        };
-        Console.CancelKeyPress += onCancel;
-        try
-        {
-            return DesktopRunner.Run(desktop, input =>
-            {
-                IClock clock = options.FixedDtGiven ? new StepClock(options.FixedDt) : new RealClock();
-                var host = new GameHost(new GameHostOptions { Clock = clock, Scenes = scenes, Store = store, Input = input });
-                host.Start(0);
-                running = host;
-                return host;
-            });
-        }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
-        }
+            IClock clock = options.FixedDtGiven ? new StepClock(options.FixedDt) : new RealClock();
+            var host = new GameHost(new GameHostOptions { Clock = clock, Scenes = scenes, Store = store, Input = input });
+            host.Start(0);
+            quit.Attach(host);
+            Log.Info($"Playing in the window, on {(options.FixedDtGiven ? "the deterministic clock" : "real time")}.");
+            return host;
+        });
     }
 }
