@@ -1,9 +1,11 @@
 using System.Text;
 using Tabby.Engine.Logging;
 using Tabby.Engine.Storage;
+using Tabby.Engine.Tests.Support;
 
 namespace Tabby.Engine.Tests.Storage;
 
+[Collection(EnvironmentCollection.Name)]
 public sealed class StoreFileTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tabby-store-").FullName;
