@@ -16,28 +16,8 @@ internal static class AppProcess
     /// </summary>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, bool underXvfb = false, int timeoutSeconds = 60)
     {
-        var start = StartInfo(args, environment, underXvfb);
-        var output = new StringBuilder();
-        var error = new StringBuilder();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) => Append(output, e.Data);
-        process.ErrorDataReceived += (_, e) => Append(error, e.Data);
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"tabby-dash {string.Join(' ', start.ArgumentList)} did not finish in {timeoutSeconds} s.");
-        }
-        process.WaitForExit(); // drains the redirected streams
-        lock (output)
-        {
-            lock (error)
-            {
-                return new Result(process.ExitCode, output.ToString(), error.ToString());
-            }
-        }
+        using var running = Start(args, environment, underXvfb);
+        return running.WaitForExit(timeoutSeconds);
     }
 
     /// <summary>How <see cref="Run"/> starts the game (output redirected), for tests that drive a running game themselves.</summary>
