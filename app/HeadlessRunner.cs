@@ -11,9 +11,11 @@ namespace TabbyDash.App;
 /// </summary>
 internal sealed class HeadlessRunner : IGameRunner
 {
-    public int Run(AppOptions options, SceneCatalog scenes, KeyValueStore store, string? dataFolder, QuitSignals quit)
+    public int Run(AppOptions options, SceneCatalog scenes, KeyValueStore store, string? dataFolder, PlaySession session, QuitSignals quit)
     {
-        using var host = new GameHost(new GameHostOptions { Clock = new StepClock(options.FixedDt), Scenes = scenes, Store = store });
+        var (clock, input) = session.Wrap(new StepClock(options.FixedDt), null, window: false);
+        using var host = new GameHost(new GameHostOptions { Clock = clock, Scenes = scenes, Store = store, Input = input });
+        session.Attach(host);
         host.Start(0);
         quit.Attach(host);
         long frames = 0;

@@ -11,7 +11,7 @@ namespace TabbyDash.App;
 /// </summary>
 internal sealed class WindowedRunner : IGameRunner
 {
-    public int Run(AppOptions options, SceneCatalog scenes, KeyValueStore store, string? dataFolder, QuitSignals quit)
+    public int Run(AppOptions options, SceneCatalog scenes, KeyValueStore store, string? dataFolder, PlaySession session, QuitSignals quit)
     {
         var desktop = new DesktopOptions
         {
@@ -22,9 +22,12 @@ internal sealed class WindowedRunner : IGameRunner
         // A quit request ends the window's loop at the next frame boundary, as its close button does, so the store is saved.
         return DesktopRunner.Run(desktop, input =>
         {
-            IClock clock = options.FixedDtGiven ? new StepClock(options.FixedDt) : new RealClock();
-            var host = new GameHost(new GameHostOptions { Clock = clock, Scenes = scenes, Store = store, Input = input });
+            IClock real = options.FixedDtGiven ? new StepClock(options.FixedDt) : new RealClock();
+            var (clock, played) = session.Wrap(real, input, window: true);
+            var host = new GameHost(new GameHostOptions { Clock = clock, Scenes = scenes, Store = store, Input = played });
+            session.Attach(host);
             host.Start(0);
+            session.SkipToWatched(host);
             quit.Attach(host);
             Log.Info($"Playing in the window, on {(options.FixedDtGiven ? "the deterministic clock" : "real time")}.");
             return host;
