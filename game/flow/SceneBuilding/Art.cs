@@ -140,8 +140,8 @@ internal static class Art
     public static void Abyss(Transform parent, Vector3 size) =>
         Part("Abyss", parent, MeshBuilder.Box(new Vector3(size.X, 0.1f, size.Z)), Palette.Abyss, new Vector3(0f, -4f, 0f));
 
-    /// <summary>A moving walkway: a belt whose striped texture the escalator component scrolls.</summary>
-    public static void Walkway(Transform parent, Vector3 size, bool backward)
+    /// <summary>A moving walkway: a belt whose striped texture the escalator component it answers scrolls the way the belt runs.</summary>
+    public static Track.EscalatorAnimation Walkway(Transform parent, Vector3 size, bool backward, float scrollPerSecond)
     {
         var belt = Part("Belt", parent, MeshBuilder.Box(size), Color.White, new Vector3(0f, -size.Y / 2f, 0f));
         var material = belt.GetComponent<MeshRenderer>()!.SharedMaterial!;
@@ -149,9 +149,10 @@ internal static class Art
         material.MainTextureScale = new Vector2(1f, size.Z);
         var scroll = belt.AddComponent<Track.EscalatorAnimation>();
         // Texture v grows towards -z on the belt's top, so a rising offset moves the stripes towards +z.
-        scroll._escalatorSpeed = backward ? -0.17f : 0.17f;
+        scroll._escalatorSpeed = backward ? -scrollPerSecond : scrollPerSecond;
         Part("RailL", parent, MeshBuilder.Box(new Vector3(0.1f, 0.5f, size.Z)), Palette.Belt, new Vector3(-size.X / 2f, 0.25f, 0f));
         Part("RailR", parent, MeshBuilder.Box(new Vector3(0.1f, 0.5f, size.Z)), Palette.Belt, new Vector3(size.X / 2f, 0.25f, 0f));
+        return scroll;
     }
 
     public static void FishModel(Transform parent)

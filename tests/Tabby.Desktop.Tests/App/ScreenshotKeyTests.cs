@@ -8,6 +8,7 @@ namespace Tabby.Desktop.Tests.App;
 /// The screenshot key in the real window, pressed as a player would (xdotool on the display): each press saves one
 /// PNG in the data folder, Ctrl+F12 included, and nothing ever lands in the working directory.
 /// </summary>
+[Collection(NativeWindowCollection.Name)]
 public sealed class ScreenshotKeyTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("tabby-f12-").FullName;

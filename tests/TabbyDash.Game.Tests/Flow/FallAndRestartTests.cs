@@ -3,7 +3,7 @@ using Tabby.Engine;
 using Tabby.Engine.Physics;
 using TabbyDash.Cat;
 using TabbyDash.Flow;
-using TabbyDash.Flow.Levels;
+using TabbyDash.Levels;
 using TabbyDash.Flow.SceneBuilding;
 using TabbyDash.Game.Tests.Support;
 using TabbyDash.Track;
@@ -17,7 +17,7 @@ public sealed class FallAndRestartTests
         var level = LevelParser.Parse(levelText, "test.level");
         var material = Art.CatMaterial();
         var catalog = new SceneCatalog();
-        catalog.Add("Start", _ => StartSceneBuilder.Build(material, Art.CatSkins()));
+        catalog.Add("Start", _ => StartSceneBuilder.Build(material, Art.CatSkins(), [level]));
         catalog.Add("Test", _ => LevelSceneBuilder.Build(level, material));
         return catalog;
     }

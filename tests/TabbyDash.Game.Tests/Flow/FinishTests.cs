@@ -4,7 +4,7 @@ using Tabby.Engine;
 using Tabby.Engine.Rendering;
 using TabbyDash.Cat;
 using TabbyDash.Flow;
-using TabbyDash.Flow.Levels;
+using TabbyDash.Levels;
 using TabbyDash.Flow.SceneBuilding;
 using TabbyDash.Game.Tests.Support;
 
@@ -17,7 +17,7 @@ public sealed class FinishTests
         var layout = LevelParser.Parse("fat 30\npath 0 0, 0 30\nfinish 4\n", "finish.level");
         var material = Art.CatMaterial();
         var catalog = new SceneCatalog();
-        catalog.Add("Start", _ => StartSceneBuilder.Build(material, Art.CatSkins()));
+        catalog.Add("Start", _ => StartSceneBuilder.Build(material, Art.CatSkins(), [layout]));
         catalog.Add("Level", _ => LevelSceneBuilder.Build(layout, material));
         var game = new GameFixture(catalog, start: false);
         game.Store.WriteInt("Level", level);

@@ -5,7 +5,7 @@ using Tabby.Engine.Rendering;
 using Tabby.Splines;
 using TabbyDash.Cat;
 using TabbyDash.Flow;
-using TabbyDash.Flow.Levels;
+using TabbyDash.Levels;
 using TabbyDash.Flow.SceneBuilding;
 using TabbyDash.Game.Tests.Support;
 
@@ -89,6 +89,39 @@ public sealed class LevelBuilderTests
             checkedNames.Add(t.Owner.Name);
         }
         Assert.Equal(pieces.Order(), checkedNames.Order());
+    }
+
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(4.5f)]
+    public void A_hand_over_slides_the_cat_from_the_lead_stretch_onto_the_path_and_on_to_the_finish(float shift)
+    {
+        using var game = Build($"fat 0\npath 0 0, 0 40, 2 80\nswitch 12 {shift}\nfinish 60\n");
+        var follower = SceneQuery.Find<Follow>().Transform;
+        var cat = SceneQuery.Find<CatAnimations>();
+
+        Assert.Equal(-shift, follower.Position.X, 2);
+        Assert.True(game.Until(() => follower.Position.Z > 20f, maxSeconds: 20f), "the cat goes on past the hand-over");
+        var path = SceneQuery.FindAll<Spline>().Single(s => s.Owner.Name == "TrackSpline");
+        Assert.Same(path, follower.GetComponent<SplineFollower>()!.Spline);
+        Assert.True(Vector3.Distance(path.Evaluate(path.Project(follower.Position)).Position, follower.Position) < 0.05f, "the cat runs on the path");
+        Assert.True(game.Until(() => cat.CurrentState == CatAnimation.End, maxSeconds: 30f), "the cat reaches the finish");
+        game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Past_the_finish_the_cat_hops_onto_the_table_still_facing_the_way_it_turned()
+    {
+        using var game = Build("fat 0\npath 0 0, 0 30\nfinish 4\n");
+        var cat = SceneQuery.Find<CatAnimations>();
+        var top = SceneQuery.FindAll<Transform>().Single(t => t.Owner.Name == "TableTop");
+
+        Assert.True(game.Until(() => cat.Transform.Parent is null, maxSeconds: 10f), "the cat leaves the follower for the table");
+        game.Seconds(1.2f);
+
+        Assert.Equal(top.Position, cat.Transform.Position, new Vector3Comparer(1e-3f));
+        Assert.Equal(90f, Angles.DeltaAngle(0f, cat.Transform.EulerAngles.Y), 1);
+        game.AssertNoErrors();
     }
 
     /// <summary>Whether world point <paramref name="p"/> lies in the box of <paramref name="size"/> at <paramref name="centre"/> in <paramref name="box"/>'s frame, grown by <paramref name="margin"/>.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tabby.Engine;
 using Tabby.Engine.Physics;
+using Tabby.Engine.Randomness;
 using TabbyDash.Cat;
 using TabbyDash.Flow;
 using TabbyDash.Flow.SceneBuilding;
@@ -112,7 +113,7 @@ public sealed class ObstacleTests
     [InlineData(75.5f, true)]
     public void Glass_breaks_only_under_a_cat_strictly_above_obese(float fat, bool breaks)
     {
-        using var scene = new CatScene(fat, _ => TrackPieces.Glass(null!, new Vector3(0f, 0f, 10f), Quaternion.Identity, 4f, 1.6f));
+        using var scene = new CatScene(fat, _ => TrackPieces.Glass(null!, new Vector3(0f, 0f, 10f), Quaternion.Identity, 4f, TabbyDash.Levels.LevelSizes.Default, 4, 6));
         var window = SceneQuery.Find<GlassWindow>();
         var lose = SceneQuery.Find<LoseUI>();
         scene.Game.Frames(1);
@@ -159,6 +160,26 @@ public sealed class ObstacleTests
 
         var counts = shown.SkipWhile(n => n == 0).ToList();
         Assert.Equal([10, 20, 25], counts);
+    }
+
+    [Fact]
+    public void The_glass_pieces_come_in_an_order_the_game_seed_repeats()
+    {
+        string Order(int seed)
+        {
+            GameRandom.Seed(seed);
+            using var scene = new CatScene(10f, _ =>
+            {
+                var window = Triggers.Box<GlassWindow>(10f);
+                window._pieceGlass = Enumerable.Range(0, 24).Select(i => new SceneObject("Piece" + i)).ToArray();
+            });
+            scene.MoveTo(10f);
+            return string.Join(' ', SceneQuery.Find<GlassWindow>()._pieceGlass.Select(p => p.Name));
+        }
+
+        var first = Order(7);
+        Assert.Equal(first, Order(7));
+        Assert.NotEqual(first, Order(8));
     }
 
     [Fact]
