@@ -9,7 +9,7 @@ namespace Tabby.Engine;
 /// A component with game logic. Override only the hooks you need: the engine visits a behaviour each frame
 /// only for the per-frame hooks (<see cref="OnFrame"/>, <see cref="OnLateFrame"/>, <see cref="OnFixedStep"/>)
 /// that its class overrides; the others cost nothing per frame. Within a phase, behaviours run by
-/// <see cref="UpdateOrder"/> (lower first), then in the order they were built. Also runs timed routines.
+/// <see cref="UpdateOrder"/> (lower first), then in the order they were created. Also runs timed routines.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -18,20 +18,19 @@ public abstract class Behaviour : Component
     internal int UpdateSlot = -1, LateSlot = -1, FixedSlot = -1;
     internal int RoutineCount;
 
-    /// <summary>The host's count of behaviours built before this one: ties of <see cref="UpdateOrder"/> go by it.</summary>
-    internal long BuildIndex;
+    /// <summary>The host's count of behaviours created before this one: ties of <see cref="UpdateOrder"/> go by it.</summary>
+    internal long CreationIndex;
     private int _updateOrder;
 
     /// <summary>Creates the behaviour and finds which per-frame hooks its class overrides and its order.</summary>
     protected Behaviour()
     {
         (Hooks, _updateOrder) = HooksOf(GetType());
-        BuildIndex = GameHost.CurrentOrNull?.TakeBuildIndex() ?? 0;
     }
 
     /// <summary>
     /// Where this behaviour's per-frame hooks run within each phase: lower first; equal orders run in the order the
-    /// behaviours were built. Starts as the class's <see cref="UpdateOrderAttribute"/> (0 without one); a change
+    /// behaviours were created (<see cref="Component.OnCreated"/>: in a scene, root by root and depth first). Starts as the class's <see cref="UpdateOrderAttribute"/> (0 without one); a change
     /// takes effect from the next walk of each phase.
     /// </summary>
     public int UpdateOrder
@@ -53,7 +52,7 @@ public abstract class Behaviour : Component
 
     /// <summary>Whether this behaviour's hooks run before <paramref name="other"/>'s in a phase.</summary>
     internal bool RunsBefore(Behaviour other) =>
-        _updateOrder != other._updateOrder ? _updateOrder < other._updateOrder : BuildIndex < other.BuildIndex;
+        _updateOrder != other._updateOrder ? _updateOrder < other._updateOrder : CreationIndex < other.CreationIndex;
 
     internal void RunFrame() => OnFrame();
 
@@ -176,7 +175,6 @@ public abstract class Behaviour : Component
     {
         UpdateSlot = LateSlot = FixedSlot = -1;
         RoutineCount = 0;
-        BuildIndex = GameHost.CurrentOrNull?.TakeBuildIndex() ?? 0; // a copy is built now, keeping its order
     }
 
     private static (FrameHooks Hooks, int Order) HooksOf(Type type)

@@ -40,7 +40,7 @@ public sealed class GameHost : IDisposable
     private int _requestedScene = -1;
     private bool _disposed;
     private bool _storeSaveFailing;
-    private long _builtBehaviours;
+    private long _createdBehaviours;
 
     /// <summary>Makes a host and makes it current.</summary>
     /// <remarks>
@@ -361,6 +361,10 @@ public sealed class GameHost : IDisposable
         if (c.State == ComponentState.Built)
         {
             c.State = ComponentState.Created;
+            if (c is Behaviour created)
+            {
+                created.CreationIndex = ++_createdBehaviours;
+            }
             try
             {
                 c.RunCreated();
@@ -412,9 +416,6 @@ public sealed class GameHost : IDisposable
             _pendingStarts.Add(c);
         }
     }
-
-    /// <summary>The next behaviour's place in build order.</summary>
-    internal long TakeBuildIndex() => ++_builtBehaviours;
 
     /// <summary>Puts a live behaviour whose order changed back into its hook lists at its new place.</summary>
     internal void ReorderHooks(Behaviour b)

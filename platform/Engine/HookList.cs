@@ -1,7 +1,7 @@
 namespace Tabby.Engine;
 
 /// <summary>
-/// The behaviours with one per-frame hook, kept in run order: by <see cref="Behaviour.UpdateOrder"/>, then build order.
+/// The behaviours with one per-frame hook, kept in run order: by <see cref="Behaviour.UpdateOrder"/>, then creation order.
 /// Adds made while the list is walked wait until the next walk, which merges them in at their place; removals leave a
 /// hole that is skipped and closed after the walk, so no loop sees the list change under it.
 /// </summary>
