@@ -1,6 +1,6 @@
 namespace Tabby.Engine.Tests.Core;
 
-/// <summary>Within a phase, behaviours run by their update order, then in build order; systems by their order.</summary>
+/// <summary>Within a phase, behaviours run by their update order, then in creation order; systems by their order.</summary>
 public sealed class UpdateOrderTests
 {
     private abstract class Step : Behaviour
@@ -73,7 +73,7 @@ public sealed class UpdateOrderTests
         Assert.Equal(forward.Take(15), forward.Skip(15));
 
         var reversed = Run([.. Level.Reverse()]);
-        // Only the two movers of equal order change places: they have no order between them.
+        // Only the two movers of equal order change places: nothing orders them but their creation.
         Assert.Equal(forward.Select(l => l.Replace("steer", "X").Replace("follow-track", "steer").Replace("X", "follow-track")), reversed);
     }
 
@@ -92,7 +92,7 @@ public sealed class UpdateOrderTests
         using var host = new GameHost(new GameHostOptions { Clock = new StepClock(0.01), Scenes = catalog });
         host.Start();
         a!.Enabled = false;
-        a.Enabled = true; // back at its place by build order, not behind b
+        a.Enabled = true; // back at its place by creation order, not behind b
         host.RunFrame();
         Assert.Equal(["frame a", "frame b", "late a", "late b"], trace);
 
