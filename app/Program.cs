@@ -17,6 +17,9 @@ internal static class Program
     /// <summary>Exit code when the window cannot be opened.</summary>
     public const int NoWindow = DisplayProbe.NoDisplayExitCode;
 
+    /// <summary>Exit code when another copy of the game is using the data folder.</summary>
+    public const int DataFolderInUse = 5;
+
     public static int Main(string[] args)
     {
         StartupProfile.StartBeforeParsing(args);
@@ -72,6 +75,8 @@ internal static class Program
             return refusalCode;
         }
 
+        // From here on a signal that would end the process asks the game to quit instead.
+        using var quit = new QuitSignals();
         ReplayPlayer? replay = null;
         if (options.Replay is { } replayPath)
         {
@@ -91,9 +96,14 @@ internal static class Program
         var console = new ConsoleLogSink(options.Verbose);
         Log.AddSink(console);
         FileLogSink? file = null;
+        DataFolderLock? folderLock = null;
         try
         {
-            var saved = OpenStore(options, out file, out var folder);
+            var saved = OpenStore(options, out file, out var folder, out folderLock);
+            if (saved is null)
+            {
+                return DataFolderInUse;
+            }
             if (runner is WindowedRunner && folder is not null)
             {
                 StartupProfile.Start(folder);
@@ -109,7 +119,12 @@ internal static class Program
             AdvertSetup.Configure(options, replay is null ? folder : null);
             var start = new ReplayHeader { Seed = seed, NoAds = options.NoAds, Store = ReplayHeader.EntriesOf(store) };
             var session = new PlaySession(options, start, replay, folder);
-            return session.Finish(runner.Run(options, GameSetup.BuildScenes(options), store, folder, session));
+            var code = session.Finish(runner.Run(options, GameSetup.BuildScenes(options), store, folder, session, quit));
+            if (quit.Received is { } signal)
+            {
+                Log.Info($"Quit on {signal}, as after a close: the frame running was finished and the host disposed.");
+            }
+            return code;
         }
         catch (Exception ex)
         {
@@ -120,6 +135,8 @@ internal static class Program
         {
             Log.ClearSinks();
             file?.Dispose();
+            // Last: the next copy may start once this one's log is closed.
+            folderLock?.Dispose();
         }
     }
 
@@ -147,10 +164,15 @@ internal static class Program
         return new WindowedRunner();
     }
 
-    private static KeyValueStore OpenStore(AppOptions options, out FileLogSink? file, out string? dataFolder)
+    /// <summary>
+    /// Locks the data folder, opens this run's log file in it and loads the store; null (the reason said) when another
+    /// copy of the game holds the folder.
+    /// </summary>
+    private static KeyValueStore? OpenStore(AppOptions options, out FileLogSink? file, out string? dataFolder, out DataFolderLock? folderLock)
     {
         file = null;
         dataFolder = null;
+        folderLock = null;
         string? folder = null;
         try
         {
@@ -162,6 +184,22 @@ internal static class Program
             var which = folder is null ? "No data folder" : $"Cannot use the data folder '{folder}'";
             Log.Warning($"{which} ({ex.Message}): progress is not saved in this run and no log file is written.");
             return new KeyValueStore();
+        }
+        // Before the log file: a refused copy must not prune the running copy's logs.
+        try
+        {
+            folderLock = DataFolderLock.TryAcquire(folder, out var holder);
+            if (folderLock is null)
+            {
+                var who = holder is { } pid ? $"(process {pid}) " : "";
+                Console.Error.WriteLine($"tabby-dash: another copy of the game {who}is using the data folder '{folder}'. "
+                    + "Close it first, or give this copy a folder of its own with --data-dir.");
+                return null;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot lock the data folder '{folder}' ({ex.Message}): another copy of the game started on it would not be stopped.");
         }
         try
         {
