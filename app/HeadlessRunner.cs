@@ -12,7 +12,7 @@ internal sealed class HeadlessRunner : IGameRunner
 {
     private volatile bool _interrupted;
 
-    public int Run(AppOptions options, SceneCatalog scenes, KeyValueStore store, string? dataFolder, PlaySession session)
+    public int Run(AppOptions options, GameScenes scenes, KeyValueStore store, string? dataFolder, PlaySession session)
     {
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
@@ -23,9 +23,9 @@ internal sealed class HeadlessRunner : IGameRunner
         try
         {
             var (clock, input) = session.Wrap(new StepClock(options.FixedDt), null, window: false);
-            using var host = new GameHost(new GameHostOptions { Clock = clock, Scenes = scenes, Store = store, Input = input });
+            using var host = new GameHost(new GameHostOptions { Clock = clock, Scenes = scenes.Catalog, Store = store, Input = input });
             session.Attach(host);
-            host.Start(0);
+            scenes.Start(host);
             long frames = 0;
             while (!_interrupted && !host.IsQuitRequested && (options.Frames is not { } limit || frames < limit))
             {

@@ -1,4 +1,3 @@
-using Tabby.Engine;
 using Tabby.Engine.Storage;
 
 namespace TabbyDash.App;
@@ -11,5 +10,5 @@ internal interface IGameRunner
     /// <paramref name="dataFolder"/> is where saves, screenshots and reports go; null when there is none this run.
     /// The <paramref name="session"/> wraps the runner's clock and input and is attached to the host before it starts.
     /// </summary>
-    int Run(AppOptions options, SceneCatalog scenes, KeyValueStore store, string? dataFolder, PlaySession session);
+    int Run(AppOptions options, GameScenes scenes, KeyValueStore store, string? dataFolder, PlaySession session);
 }

@@ -4,6 +4,7 @@ using Tabby.Desktop;
 using Tabby.Engine.Logging;
 using Tabby.Engine.Randomness;
 using Tabby.Engine.Storage;
+using TabbyDash.Levels;
 using TabbyDash.Replays;
 
 namespace TabbyDash.App;
@@ -19,6 +20,10 @@ internal static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == MapCommand.Name)
+        {
+            return new MapCommand().Main(args[1..]);
+        }
         var commandLine = new AppOptions.CommandLine();
         var parsed = commandLine.Parse(args);
         var problems = Problems(parsed);
@@ -39,6 +44,7 @@ internal static class Program
         {
             return parsed.Invoke(); // --help, --version
         }
+
         return Run(commandLine.Read(parsed));
     }
 
@@ -104,7 +110,17 @@ internal static class Program
             AdvertSetup.Configure(options, replay is null ? folder : null);
             var start = new ReplayHeader { Seed = seed, NoAds = options.NoAds, Store = ReplayHeader.EntriesOf(store) };
             var session = new PlaySession(options, start, replay, folder);
-            return session.Finish(runner.Run(options, GameSetup.BuildScenes(options), store, folder, session));
+            GameScenes scenes;
+            try
+            {
+                scenes = GameSetup.BuildScenes(options);
+            }
+            catch (Exception ex) when (ex is LevelFormatException or ArgumentOutOfRangeException)
+            {
+                Log.Error(ex.Message); // the console shows errors too
+                return BadOptions;
+            }
+            return session.Finish(runner.Run(options, scenes, store, folder, session));
         }
         catch (Exception ex)
         {
