@@ -39,6 +39,7 @@ public sealed class LanePlanner
         var horizon = along + (Steps + 0.5f) * StepLength + halfLength;
 
         Array.Clear(_cost);
+        var anything = false;
         for (var f = 0; f < features.Count; f++)
         {
             var feature = features[f];
@@ -61,12 +62,19 @@ public sealed class LanePlanner
             {
                 continue;
             }
-            for (var step = 1; step <= Steps; step++)
+            anything = true;
+            // Only the steps and lanes whose footprint can reach the feature.
+            var first = Math.Max(1, (int)MathF.Floor((feature.Start - halfLength - along) / StepLength));
+            var last = Math.Min(Steps, (int)MathF.Ceiling((feature.End + halfLength - along) / StepLength));
+            var width = halfWidth + widen;
+            var left = Math.Max(0, (int)MathF.Floor((feature.Left - width + border) / laneWidth));
+            var right = Math.Min(Lanes - 1, (int)MathF.Ceiling((feature.Right + width + border) / laneWidth));
+            for (var step = first; step <= last; step++)
             {
                 var at = along + step * StepLength;
-                for (var lane = 0; lane < Lanes; lane++)
+                for (var lane = left; lane <= right; lane++)
                 {
-                    if (feature.Touches(at, -border + lane * laneWidth, halfLength, halfWidth + widen))
+                    if (feature.Touches(at, -border + lane * laneWidth, halfLength, width))
                     {
                         _cost[step * Lanes + lane] += weight;
                     }
@@ -74,6 +82,10 @@ public sealed class LanePlanner
             }
         }
 
+        if (!anything)
+        {
+            return x; // a clear stretch: hold the line
+        }
         for (var lane = 0; lane < Lanes; lane++)
         {
             _best[Steps * Lanes + lane] = _cost[Steps * Lanes + lane];
@@ -100,7 +112,7 @@ public sealed class LanePlanner
         for (var other = from; other <= to; other++)
         {
             // Ties go to the smaller move, so the cat holds its line when nothing is in the way.
-            var cost = _best[step * Lanes + other] + ChangeCost * Math.Abs(other - lane);
+            var cost = _best[step * Lanes + other] + ChangeCost * (other > lane ? other - lane : lane - other);
             if (cost < best)
             {
                 best = cost;
