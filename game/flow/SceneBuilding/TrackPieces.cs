@@ -115,6 +115,19 @@ internal static class TrackPieces
         trigger.Center = new Vector3(0f, size.Y / 2f - 0.2f, 0f);
         o.AddComponent<DeathTrigger>();
         Art.Abyss(o.Transform, new Vector3(size.X, 0f, size.Z));
+        // Walls down to the void, so the hole reads as a drop rather than a dark patch on the ground.
+        const float depth = 4f;
+        var shade = new Color(0.16f, 0.15f, 0.18f);
+        foreach (var (local, wall) in new[]
+        {
+            (new Vector3(-size.X / 2f, -depth / 2f, 0f), new Vector3(0.04f, depth, size.Z)),
+            (new Vector3(size.X / 2f, -depth / 2f, 0f), new Vector3(0.04f, depth, size.Z)),
+            (new Vector3(0f, -depth / 2f, -size.Z / 2f), new Vector3(size.X, depth, 0.04f)),
+            (new Vector3(0f, -depth / 2f, size.Z / 2f), new Vector3(size.X, depth, 0.04f)),
+        })
+        {
+            Art.Box("HoleWall", o.Transform, o.Transform.TransformPoint(local), wall, shade);
+        }
     }
 
     public static CarMovement Car(Transform parent, Vector3 position, float distance)
