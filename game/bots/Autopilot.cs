@@ -25,7 +25,7 @@ public sealed class Autopilot(BotSteering steering = BotSteering.Planned, int se
     public const int TapFinger = 7;
 
     private const int TapCooldownFrames = 20;
-    private const int ReplanFrames = 8;
+    private const int ReplanFrames = 6;
     private const float RestartDelaySeconds = 1.5f;
 
     private readonly LanePlanner _planner = new();

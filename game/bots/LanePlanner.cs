@@ -47,16 +47,18 @@ public sealed class LanePlanner
             {
                 break; // sorted by start
             }
-            if (feature.End < along - halfLength)
+            if (feature.End < along - halfLength - StepLength)
             {
                 continue;
             }
-            var (weight, widen) = feature.Kind switch
+            // A hole is kept clear along the track by a step more on each side: the cat moves sideways while it runs
+            // from one step to the next, so it must not turn in while any of that stretch is over the hole.
+            var (weight, widen, lengthen) = feature.Kind switch
             {
-                TrackFeatureKind.Hole => (HoleCost, HoleMargin),
-                TrackFeatureKind.Fish => (fishCost, 0f),
-                TrackFeatureKind.Bottle => (-bottleReward, 0f),
-                _ => (0f, 0f), // glass spans the track: nothing to steer around
+                TrackFeatureKind.Hole => (HoleCost, HoleMargin, StepLength),
+                TrackFeatureKind.Fish => (fishCost, 0f, 0f),
+                TrackFeatureKind.Bottle => (-bottleReward, 0f, 0f),
+                _ => (0f, 0f, 0f), // glass spans the track: nothing to steer around
             };
             if (weight == 0f)
             {
@@ -64,8 +66,9 @@ public sealed class LanePlanner
             }
             anything = true;
             // Only the steps and lanes whose footprint can reach the feature.
-            var first = Math.Max(1, (int)MathF.Floor((feature.Start - halfLength - along) / StepLength));
-            var last = Math.Min(Steps, (int)MathF.Ceiling((feature.End + halfLength - along) / StepLength));
+            var reachAlong = halfLength + lengthen;
+            var first = Math.Max(1, (int)MathF.Floor((feature.Start - reachAlong - along) / StepLength));
+            var last = Math.Min(Steps, (int)MathF.Ceiling((feature.End + reachAlong - along) / StepLength));
             var width = halfWidth + widen;
             var left = Math.Max(0, (int)MathF.Floor((feature.Left - width + border) / laneWidth));
             var right = Math.Min(Lanes - 1, (int)MathF.Ceiling((feature.Right + width + border) / laneWidth));
@@ -74,7 +77,7 @@ public sealed class LanePlanner
                 var at = along + step * StepLength;
                 for (var lane = left; lane <= right; lane++)
                 {
-                    if (feature.Touches(at, -border + lane * laneWidth, halfLength, width))
+                    if (feature.Touches(at, -border + lane * laneWidth, reachAlong, width))
                     {
                         _cost[step * Lanes + lane] += weight;
                     }

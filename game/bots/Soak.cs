@@ -21,7 +21,8 @@ public sealed class Soak
 
     /// <summary>
     /// Plays <paramref name="levels"/> levels to their end and measures the managed memory on entering the start
-    /// scene after the first won level and after the last; the host's log goes to the caller's sinks as well.
+    /// scene after the last won level and after the first won level of the same scene; the host's log goes to the
+    /// caller's sinks as well.
     /// </summary>
     public SoakResult Run(int levels)
     {
@@ -38,18 +39,24 @@ public sealed class Soak
                 var next = bot.LevelsEnded + 1;
                 bot.Steering = next % CarelessEvery == 0 && next < levels ? BotSteering.None : BotSteering.Planned;
             };
-            // Memory is compared at like moments: entering the start scene after a won level.
+            // Memory is compared at like moments: entering the start scene after a won level, and after levels of the
+            // same scene, since the last level scene stays referenced (the fat scale's instance) until the next one.
+            var firstAfter = new Dictionary<int, long>();
+            var levelScene = 0;
             bot.SceneEntered += scene =>
             {
-                if (scene != LevelProgress.StartScene || bot.LevelsEnded == 0)
+                if (scene != LevelProgress.StartScene)
+                {
+                    levelScene = scene;
+                    return;
+                }
+                if (bot.LevelsEnded == 0)
                 {
                     return;
                 }
                 afterLast = GC.GetTotalMemory(forceFullCollection: true);
-                if (afterFirst == 0)
-                {
-                    afterFirst = afterLast;
-                }
+                firstAfter.TryAdd(levelScene, afterLast);
+                afterFirst = firstAfter[levelScene];
                 if (bot.LevelsEnded >= levels)
                 {
                     GameHost.Current.RequestQuit();
