@@ -1,4 +1,5 @@
 using Tabby.Engine;
+using TabbyDash.Art;
 using TabbyDash.Flow.Levels;
 using TabbyDash.Flow.SceneBuilding;
 
@@ -17,8 +18,8 @@ public static class GameCatalog
             levels[i] = LevelLibrary.Load(i + LevelProgress.FirstLevelScene);
         }
         // One cat material for the whole run: the start scene picks its skin, the levels draw with it.
-        var catMaterial = Art.CatMaterial();
-        var skins = Art.CatSkins();
+        var catMaterial = CatModel.Fur();
+        var skins = CatSkins.All();
         var catalog = new SceneCatalog();
         catalog.Add("Start", _ => StartSceneBuilder.Build(catMaterial, skins));
         foreach (var level in levels)

@@ -3,6 +3,7 @@ using Tabby.Engine;
 using Tabby.Engine.Physics;
 using Tabby.Engine.Rendering;
 using Tabby.Splines;
+using TabbyDash.Art;
 using TabbyDash.Cat;
 using TabbyDash.Flow.Levels;
 using TabbyDash.Track;
@@ -77,7 +78,9 @@ internal sealed class LevelSceneBuilder
         const float tile = 2f;
         var end = level.Path[^1].Y;
         // Lawns far below the track, so it runs above a garden rather than in the sky.
-        Art.Box("Ground", floor.Transform, new Vector3(0f, -6f, end / 2f), new Vector3(120f, 0.2f, end + 80f), Palette.Lawn);
+        WorldModels.Ground(floor.Transform, new Vector3(0f, -6f, end / 2f), new Vector3(120f, 0.2f, end + 80f));
+        var tiles = new TrackTiles();
+        var index = 0;
         for (var z = level.Path[0].Y; z < end; z += tile)
         {
             var mid = z + tile / 2f;
@@ -89,12 +92,10 @@ internal sealed class LevelSceneBuilder
                 }
                 // A half hole: only the other half of the floor is laid.
                 var x = -halfOpen * HalfWidth / 2f;
-                Art.Box("Tile", floor.Transform, At(mid, x, -0.1f), new Vector3(HalfWidth, 0.2f, tile), Palette.Floor(z))
-                    .Transform.Rotation = Heading(mid);
+                tiles.Lay(floor.Transform, At(mid, x, -0.1f), Heading(mid), new Vector3(HalfWidth, 0.2f, tile), index++);
                 continue;
             }
-            Art.Box("Tile", floor.Transform, At(mid, 0f, -0.1f), new Vector3(HalfWidth * 2f, 0.2f, tile * 1.02f), Palette.Floor(z))
-                .Transform.Rotation = Heading(mid);
+            tiles.Lay(floor.Transform, At(mid, 0f, -0.1f), Heading(mid), new Vector3(HalfWidth * 2f, 0.2f, tile * 1.02f), index++);
         }
     }
 
@@ -135,23 +136,24 @@ internal sealed class LevelSceneBuilder
             case LevelElementKind.Pool:
                 var pool = Section<SwimmingPool>("Pool", track, e);
                 pool.isLeft = e.Left;
-                Art.Water(pool.Owner.Transform, new Vector3(HalfWidth * 2f, 0.5f, e.Length));
+                WorldModels.Water(pool.Owner.Transform, new Vector3(HalfWidth * 2f, 0.5f, e.Length));
                 break;
             case LevelElementKind.Beam:
                 var beam = Section<SingleAbyseCollision>("Beam", track, e);
-                Art.Beam(beam.Owner.Transform, 0f, e.Length);
-                Art.Abyss(beam.Owner.Transform, new Vector3(HalfWidth * 2f, 0f, e.Length));
+                WorldModels.Beam(beam.Owner.Transform, 0f, e.Length);
+                WorldModels.Void(beam.Owner.Transform, new Vector3(HalfWidth * 2f, 0f, e.Length));
                 break;
             case LevelElementKind.Gap:
                 var gap = Section<AbyssDetection>("Gap", track, e);
-                Art.Beam(gap.Owner.Transform, -0.18f, e.Length);
-                Art.Beam(gap.Owner.Transform, 0.18f, e.Length);
-                Art.Abyss(gap.Owner.Transform, new Vector3(HalfWidth * 2f, 0f, e.Length));
+                // The cat's visual sinks half the section's depth unit here, so the beams lie that much lower.
+                WorldModels.Beam(gap.Owner.Transform, -0.18f, e.Length, -gap.newPosY * 0.5f);
+                WorldModels.Beam(gap.Owner.Transform, 0.18f, e.Length, -gap.newPosY * 0.5f);
+                WorldModels.Void(gap.Owner.Transform, new Vector3(HalfWidth * 2f, 0f, e.Length));
                 break;
             case LevelElementKind.Walkway:
                 var walkway = Section<TrackCollision>("Walkway", track, e);
                 walkway.Owner.AddComponent<TrackDirection>().DirectionState = e.Backward ? DirectionState.Backward : DirectionState.Forward;
-                Art.Walkway(walkway.Owner.Transform, new Vector3(HalfWidth * 2f, 0.1f, e.Length), e.Backward);
+                WorldModels.Walkway(walkway.Owner.Transform, new Vector3(HalfWidth * 2f, 0.1f, e.Length), e.Backward);
                 break;
             case LevelElementKind.Ball:
                 TrackPieces.Ball(track, At(e.Z, 0f, 0.35f), At(e.EndZ, 0f, 0.5f));
@@ -191,9 +193,9 @@ internal sealed class LevelSceneBuilder
         trigger.Size = new Vector3(HalfWidth * 2f, SectionHeight, 0.5f);
         trigger.Center = new Vector3(0f, SectionHeight / 2f, 0f);
         var line = finish.AddComponent<FinishLine>();
-        Art.FinishArch(finish.Transform, HalfWidth);
-        Art.Scale(finish.Transform, new Vector3(-HalfWidth - 0.6f, 0f, 3.5f), out var pointer);
+        WorldModels.FinishArch(finish.Transform, HalfWidth);
+        WorldModels.Scale(finish.Transform, new Vector3(-HalfWidth - 0.6f, 0f, 3.5f), out var pointer);
         line.pointer = pointer;
-        line.womanAnimator = Art.Woman(finish.Transform, new Vector3(HalfWidth + 0.6f, 0f, 3.5f));
+        line.womanAnimator = PersonModel.Woman(finish.Transform, new Vector3(HalfWidth + 0.6f, 0f, 3.5f));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tabby.Engine;
 using Tabby.Engine.Physics;
 using Tabby.Engine.Rendering;
+using TabbyDash.Art;
 using TabbyDash.Track;
 
 namespace TabbyDash.Flow.SceneBuilding;
@@ -19,8 +20,8 @@ internal static class TrackPieces
         Trigger(o.AddComponent<SphereCollider3D>()).Radius = 0.45f;
         var model = new SceneObject("Model", o.Transform);
         model.AddComponent<Animator>();
-        Art.FishModel(model.Transform);
-        Art.Sparkle(new SceneObject("Collect", o.Transform), Palette.FishSparkle);
+        WorldModels.FishModel(model.Transform);
+        Effects.Sparkle(new SceneObject("Collect", o.Transform), Palette.FishSparkle);
         return o.AddComponent<Fish>();
     }
 
@@ -33,8 +34,8 @@ internal static class TrackPieces
         Trigger(o.AddComponent<SphereCollider3D>()).Radius = 4.5f;
         var model = new SceneObject("Model", o.Transform);
         model.AddComponent<Animator>();
-        Art.BottleModel(model.Transform, 6f);
-        Art.Sparkle(new SceneObject("Collect", o.Transform), Palette.WaterSparkle);
+        WorldModels.BottleModel(model.Transform, 6f);
+        Effects.Sparkle(new SceneObject("Collect", o.Transform), Palette.WaterSparkle);
         return o.AddComponent<WaterBottle>();
     }
 
@@ -44,14 +45,14 @@ internal static class TrackPieces
         o.Transform.Position = position;
         Trigger(o.AddComponent<SphereCollider3D>()).Radius = 0.4f;
         var spin = new SceneObject("BallVisual", o.Transform);
-        Art.BallModel(spin.Transform, 0.35f);
+        WorldModels.BallModel(spin.Transform, 0.35f);
         var ball = o.AddComponent<BallCollision>();
         ball._ballChild = spin;
 
         var drop = new SceneObject("BallDrop", parent) { Tag = BallCollision.DropTag };
         drop.Transform.Position = dropAt;
         Trigger(drop.AddComponent<BoxCollider3D>()).Size = new Vector3(LevelSceneBuilder.HalfWidth * 2f, 1.5f, 0.4f);
-        Art.DropMat(drop.Transform, LevelSceneBuilder.HalfWidth);
+        WorldModels.DropMat(drop.Transform, LevelSceneBuilder.HalfWidth);
         return ball;
     }
 
@@ -61,9 +62,9 @@ internal static class TrackPieces
         root.Transform.Position = centre;
         var size = new Vector3(halfWidth * 2f, 1.6f, length);
 
-        var whole = Art.GlassPane(root.Transform, new Vector3(size.X, 0.08f, length));
+        var whole = WorldModels.GlassPane(root.Transform, new Vector3(size.X, 0.08f, length));
         var shards = new SceneObject("Cracks", root.Transform);
-        Art.Cracks(shards.Transform, size.X, length);
+        WorldModels.Cracks(shards.Transform, size.X, length);
         shards.SetActive(false);
 
         var detection = new SceneObject("GlassDetection", root.Transform);
@@ -93,12 +94,13 @@ internal static class TrackPieces
             piece.Transform.LocalPosition = new Vector3(-size.X / 2f + w * (i % across + 0.5f), 0.02f, -length / 2f + d * (i / across + 0.5f));
             piece.AddComponent<Body3D>().IsKinematic = true;
             piece.AddComponent<BoxCollider3D>().Size = new Vector3(w * 0.9f, 0.06f, d * 0.9f);
-            Art.GlassPiece(piece.Transform, new Vector3(w * 0.92f, 0.06f, d * 0.92f));
+            WorldModels.GlassPiece(piece.Transform, new Vector3(w * 0.95f, 0.05f, d * 0.95f), i);
             piece.AddComponent<WholeGlassSwap>().glass = glass;
             piece.SetActive(false);
             pieces[i] = piece;
         }
         window._pieceGlass = pieces;
+        GlassBreak.Add(piecesRoot, pieces[0], size with { Y = 0.1f });
 
         var collector = new SceneObject("GlassCollector", root.Transform);
         collector.Transform.LocalPosition = new Vector3(0f, -8f, 0f);
@@ -114,7 +116,7 @@ internal static class TrackPieces
         trigger.Size = size;
         trigger.Center = new Vector3(0f, size.Y / 2f - 0.2f, 0f);
         o.AddComponent<DeathTrigger>();
-        Art.Abyss(o.Transform, new Vector3(size.X, 0f, size.Z));
+        WorldModels.Void(o.Transform, new Vector3(size.X, 0f, size.Z));
     }
 
     public static CarMovement Car(Transform parent, Vector3 position, float distance)
@@ -123,7 +125,7 @@ internal static class TrackPieces
         o.Transform.Position = position;
         // The model is long along its own z: face it the way it drives along world x.
         o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, distance >= 0f ? MathF.PI / 2f : -MathF.PI / 2f);
-        var wheels = Art.CarModel(o.Transform);
+        var wheels = WorldModels.CarModel(o.Transform, WorldModels.CarPaint(position));
         var car = o.AddComponent<CarMovement>();
         car.movingVector = distance;
         car.wheels = wheels;
