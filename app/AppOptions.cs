@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Tabby.Engine;
 
 namespace TabbyDash.App;
 
@@ -31,12 +32,31 @@ internal sealed record AppOptions
 
     public string? Screenshot { get; init; }
 
+    /// <summary>
+    /// The longest --fixed-dt: the engine caps a frame's game time and the fixed steps a frame runs, so a longer step
+    /// would silently lose time (game time or physics).
+    /// </summary>
+    public static readonly double LongestFixedDt = LongestWholeStepOfTheDefaultHost();
+
+    private static double LongestWholeStepOfTheDefaultHost()
+    {
+        var host = new GameHostOptions();
+        return new TimeKeeper { FixedStep = host.FixedStep, MaxFixedStepsPerFrame = host.MaxFixedStepsPerFrame }.LongestWholeFrameStep;
+    }
+
+    private static string LongestFixedDtText => Math.Round(LongestFixedDt, 6).ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The options' parser: the command, and reading its values once parsed.</summary>
     internal sealed class CommandLine
     {
         private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window, on a deterministic clock (for tests, bots and benchmarks)." };
         private readonly Option<int> _frames = new("--frames") { Description = "Quit after this many frames.", HelpName = "N" };
-        private readonly Option<double> _fixedDt = new("--fixed-dt") { Description = "Seconds per frame on a deterministic clock (headless default 1/60; windowed runs use real time unless given).", HelpName = "S" };
+        private readonly Option<double> _fixedDt = new("--fixed-dt")
+        {
+            Description = $"Seconds per frame on a deterministic clock, above 0 and at most {LongestFixedDtText} (the longest frame the game simulates in full; "
+                + "headless default 1/60; windowed runs use real time unless given).",
+            HelpName = "S",
+        };
         private readonly Option<int> _seed = new("--seed") { Description = "Seed the random generator so a run repeats exactly.", HelpName = "N" };
         private readonly Option<string?> _dataDir = new("--data-dir")
         {
@@ -59,9 +79,9 @@ internal sealed record AppOptions
                 {
                     return default;
                 }
-                if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v <= 0 || v > 1)
+                if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v <= 0 || v > LongestFixedDt * (1 + 1e-6))
                 {
-                    r.AddError($"--fixed-dt must be a number of seconds above 0 and at most 1 (got \"{text}\").");
+                    r.AddError($"--fixed-dt must be a number of seconds above 0 and at most {LongestFixedDtText} (got \"{text}\").");
                 }
                 return v;
             };
@@ -90,11 +110,16 @@ internal sealed record AppOptions
             {
                 _headless, _frames, _fixedDt, _seed, _dataDir, _verbose, _noAds, _screenshot,
             };
+            // Bracketed directives ([suggest], [diagram]) would answer instead of running the game.
+            Command.Directives.Clear();
+            // Left to Program, which names every stray argument and keeps a long list short.
+            Command.TreatUnmatchedTokensAsErrors = false;
         }
 
         public RootCommand Command { get; }
 
-        public ParseResult Parse(IReadOnlyList<string> args) => Command.Parse(args);
+        /// <summary>Parses the arguments as given: an argument starting with @ is an argument, never a file to read more from.</summary>
+        public ParseResult Parse(IReadOnlyList<string> args) => Command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
 
         public AppOptions Read(ParseResult result) => new()
         {

@@ -1,3 +1,5 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using Tabby.Desktop;
 using Tabby.Engine.Logging;
 using Tabby.Engine.Randomness;
@@ -18,11 +20,16 @@ internal static class Program
     {
         var commandLine = new AppOptions.CommandLine();
         var parsed = commandLine.Parse(args);
-        if (parsed.Errors.Count > 0)
+        var problems = Problems(parsed);
+        if (problems.Count > 0)
         {
-            foreach (var error in parsed.Errors)
+            foreach (var problem in problems.Take(ProblemsShown))
             {
-                Console.Error.WriteLine($"tabby-dash: {error.Message}");
+                Console.Error.WriteLine($"tabby-dash: {problem}");
+            }
+            if (problems.Count > ProblemsShown)
+            {
+                Console.Error.WriteLine($"tabby-dash: ... and {problems.Count - ProblemsShown} more problems with the command line.");
             }
             Console.Error.WriteLine("Run 'tabby-dash --help' to see the options.");
             return BadOptions;
@@ -32,6 +39,26 @@ internal static class Program
             return parsed.Invoke(); // --help, --version
         }
         return Run(commandLine.Read(parsed));
+    }
+
+    /// <summary>A command line with many mistakes shows this many of them, then how many more there are.</summary>
+    private const int ProblemsShown = 5;
+
+    /// <summary>Every mistake in the command line, in the player's terms: the arguments nothing takes first, then bad values.</summary>
+    private static List<string> Problems(ParseResult parsed)
+    {
+        var problems = new List<string>();
+        // The parser still reads a leading bracketed word as a directive, even with none declared.
+        var stray = parsed.Tokens.Where(t => t.Type == TokenType.Directive).Select(t => t.Value).Concat(parsed.UnmatchedTokens);
+        foreach (var token in stray)
+        {
+            problems.Add(token.StartsWith('-') ? $"unknown option '{token}'." : $"unexpected argument '{token}' (every option starts with --).");
+        }
+        foreach (var error in parsed.Errors)
+        {
+            problems.Add(error.Message);
+        }
+        return problems;
     }
 
     private static int Run(AppOptions options)

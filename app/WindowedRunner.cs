@@ -16,7 +16,7 @@ internal sealed class WindowedRunner : IGameRunner
         {
             Frames = options.Frames ?? 0,
             ScreenshotPath = options.Screenshot,
-            DataDirectory = dataFolder ?? Directory.GetCurrentDirectory(),
+            DataDirectory = dataFolder,
         };
         GameHost? running = null;
         ConsoleCancelEventHandler onCancel = (_, e) =>

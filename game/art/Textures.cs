@@ -39,12 +39,12 @@ internal static class Textures
         return new Color(c, c, c, 1f);
     }));
 
-    /// <summary>A walkway belt: chevrons pointing to lower v (the way a rising texture offset moves them).</summary>
-    public static Texture Belt() => Named("Belt", Texture.Create(32, 32, static (x, y) =>
+    /// <summary>A walkway belt: chevrons pointing to lower v (the way a rising texture offset moves them) or to higher v.</summary>
+    public static Texture Belt(bool towardsLowerV) => Named("Belt", Texture.Create(32, 32, (x, y) =>
     {
         var u = (x + 0.5f) / 32f;
         var v = (y + 0.5f) / 32f;
-        var chevron = (v + MathF.Abs(u - 0.5f) * 0.8f) % 0.5f;
+        var chevron = ((towardsLowerV ? v : 1f - v) + MathF.Abs(u - 0.5f) * 0.8f) % 0.5f;
         var ridge = y % 4 == 0 ? 0.85f : 1f;
         return chevron < 0.16f ? Palette.BeltStripe : Shade(Palette.Belt, ridge);
     }));

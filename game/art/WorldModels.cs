@@ -76,20 +76,22 @@ internal static class WorldModels
         o.AddComponent<MeshRenderer>().SharedMaterial = new Material("Unlit", "Void") { Color = Color.White };
     }
 
-    /// <summary>A moving walkway: a belt of chevrons that its escalator component scrolls the way it runs, between rails.</summary>
-    public static Material Walkway(Transform parent, Vector3 size, bool backward)
+    /// <summary>A moving walkway between rails: a belt of chevrons pointing the way it runs, which the escalator component it answers scrolls.</summary>
+    public static Track.EscalatorAnimation Walkway(Transform parent, Vector3 size, bool backward, float scrollPerSecond)
     {
         var belt = Part("Belt", parent, MeshBuilder.Box(size), Color.White, new Vector3(0f, -size.Y / 2f, 0f));
         var material = belt.GetComponent<MeshRenderer>()!.SharedMaterial!;
-        material.MainTexture = Textures.Belt();
-        // A backward belt shows its chevrons the other way round.
-        material.MainTextureScale = new Vector2(1f, backward ? -size.Z / 2f : size.Z / 2f);
+        material.MainTexture = Textures.Belt(towardsLowerV: !backward);
+        material.MainTextureScale = new Vector2(1f, size.Z / 2f);
+        var scroll = belt.AddComponent<Track.EscalatorAnimation>();
+        // Texture v grows towards -z on the belt's top, so a rising offset moves the chevrons towards +z.
+        scroll._escalatorSpeed = backward ? -scrollPerSecond : scrollPerSecond;
         foreach (var side in new[] { -1f, 1f })
         {
             Part("Rail", parent, MeshBuilder.Box(new Vector3(0.08f, 0.45f, size.Z)), Palette.Metal, new Vector3(side * (size.X / 2f + 0.02f), 0.3f, 0f));
             Part("RailBase", parent, MeshBuilder.Box(new Vector3(0.16f, 0.12f, size.Z)), Palette.Belt, new Vector3(side * (size.X / 2f + 0.02f), 0.06f, 0f));
         }
-        return material;
+        return scroll;
     }
 
     public static void FishModel(Transform parent)

@@ -24,8 +24,14 @@ public sealed class FatScale : Behaviour
     internal SkinnedMeshRenderer? _skinnedMeshRenderer;
     internal PlayerAnimator? _playerAnimator;
 
-    /// <summary>The fat scale created last.</summary>
-    public static FatScale? Instance { get; private set; }
+    private static readonly HostLocal<FatScale> Slot = new();
+
+    /// <summary>The fat scale created last in the current host.</summary>
+    public static FatScale? Instance
+    {
+        get => Slot.Value;
+        private set => Slot.Value = value;
+    }
 
     /// <summary>Raised at every evaluation with the class name, the stored fat and the class colour.</summary>
     public event Action<string, float, Color>? OnChangedScaleFat;

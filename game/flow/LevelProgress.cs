@@ -1,4 +1,5 @@
 using Tabby.Ads;
+using Tabby.Engine;
 using Tabby.Engine.Storage;
 
 namespace TabbyDash.Flow;
@@ -21,8 +22,11 @@ public static class LevelProgress
     /// <summary>Build index of the first level scene.</summary>
     public const int FirstLevelScene = 1;
 
-    /// <summary>Build index of the last level scene; the one after it is the first again.</summary>
-    public const int LastLevelScene = 5;
+    /// <summary>
+    /// Build index of the last level scene; the one after it is the first again. Every scene after the start scene is
+    /// a level, so this follows the running game's build list (the shipped level files, or the one given on the command line).
+    /// </summary>
+    public static int LastLevelScene => Math.Max(FirstLevelScene, GameHost.Current.Catalog.Count - 1);
 
     /// <summary>The interstitial placement shown before a level starts and after one is won.</summary>
     public const string InterstitialPlacement = "ad_interstitial_gameover";
@@ -47,12 +51,12 @@ public static class LevelProgress
     public static int ReadSceneIndex()
     {
         var scene = DeviceStore.ReadInt(SceneIndexKey, FirstLevelScene);
-        return scene is < FirstLevelScene or > LastLevelScene ? FirstLevelScene : scene;
+        return scene < FirstLevelScene || scene > LastLevelScene ? FirstLevelScene : scene;
     }
 
     /// <summary>The scene of the level after one played in <paramref name="sceneIndex"/>: the next, and after the last the first.</summary>
     public static int NextSceneIndex(int sceneIndex) =>
-        sceneIndex is >= FirstLevelScene and < LastLevelScene ? sceneIndex + 1 : FirstLevelScene;
+        sceneIndex >= FirstLevelScene && sceneIndex < LastLevelScene ? sceneIndex + 1 : FirstLevelScene;
 
     /// <summary>The level label's text: "Level " and the number in plain decimal.</summary>
     public static string Label(int level) => "Level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -1,3 +1,4 @@
+using Tabby.Engine;
 using Tabby.Engine.Logging;
 
 namespace Tabby.Ads;
@@ -5,17 +6,26 @@ namespace Tabby.Ads;
 /// <summary>
 /// The game's one door to adverts and analytics. Whatever the provider does, the facade keeps the contract:
 /// an interstitial that is shown calls its close callback exactly once; one that is not shown never calls it.
-/// Reports go to every analytics sink and to the log, also when adverts are disabled.
+/// Reports go to every analytics sink and to the log, also when adverts are disabled. The provider and the sinks are
+/// those of the host running on the calling thread; a host starts with what its thread configured before making it.
 /// </summary>
 public static class Adverts
 {
-    private static readonly List<IAnalyticsSink> Sinks = new();
+    private static readonly HostLocal<Setup> Slot = new(
+        static () => new Setup(new DisabledAdvertProvider()),
+        static setUp => new Setup(setUp.Provider, setUp.Sinks));
 
     /// <summary>The advert provider; shows nothing until one is set.</summary>
-    public static IAdvertProvider Provider { get; set; } = new DisabledAdvertProvider();
+    public static IAdvertProvider Provider
+    {
+        get => Slot.Get().Provider;
+        set => Slot.Get().Provider = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Where reports go besides the log.</summary>
     public static IReadOnlyList<IAnalyticsSink> AnalyticsSinks => Sinks;
+
+    private static List<IAnalyticsSink> Sinks => Slot.Get().Sinks;
 
     /// <summary>Adds a place reports go to.</summary>
     public static void AddAnalyticsSink(IAnalyticsSink sink)
@@ -75,7 +85,8 @@ public static class Adverts
     {
         var report = new AnalyticsEvent(DateTimeOffset.UtcNow, kind, level, score);
         Log.Info($"Analytics: {report.EventName} level {level} score {score}");
-        foreach (var sink in Sinks)
+        var sinks = Sinks;
+        foreach (var sink in sinks)
         {
             try
             {
@@ -87,6 +98,13 @@ public static class Adverts
                 Log.Warning($"Could not record the analytics report {report.EventName}: {ex.Message}");
             }
         }
+    }
+
+    /// <summary>One host's provider and analytics sinks.</summary>
+    private sealed class Setup(IAdvertProvider provider, IEnumerable<IAnalyticsSink>? sinks = null)
+    {
+        public IAdvertProvider Provider = provider;
+        public readonly List<IAnalyticsSink> Sinks = sinks is null ? new() : new(sinks);
     }
 
     /// <summary>

@@ -24,8 +24,8 @@ public sealed class DesktopOptions
     /// <summary>When set, the last frame is saved to this PNG file and the run ends (with <see cref="Frames"/>, or after one frame).</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Where F12 screenshots go.</summary>
-    public string DataDirectory { get; init; } = ".";
+    /// <summary>Where F12 screenshots go; null: there is no data folder this run and F12 saves nothing (never into the working directory).</summary>
+    public string? DataDirectory { get; init; }
 
     /// <summary>Whether the window can be resized.</summary>
     public bool Resizable { get; init; } = true;

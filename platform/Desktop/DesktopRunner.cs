@@ -66,6 +66,16 @@ public static class DesktopRunner
         return 0;
     }
 
+    private static void SaveScreenshotInDataFolder(string? folder)
+    {
+        if (folder is null)
+        {
+            Log.Warning("No data folder this run: the screenshot was not saved.");
+            return;
+        }
+        Screenshots.SaveCurrentFrame(Screenshots.NewPathIn(folder));
+    }
+
     /// <summary>Runs the frames; answers false when a screenshot was asked for and not written.</summary>
     private static bool Loop(DesktopOptions options, DesktopWindow window, FrameRenderer renderer, GameHost host, FrameStats? stats)
     {
@@ -96,8 +106,9 @@ public static class DesktopRunner
             }
             else if (host.Input.IsKeyPressed(Key.F12))
             {
-                Screenshots.SaveCurrentFrame(Screenshots.NewPathIn(options.DataDirectory));
+                SaveScreenshotInDataFolder(options.DataDirectory);
             }
+            NativeCaptureGuard.HideCaptureKeyBeforePresent();
             Raylib.EndDrawing();
             stats?.FrameEnded();
 

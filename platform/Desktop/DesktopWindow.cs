@@ -41,6 +41,7 @@ internal sealed class DesktopWindow : IDisposable
         {
             return null;
         }
+        NativeCaptureGuard.RefuseNativeFileWrites();
         // Escape belongs to the game and its dialogs, not to the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);

@@ -40,20 +40,49 @@ internal static class Screenshots
             return false;
         }
         Rlgl.DrawRenderBatchActive();
+        try
+        {
+            var png = EncodeScreenAsPng();
+            // Written here rather than by the native library, which refuses every save of its own.
+            File.WriteAllBytes(full, png);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write the screenshot {full}: {ex.Message}");
+            return false;
+        }
+        Log.Info($"Screenshot saved to {full}");
+        return true;
+    }
+
+    private static unsafe byte[] EncodeScreenAsPng()
+    {
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, full))
+            var size = 0;
+            byte* data;
+            // A UTF-8 literal's bytes are followed by a terminating zero, so it reads as a C string.
+            fixed (byte* kind = ".png"u8)
             {
-                Log.Error($"Could not write the screenshot {full}");
-                return false;
+                data = Raylib.ExportImageToMemory(image, (sbyte*)kind, &size);
+            }
+            if (data is null || size <= 0)
+            {
+                throw new IOException("the frame could not be encoded as PNG");
+            }
+            try
+            {
+                return new ReadOnlySpan<byte>(data, size).ToArray();
+            }
+            finally
+            {
+                Raylib.MemFree(data);
             }
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
-        Log.Info($"Screenshot saved to {full}");
-        return true;
     }
 }

@@ -8,7 +8,9 @@ namespace Tabby.Engine;
 
 /// <summary>
 /// Runs the game: owns the scenes, time, input, the store and the per-frame systems, and steps frames.
-/// One host is current per process (<see cref="Current"/>); a test makes one, steps frames and disposes it.
+/// A host is current on the thread that made it and, while it starts, runs a frame or is disposed, on the thread
+/// doing that (<see cref="Current"/>), so the static facades reach this host's own state and two hosts on two threads
+/// never meet. A test makes one, steps frames and disposes it.
 /// The phases of a frame, in order:
 /// 1 input; 2 start hooks; 3 fixed steps (fixed hooks, then <see cref="FramePhase.FixedStep"/> systems: physics and contacts);
 /// 4 start hooks of components made meanwhile; 5 per-frame hooks; 6 async waits and continuations, then routines;
@@ -18,6 +20,7 @@ namespace Tabby.Engine;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
+    [ThreadStatic]
     private static GameHost? _current;
 
     private readonly IClock _clock;
@@ -39,14 +42,20 @@ public sealed class GameHost : IDisposable
     private bool _storeSaveFailing;
 
     /// <summary>Makes a host and makes it current.</summary>
-    /// <exception cref="InvalidOperationException">Another host is current and not disposed.</exception>
+    /// <remarks>
+    /// The host starts with copies of what the making thread set up before it (the log sinks, the advert provider and
+    /// analytics sinks, registered assets, layer names) and draws random numbers from that thread's stream; from then
+    /// on the rest of its state is its own.
+    /// </remarks>
+    /// <exception cref="InvalidOperationException">Another host is current on this thread and not disposed.</exception>
     public GameHost(GameHostOptions? options = null)
     {
-        if (_current is not null)
+        if (CurrentOrNull is not null)
         {
-            throw new InvalidOperationException("Another GameHost is running in this process: dispose it before making a new one.");
+            throw new InvalidOperationException("Another GameHost is running on this thread: dispose it before making a new one (a second game runs on a thread of its own).");
         }
         options ??= new GameHostOptions();
+        Locals.InheritFrom(HostLocalTable.ForThread);
         _clock = options.Clock ?? new StepClock();
         _catalog = options.Scenes ?? DefaultCatalog();
         _inputSource = options.Input;
@@ -62,15 +71,15 @@ public sealed class GameHost : IDisposable
         _current = this;
     }
 
-    /// <summary>The running host.</summary>
-    /// <exception cref="InvalidOperationException">No host is running.</exception>
-    public static GameHost Current => _current ?? throw new InvalidOperationException("No GameHost is running: make one before using scenes, time or the store.");
+    /// <summary>The host running on the calling thread.</summary>
+    /// <exception cref="InvalidOperationException">No host is running on this thread.</exception>
+    public static GameHost Current => CurrentOrNull ?? throw new InvalidOperationException("No GameHost is running on this thread: make one before using scenes, time or the store.");
 
-    /// <summary>The running host, or null.</summary>
-    public static GameHost? CurrentOrNull => _current;
+    /// <summary>The host running on the calling thread, or null.</summary>
+    public static GameHost? CurrentOrNull => _current is { _disposed: false } host ? host : null;
 
-    /// <summary>Whether a host is running.</summary>
-    public static bool HasCurrent => _current is not null;
+    /// <summary>Whether a host is running on the calling thread.</summary>
+    public static bool HasCurrent => CurrentOrNull is not null;
 
     /// <summary>Frame time.</summary>
     public TimeKeeper Time { get; }
@@ -103,6 +112,9 @@ public sealed class GameHost : IDisposable
     public int RoutineCount => RoutineScheduler.Count;
 
     internal RoutineScheduler RoutineScheduler { get; }
+
+    /// <summary>This host's values of every <see cref="HostLocal{T}"/> slot.</summary>
+    internal HostLocalTable Locals { get; } = new();
 
     internal AsyncWaits AsyncWaits { get; }
 
@@ -152,7 +164,18 @@ public sealed class GameHost : IDisposable
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>Loads scene <paramref name="buildIndex"/> now (before the first frame).</summary>
-    public void Start(int buildIndex = 0) => LoadSceneNow(buildIndex);
+    public void Start(int buildIndex = 0)
+    {
+        var outer = Enter();
+        try
+        {
+            LoadSceneNow(buildIndex);
+        }
+        finally
+        {
+            _current = outer;
+        }
+    }
 
     /// <summary>Runs <paramref name="count"/> frames.</summary>
     public void RunFrames(int count)
@@ -185,6 +208,19 @@ public sealed class GameHost : IDisposable
         {
             SynchronizationContext.SetSynchronizationContext(_context);
         }
+        var outer = Enter();
+        try
+        {
+            RunPhases();
+        }
+        finally
+        {
+            _current = outer;
+        }
+    }
+
+    private void RunPhases()
+    {
         Time.BeginFrame(_clock.NextFrameSeconds());
 
         Input.BeginFrame();
@@ -231,6 +267,7 @@ public sealed class GameHost : IDisposable
         {
             return;
         }
+        var outer = Enter();
         try
         {
             UnloadScene(ActiveScene);
@@ -243,15 +280,20 @@ public sealed class GameHost : IDisposable
         finally
         {
             _disposed = true;
-            if (_current == this)
-            {
-                _current = null;
-            }
+            _current = outer == this ? null : outer;
             if (SynchronizationContext.Current == _context)
             {
                 SynchronizationContext.SetSynchronizationContext(_previousContext);
             }
         }
+    }
+
+    /// <summary>Makes this host current on the calling thread for a while; answers the one to put back after.</summary>
+    private GameHost? Enter()
+    {
+        var outer = _current;
+        _current = this;
+        return outer;
     }
 
     internal void RequestSceneLoad(int buildIndex)
@@ -638,6 +680,8 @@ public sealed class GameHost : IDisposable
         {
             r.RefreshActivation();
         }
+        // What led up to a scene is on disk before it runs: a native crash in its first frames cannot be caught.
+        Log.Flush();
     }
 
     private void SaveStore(bool quitting = false)

@@ -2,7 +2,8 @@ namespace Tabby.Engine;
 
 /// <summary>
 /// The 32 object layers, by number and name. Layer 0 is "Default" and layer 5 is "UI";
-/// the others can be named by the game. A layer mask has bit n set for layer n.
+/// the others can be named by the game (each host keeps its own names, starting from those its thread gave before
+/// making it). A layer mask has bit n set for layer n.
 /// </summary>
 public static class Layers
 {
@@ -15,14 +16,17 @@ public static class Layers
     /// <summary>The layer UI elements are on.</summary>
     public const int UI = 5;
 
-    private static readonly string[] Names = CreateNames();
+    private static readonly HostLocal<string[]> Slot = new(CreateNames, static names => (string[])names.Clone());
+
+    private static string[] Names => Slot.Get();
 
     /// <summary>The layer number for a name, or -1 if no layer has that name.</summary>
     public static int NameToLayer(string name)
     {
+        var names = Names;
         for (var i = 0; i < Count; i++)
         {
-            if (Names[i].Length > 0 && string.Equals(Names[i], name, StringComparison.Ordinal))
+            if (names[i].Length > 0 && string.Equals(names[i], name, StringComparison.Ordinal))
             {
                 return i;
             }

@@ -17,6 +17,12 @@ public sealed class TimeKeeper
     /// <summary>At most this many fixed steps run in one frame; the backlog beyond is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 5;
 
+    /// <summary>
+    /// The longest frame step kept whole: below it a frame's game time is not capped and its fixed steps are not cut
+    /// short, so game time and physics advance by the full step.
+    /// </summary>
+    public double LongestWholeFrameStep => Math.Min(MaxFrameStep, FixedStep * (double)MaxFixedStepsPerFrame);
+
     /// <summary>Multiplies real time into game time; 0 pauses game time (real time goes on).</summary>
     public float Scale
     {

@@ -5,6 +5,11 @@ namespace Tabby.Splines;
 /// <summary>
 /// A smooth curve through control points (Catmull-Rom), open or closed, measured by arc length so that positions and
 /// directions are found by distance along it. Immutable; build a new one when the points change.
+/// <para>
+/// Lengths are the curve's own (its speed integrated by Gauss-Legendre quadrature between samples), and a distance is
+/// turned into a curve parameter by Newton steps on that integral, so equal distances are equal arcs everywhere:
+/// a parameter interpolated between samples would run fast and slow within each sample on bends and uneven spacing.
+/// </para>
 /// </summary>
 public sealed class SplinePath
 {
@@ -67,12 +72,13 @@ public sealed class SplinePath
         _lengths = new float[count];
         _samples = new Vector3[count];
         _samples[0] = _a[0];
+        var step = 1f / samplesPerSegment;
         for (var k = 1; k < count; k++)
         {
             var seg = Math.Min((k - 1) / samplesPerSegment, segments - 1);
             var u = (k - seg * samplesPerSegment) / (float)samplesPerSegment;
             _samples[k] = PositionOn(seg, u);
-            _lengths[k] = _lengths[k - 1] + Vector3.Distance(_samples[k - 1], _samples[k]);
+            _lengths[k] = _lengths[k - 1] + ArcOn(seg, u - step, u);
         }
         Length = _lengths[^1];
         _slices = new int[count];
@@ -188,10 +194,63 @@ public sealed class SplinePath
         var hi = Math.Min(lo + 1, last);
         var span = _lengths[hi] - _lengths[lo];
         var f = span > 0f ? Math.Clamp((distance - _lengths[lo]) / span, 0f, 1f) : 0f;
-        var global = lo + f;
-        segment = Math.Min((int)(global / _perSegment), _a.Length - 1);
-        u = Math.Clamp(global / _perSegment - segment, 0f, 1f);
+        segment = Math.Min(lo / _perSegment, _a.Length - 1);
+        var from = (float)(lo - segment * _perSegment) / _perSegment;
+        var to = Math.Min(from + 1f / _perSegment, 1f);
+        u = ParameterAt(segment, from, to, distance - _lengths[lo], span, f);
     }
+
+    /// <summary>
+    /// The parameter in <paramref name="from"/>..<paramref name="to"/> of segment <paramref name="s"/> whose arc from
+    /// <paramref name="from"/> is <paramref name="arc"/>: Newton steps from the linear guess <paramref name="guess"/>,
+    /// kept inside a shrinking bracket (halving it where the curve barely moves, as at a cusp).
+    /// </summary>
+    private float ParameterAt(int s, float from, float to, float arc, float span, float guess)
+    {
+        if (span <= 0f)
+        {
+            return from;
+        }
+        var lo = from;
+        var hi = to;
+        var u = from + guess * (to - from);
+        var tolerance = 1e-6f * MathF.Max(1f, span);
+        for (var i = 0; i < 8; i++)
+        {
+            var error = ArcOn(s, from, u) - arc;
+            if (MathF.Abs(error) <= tolerance)
+            {
+                break;
+            }
+            if (error > 0f)
+            {
+                hi = u;
+            }
+            else
+            {
+                lo = u;
+            }
+            var speed = DerivativeOn(s, u).Length();
+            var next = speed > 1e-9f ? u - error / speed : 0.5f * (lo + hi);
+            u = next > lo && next < hi ? next : 0.5f * (lo + hi);
+        }
+        return u;
+    }
+
+    /// <summary>The arc length of segment <paramref name="s"/> between two parameters: five-point Gauss-Legendre of the curve's speed.</summary>
+    private float ArcOn(int s, float from, float to)
+    {
+        var half = 0.5f * (to - from);
+        var mid = from + half;
+        const float X1 = 0.5384693101056831f, X2 = 0.9061798459386640f;
+        const float W0 = 0.5688888888888889f, W1 = 0.4786286704993665f, W2 = 0.2369268850561891f;
+        var sum = W0 * SpeedOn(s, mid)
+            + W1 * (SpeedOn(s, mid - half * X1) + SpeedOn(s, mid + half * X1))
+            + W2 * (SpeedOn(s, mid - half * X2) + SpeedOn(s, mid + half * X2));
+        return half * sum;
+    }
+
+    private float SpeedOn(int s, float u) => DerivativeOn(s, u).Length();
 
     private Vector3 PositionOn(int s, float u) => _a[s] + u * (_b[s] + u * (_c[s] + u * _d[s]));
 

@@ -7,7 +7,8 @@ namespace Tabby.Tweening;
 /// for how handles behave). The sequence owns the tweens put into it: it moves them and they end with it; kill or
 /// complete the sequence, not its tweens. Build it in the frame it is made, before it starts playing.
 /// The durations of speed-based tweens inside a sequence follow from the distances measured when the sequence starts,
-/// so the timeline gives each the room it needs. A sequence has no distance of its own: making it speed-based changes
+/// each from the value it will start from (where an earlier row moving the same value leaves it), so the timeline
+/// gives each the room it needs. A callback runs once everything placed before it has reached the callback's time. A sequence has no distance of its own: making it speed-based changes
 /// nothing, and tweens with a fixed duration (punches, fades of a set length, pauses) keep it.
 /// </summary>
 public readonly struct Sequence : ITweenHandle, IEquatable<Sequence>

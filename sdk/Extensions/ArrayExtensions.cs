@@ -6,8 +6,8 @@ namespace TarvikLab.Extensions;
 /// </summary>
 public static class ArrayExtensions
 {
-    /// <summary>The generator of the random picks, created when the class is first used. Main thread only.</summary>
-    public static Random Rand { get; } = new();
+    /// <summary>The generator of the random picks: the library's shared one, safe when two games run on two threads.</summary>
+    public static Random Rand { get; } = Random.Shared;
 
     /// <summary>A random element of <paramref name="array"/>.</summary>
     /// <typeparam name="T">The element type.</typeparam>
@@ -146,14 +146,16 @@ public static class ArrayExtensions
     }
 
     /// <summary>
-    /// A lazily evaluated random order of <paramref name="source"/>, drawn from a new generator. Where the language's
-    /// query operators are imported too, call it as <c>ArrayExtensions.Shuffle(source)</c>: they have a method of the same shape.
+    /// A lazily evaluated random order of <paramref name="source"/>, drawn from a new generator. Called as
+    /// <c>ArrayExtensions.Shuffle(source)</c>: it is not an extension method, because the runtime's query operators
+    /// (imported by default) have one of the same shape, and two would make <c>source.Shuffle()</c> ambiguous.
+    /// <c>source.Shuffle()</c> is the runtime's shuffle; <c>source.Shuffle(rng)</c> is this class's.
     /// </summary>
     /// <typeparam name="T">The element type.</typeparam>
     /// <param name="source">The elements.</param>
     /// <returns>A sequence that copies <paramref name="source"/> and draws a new order on each enumeration.</returns>
     /// <exception cref="ArgumentNullException"><paramref name="source"/> is missing.</exception>
-    public static IEnumerable<T> Shuffle<T>(this IEnumerable<T> source) => Shuffle(source, new Random());
+    public static IEnumerable<T> Shuffle<T>(IEnumerable<T> source) => Shuffle(source, new Random());
 
     /// <summary>A lazily evaluated random order of <paramref name="source"/>, drawn from <paramref name="rng"/>.</summary>
     /// <typeparam name="T">The element type.</typeparam>

@@ -1,3 +1,5 @@
+using Tabby.Engine;
+
 namespace TarvikLab.Core;
 
 /// <summary>A plain singleton (no engine object), created with its parameterless constructor on first use.</summary>
@@ -5,8 +7,14 @@ namespace TarvikLab.Core;
 public abstract class NSSingleton<T>
     where T : NSSingleton<T>, new()
 {
-    /// <summary>This type's slot.</summary>
-    protected static T? instance;
+    private static readonly HostLocal<T> Slot = new();
+
+    /// <summary>This type's slot (each host has its own; without a host, each thread).</summary>
+    protected static T? instance
+    {
+        get => Slot.Value;
+        set => Slot.Value = value;
+    }
 
     /// <summary>The instance, created on first use and after <see cref="Dispose"/>.</summary>
     public static T I => instance ??= new T();

@@ -18,8 +18,14 @@ public abstract class ResourceSingleton<T> : EngineObject
     /// <summary>The resource folder the assets are loaded from.</summary>
     private const string ResourceFolder = "Singletones";
 
-    /// <summary>This type's slot.</summary>
-    protected static T? m_Instance;
+    private static readonly HostLocal<T> Slot = new();
+
+    /// <summary>This type's slot (each host has its own).</summary>
+    protected static T? m_Instance
+    {
+        get => Slot.Value;
+        set => Slot.Value = value;
+    }
 
     /// <summary>The path this type's asset is loaded from: the folder, a slash and the type's name without namespace.</summary>
     public static string ResourcePath => ResourceFolder + "/" + typeof(T).Name;

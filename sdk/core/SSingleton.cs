@@ -10,8 +10,14 @@ namespace TarvikLab.Core;
 public abstract class SSingleton<T> : SSingletonContainer
     where T : SSingleton<T>, new()
 {
-    /// <summary>This type's slot.</summary>
-    protected static T? instance;
+    private static readonly HostLocal<T> Slot = new();
+
+    /// <summary>This type's slot (each host has its own).</summary>
+    protected static T? instance
+    {
+        get => Slot.Value;
+        set => Slot.Value = value;
+    }
 
     /// <summary>The instance; one is added to the shared holder when none is alive. Never null.</summary>
     public static T I

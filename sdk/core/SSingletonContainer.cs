@@ -8,8 +8,17 @@ namespace TarvikLab.Core;
 /// </summary>
 public abstract class SSingletonContainer : Behaviour
 {
-    /// <summary>The shared holder object, or null before the first singleton and after any of them was destroyed.</summary>
-    protected static SceneObject? container;
+    private static readonly HostLocal<SceneObject> Slot = new();
+
+    /// <summary>
+    /// The shared holder object (each host has its own), or null before the first singleton and after any of them was
+    /// destroyed.
+    /// </summary>
+    protected static SceneObject? container
+    {
+        get => Slot.Value;
+        set => Slot.Value = value;
+    }
 
     /// <summary>Adds a new <typeparamref name="T"/> to the shared holder, creating the holder first if none is alive.</summary>
     /// <typeparam name="T">The component to add.</typeparam>

@@ -10,8 +10,14 @@ namespace TarvikLab.Core;
 public abstract class SingleScript<T> : Behaviour
     where T : SingleScript<T>
 {
-    /// <summary>This type's slot.</summary>
-    protected static T? instance;
+    private static readonly HostLocal<T> Slot = new();
+
+    /// <summary>This type's slot (each host has its own).</summary>
+    protected static T? instance
+    {
+        get => Slot.Value;
+        set => Slot.Value = value;
+    }
 
     /// <summary>The registered instance, or null (also before its creation hook ran); never creates one.</summary>
     public static T? I => instance;

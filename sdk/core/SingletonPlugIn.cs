@@ -10,7 +10,7 @@ namespace TarvikLab.Core;
 public abstract class SingletonPlugIn<T> : SingletonBehaviour
     where T : SingletonPlugIn<T>, new()
 {
-    private static T? _instance;
+    private static readonly HostLocal<T> Slot = new();
 
     /// <summary>Editor-set: when this component registers, keep its hierarchy (from the root) across scene loads.</summary>
     public bool isDontDestroyOnLoad;
@@ -19,7 +19,7 @@ public abstract class SingletonPlugIn<T> : SingletonBehaviour
     public bool isAutoInit;
 
     /// <summary>The registered instance, or null; never creates one.</summary>
-    public static T? I => _instance;
+    public static T? I => Slot.Value;
 
     /// <summary>
     /// The registered instance; if none is alive, a new object named "[SINGLETON] " plus the type's full name is made
@@ -29,19 +29,20 @@ public abstract class SingletonPlugIn<T> : SingletonBehaviour
     {
         get
         {
-            if (!_instance.IsAlive())
+            var registered = Slot.Value;
+            if (!registered.IsAlive())
             {
-                var made = new SceneObject("[SINGLETON] " + typeof(T).FullName).AddComponent<T>();
-                _instance = made;
-                made.Init();
-                made.Owner.KeepAcrossLoads();
+                registered = new SceneObject("[SINGLETON] " + typeof(T).FullName).AddComponent<T>();
+                Slot.Value = registered;
+                registered.Init();
+                registered.Owner.KeepAcrossLoads();
             }
-            return _instance;
+            return registered;
         }
     }
 
     /// <summary>Whether a live instance is registered.</summary>
-    public static bool IsExist => _instance.IsAlive();
+    public static bool IsExist => Slot.Value.IsAlive();
 
     /// <summary>
     /// Registers this component if no live instance is; otherwise a duplicate destroys its whole scene object
@@ -49,20 +50,21 @@ public abstract class SingletonPlugIn<T> : SingletonBehaviour
     /// </summary>
     protected override void InitSingleton()
     {
-        if (!_instance.IsAlive())
+        if (!Slot.Value.IsAlive())
         {
-            _instance = this as T ?? throw new InvalidOperationException(
+            var registered = this as T ?? throw new InvalidOperationException(
                 $"{GetType().FullName} derives from SingletonPlugIn<{typeof(T).Name}>: the type argument must be the class itself.");
+            Slot.Value = registered;
             if (isAutoInit)
             {
-                _instance.Init();
+                registered.Init();
             }
             if (isDontDestroyOnLoad && Owner.Scene?.Name.Contains(Scene.PersistentSceneName, StringComparison.Ordinal) != true)
             {
                 Owner.Transform.Root.Owner.KeepAcrossLoads();
             }
         }
-        else if (!ReferenceEquals(_instance, this))
+        else if (!ReferenceEquals(Slot.Value, this))
         {
             Owner.Destroy();
         }
@@ -71,9 +73,9 @@ public abstract class SingletonPlugIn<T> : SingletonBehaviour
     /// <summary>Clears the slot if this component is the registered instance; an override should call the base.</summary>
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(_instance, this))
+        if (ReferenceEquals(Slot.Value, this))
         {
-            _instance = null;
+            Slot.Value = null;
         }
     }
 }

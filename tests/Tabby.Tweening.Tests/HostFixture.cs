@@ -10,14 +10,27 @@ public sealed class HostFixture : IDisposable
 
     public HostFixture()
     {
-        Host = new GameHost(new GameHostOptions { Clock = new StepClock(Step) });
+        Host = new GameHost(new GameHostOptions { Clock = Clock });
         Host.Start(0);
     }
 
     public GameHost Host { get; }
 
+    public StepClock Clock { get; } = new(Step);
+
     /// <summary>Runs frames for <paramref name="seconds"/> of game time.</summary>
     public void Run(float seconds) => Host.RunFrames((int)MathF.Round(seconds / Step));
+
+    /// <summary>Runs frames of <paramref name="frame"/> seconds each (long ones too, uncapped) until at least <paramref name="seconds"/> have passed, then goes back to the usual step.</summary>
+    public void RunInFrames(float frame, float seconds)
+    {
+        var cap = Host.Time.MaxFrameStep;
+        Clock.Step = frame;
+        Host.Time.MaxFrameStep = MathF.Max(cap, frame);
+        Host.RunFrames((int)MathF.Ceiling(seconds / frame));
+        Clock.Step = Step;
+        Host.Time.MaxFrameStep = cap;
+    }
 
     public static SceneObject Object(string name = "Thing", Vector3 position = default)
     {

@@ -232,4 +232,84 @@ public sealed class SequenceTests : IDisposable
         _fx.Run(0.25f);
         Assert.Contains("started playing", Assert.Throws<InvalidOperationException>(() => s.Append(Linear(box, 1f, 1f))).Message);
     }
+
+    // Frames of 1/8 s, frames that step over the callbacks' times, and one frame past everything.
+    [Theory]
+    [InlineData(0.125f)]
+    [InlineData(0.75f)]
+    [InlineData(10f)]
+    public void A_callback_after_a_tween_sees_it_finished_and_what_it_writes_stays(float frame)
+    {
+        var box = new Box();
+        var seen = new List<string>();
+        var s = Tweens.Sequence();
+        s.Append(Linear(box, 1f, 1f).OnComplete(() => seen.Add("a done")))
+            .AppendCallback(() =>
+            {
+                seen.Add($"at 1 sees {box.Value}");
+                box.Value = 5f;
+            })
+            .Append(Linear(box, 7f, 1f).OnStart(() => seen.Add($"b starts from {box.Value}")).OnComplete(() => seen.Add("b done")))
+            .AppendCallback(() => seen.Add($"at 2 sees {box.Value}"));
+        _fx.RunInFrames(frame, 2.5f);
+        Assert.Equal(["a done", "at 1 sees 1", "b starts from 5", "b done", "at 2 sees 7"], seen);
+        Assert.Equal(7f, box.Value);
+    }
+
+    [Theory]
+    [InlineData(LoopType.Restart, 3, 10f)]
+    [InlineData(LoopType.Restart, 5, 2.5f)]
+    [InlineData(LoopType.Incremental, 3, 10f)]
+    [InlineData(LoopType.Incremental, 4, 1.5f)]
+    public void Every_loop_a_long_frame_passes_runs_its_callbacks_once(LoopType type, int loops, float frame)
+    {
+        var o = HostFixture.Object();
+        var calls = 0;
+        Tweens.Sequence()
+            .Append(o.Transform.TweenMoveX(1f, 1f).SetRelative().SetEase(Ease.Linear))
+            .InsertCallback(0.5f, () => calls++)
+            .SetLoops(loops, type);
+        _fx.RunInFrames(frame, loops + 1f);
+        Assert.Equal(loops, calls);
+        Assert.Equal(type == LoopType.Incremental ? loops : 1f, o.Transform.Position.X, 4);
+    }
+
+    // Pairs whose sum, less the delay, falls short of the duration in float arithmetic, and one that does not.
+    [Theory]
+    [InlineData(0.5f, 0.2f)]
+    [InlineData(0.3f, 0.1f)]
+    [InlineData(0.7f, 0.6f)]
+    [InlineData(1.3f, 0.9f)]
+    [InlineData(0.1f, 0.2f)]
+    public void A_delayed_sequence_inside_another_completes_what_it_holds(float delay, float duration)
+    {
+        var box = new Box();
+        var completed = 0;
+        var inner = Tweens.Sequence().Append(Linear(box, 1f, duration).OnComplete(() => completed++)).SetDelay(delay);
+        var innerDone = 0;
+        inner.OnComplete(() => innerDone++);
+        Tweens.Sequence().Join(inner);
+        _fx.Run(delay + duration + 0.5f);
+        Assert.Equal((1, 1), (completed, innerDone));
+        Assert.Equal(1f, box.Value);
+    }
+
+    // Out and back on one value: each row's time is its distance from where it starts over its speed.
+    [Theory]
+    [InlineData(4f, 0f, 4f, 1f, 2f)]
+    [InlineData(4f, 0f, 4f, 3f, 2f)]
+    [InlineData(4f, 0f, 4f, 4f, 0f)]
+    [InlineData(4f, 1f, 3.5f, 2.5f, 3f)]
+    [InlineData(-2f, 2f, 3f, 2f, 0f)]
+    public void Speed_based_rows_on_one_value_measure_from_where_each_starts(float first, float second, float length, float at, float expected)
+    {
+        var box = new Box();
+        var s = Tweens.Sequence()
+            .Append(Linear(box, first, 2f).SetSpeedBased())
+            .Append(Linear(box, second, 2f).SetSpeedBased());
+        _fx.Run(HostFixture.Step);
+        Assert.Equal(length, s.Duration, 4);
+        _fx.Run(at - HostFixture.Step);
+        Assert.Equal(expected, box.Value, 4);
+    }
 }

@@ -96,6 +96,8 @@ internal sealed class CatRig
         var fat = cat.AddComponent<FatScale>();
         fat._currentFat = startFat;
         fat._skinnedMeshRenderer = mesh;
+        // The fat scale writes the body's shape only when the fat changes, so the body starts with the start fat.
+        mesh.SetBlendShapeWeight(0, startFat);
         fat._playerAnimator = playerAnimator;
 
         var movement = cat.AddComponent<CatMovement>();

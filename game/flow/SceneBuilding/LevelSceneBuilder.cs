@@ -5,197 +5,251 @@ using Tabby.Engine.Rendering;
 using Tabby.Splines;
 using TabbyDash.Art;
 using TabbyDash.Cat;
-using TabbyDash.Flow.Levels;
+using TabbyDash.Levels;
 using TabbyDash.Track;
 
 namespace TabbyDash.Flow.SceneBuilding;
 
 /// <summary>
 /// Builds a level scene from its layout: input, the cat rig on the track's spline, the level UI with the finish and
-/// lose screens, and the track with its items, sections, hazards and finish line.
+/// lose screens, the sky, and the track with its floor, its elements (each built by its row in
+/// <see cref="LevelElementKind"/>) and the finish line.
 /// </summary>
 internal sealed class LevelSceneBuilder
 {
-    /// <summary>Half the track's width.</summary>
-    public const float HalfWidth = 1.6f;
-
-    private const float SectionHeight = 1.6f;
+    /// <summary>How far the lead stretch's spline runs past its hand-over, so the cat reaches the slide before its end.</summary>
+    private const float LeadOverrun = 3f;
 
     private readonly LevelDefinition _level;
 
-    // Placements follow the spline's curve, so items sit where the cat will run.
+    // Placements follow the splines' curves, so items sit where the cat will run.
     private readonly Spline _spline;
+    private readonly TrackTiles _tiles = new();
+    private readonly Spline? _lead;
 
-    private LevelSceneBuilder(LevelDefinition level, Spline spline)
+    private LevelSceneBuilder(LevelDefinition level, Spline spline, Spline? lead, Transform track, CatRig rig)
     {
         _level = level;
         _spline = spline;
+        _lead = lead;
+        Track = track;
+        Rig = rig;
     }
+
+    /// <summary>The parent of everything on the track.</summary>
+    public Transform Track { get; }
+
+    /// <summary>The level's design sizes.</summary>
+    public LevelSizes Sizes => _level.Sizes;
+
+    /// <summary>The cat built for this level.</summary>
+    public CatRig Rig { get; }
 
     public static void Build(LevelDefinition level, Material catMaterial)
     {
         var input = new SceneObject("InputSystem").AddComponent<InputSystem>();
         Lighting.Add();
-        var points = new Vector3[level.Path.Count];
-        for (var i = 0; i < points.Length; i++)
-        {
-            points[i] = new Vector3(level.Path[i].X, 0f, level.Path[i].Y);
-        }
-        var spline = new SceneObject("TrackSpline").AddComponent<Spline>();
-        spline.SetPoints(points);
-        var start = points[0];
-        CatRig.Build(start, input, level.StartFat, spline, catMaterial);
+        var spline = MakeSpline("TrackSpline", level, shift: 0f, until: float.PositiveInfinity);
+        var lead = level.HandOver is { } h ? MakeSpline("LeadSpline", level, h.X, h.Z + LeadOverrun) : null;
+        var start = (lead ?? spline).Points[0];
+        var rig = CatRig.Build(start, input, level.StartFat, lead ?? spline, catMaterial);
+        rig.Movement._borderLocalPosX = level.Sizes.SteeringBorder;
+        rig.Camera.GetComponent<Camera>()!.BackgroundColor = level.Sky.Horizon;
         LevelUi.Build();
+        BuildSky(level.Sky);
         var track = new SceneObject("Track");
-        var builder = new LevelSceneBuilder(level, spline);
-        builder.BuildFloor(track.Transform);
+        var builder = new LevelSceneBuilder(level, spline, lead, track.Transform, rig);
+        builder.BuildFloor();
         foreach (var e in level.Elements)
         {
-            builder.BuildElement(track.Transform, e);
+            e.Kind.Build(builder, e);
         }
-        builder.BuildFinish(track.Transform);
+        builder.BuildFinish();
     }
 
     /// <summary>The point <paramref name="x"/> to the right of the track's centre where it passes <paramref name="z"/>, at height <paramref name="y"/>.</summary>
-    private Vector3 At(float z, float x = 0f, float y = 0f)
+    public Vector3 At(float z, float x = 0f, float y = 0f)
     {
-        var sample = _spline.Evaluate(_spline.Project(new Vector3(_level.CentreX(z), 0f, z)));
+        var sample = Sample(z);
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, sample.Direction));
         return sample.Position + right * x + new Vector3(0f, y, 0f);
     }
 
     /// <summary>The track's heading where it passes <paramref name="z"/>, as a rotation about the vertical axis.</summary>
-    private Quaternion Heading(float z)
+    public Quaternion Heading(float z)
     {
-        var d = _spline.Evaluate(_spline.Project(new Vector3(_level.CentreX(z), 0f, z))).Direction;
+        var d = Sample(z).Direction;
         return Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Z));
     }
 
-    private void BuildFloor(Transform track)
+    /// <summary>A section's object over <paramref name="e"/>'s stretch: turned with the track, its trigger volume and its behaviour with <paramref name="settings"/>.</summary>
+    public T Section<T>(string name, LevelElement e, LevelElementKind.SectionSettings settings) where T : Obstacle, new()
+    {
+        var o = new SceneObject(name, Track);
+        var mid = e.Z + e.Length / 2f;
+        o.Transform.Position = At(mid);
+        o.Transform.Rotation = Heading(mid);
+        var trigger = o.AddComponent<BoxCollider3D>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(Sizes.TrackWidth, Sizes.SectionHeight, e.Length);
+        trigger.Center = new Vector3(0f, Sizes.SectionHeight / 2f, 0f);
+        var section = o.AddComponent<T>();
+        section.decreasesFat = settings.FatPerStep;
+        section.newPosY = settings.Depth;
+        return section;
+    }
+
+    /// <summary>
+    /// The slide from the lead stretch onto the path at <paramref name="e"/>: a trigger from the lead's centre across
+    /// to the path's that stops the follower, pushes it across and hands it the path's spline as it leaves.
+    /// </summary>
+    public void HandOver(LevelElement e, float slideLength)
+    {
+        var o = new SceneObject("HandOver", Track);
+        var shift = e.X;
+        o.Transform.Position = At(e.Z + slideLength / 2f, -shift / 2f);
+        o.Transform.Rotation = Heading(e.Z);
+        var trigger = o.AddComponent<BoxCollider3D>();
+        trigger.IsTrigger = true;
+        // From just left of the lead's centre to just right of the path's, so the follower leaves it on the path.
+        trigger.Size = new Vector3(shift + 0.6f, Sizes.SectionHeight, slideLength);
+        trigger.Center = new Vector3(0f, Sizes.SectionHeight / 2f, 0f);
+        var change = o.AddComponent<ChangeSplines>();
+        change._splineFollower = Rig.SplineFollower;
+        change._spline = _spline;
+        _tiles.Lay(o.Transform, o.Transform.Position + new Vector3(0f, -0.1f, 0f), o.Transform.Rotation, new Vector3(shift + Sizes.TrackWidth, 0.2f, slideLength), 1);
+    }
+
+    private SplineSample Sample(float z)
+    {
+        var spline = _lead is not null && _level.HandOver is { } h && z < h.Z ? _lead : _spline;
+        return spline.Evaluate(spline.Project(new Vector3(_level.CentreX(z), 0f, z)));
+    }
+
+    /// <summary>A spline through the path's points shifted <paramref name="shift"/> to the left, up to z <paramref name="until"/>.</summary>
+    private static Spline MakeSpline(string name, LevelDefinition level, float shift, float until)
+    {
+        var points = new List<Vector3>();
+        foreach (var p in level.Path)
+        {
+            if (p.Y >= until)
+            {
+                break;
+            }
+            points.Add(new Vector3(p.X - shift, 0f, p.Y));
+        }
+        if (float.IsFinite(until))
+        {
+            points.Add(new Vector3(level.PathX(until) - shift, 0f, until));
+        }
+        var spline = new SceneObject(name).AddComponent<Spline>();
+        spline.SetPoints(points);
+        return spline;
+    }
+
+    private static void BuildSky(LevelSky sky)
+    {
+        var o = new SceneObject("Sky");
+        var gradient = o.AddComponent<GradientComponentManager>();
+        gradient.gradient.ColorKeys.Add(new GradientColorKey(sky.Horizon, 0f));
+        gradient.gradient.ColorKeys.Add(new GradientColorKey(sky.Top, 1f));
+        gradient.gradient.AlphaKeys.Add(new GradientAlphaKey(1f, 0f));
+        gradient.gradient.AlphaKeys.Add(new GradientAlphaKey(1f, 1f));
+        gradient.mat = new Material("Gradient", "Sky");
+    }
+
+    private void BuildFloor()
     {
         var level = _level;
-        var floor = new SceneObject("Floor", track);
-        const float tile = 2f;
+        var floor = new SceneObject("Floor", Track);
+        var tile = Sizes.TileLength;
+        var start = (_lead ?? _spline).Points[0].Z;
         var end = level.Path[^1].Y;
         // Lawns far below the track, so it runs above a garden rather than in the sky.
         WorldModels.Ground(floor.Transform, new Vector3(0f, -6f, end / 2f), new Vector3(120f, 0.2f, end + 80f));
-        var tiles = new TrackTiles();
-        var index = 0;
-        for (var z = level.Path[0].Y; z < end; z += tile)
-        {
-            var mid = z + tile / 2f;
-            if (Opening(level, mid, out var halfOpen))
-            {
-                if (halfOpen == 0)
-                {
-                    continue;
-                }
-                // A half hole: only the other half of the floor is laid.
-                var x = -halfOpen * HalfWidth / 2f;
-                tiles.Lay(floor.Transform, At(mid, x, -0.1f), Heading(mid), new Vector3(HalfWidth, 0.2f, tile), index++);
-                continue;
-            }
-            tiles.Lay(floor.Transform, At(mid, 0f, -0.1f), Heading(mid), new Vector3(HalfWidth * 2f, 0.2f, tile * 1.02f), index++);
-        }
-    }
-
-    /// <summary>Whether the floor is open at <paramref name="z"/>: fully (half 0) or on one side (half −1 left, 1 right).</summary>
-    private static bool Opening(LevelDefinition level, float z, out int half)
-    {
-        half = 0;
+        // The floor changes only where an opening starts or ends: between those points it is laid in tiles of at
+        // most one tile length that stop exactly at each opening, so the floor ends where the hazard begins.
+        var cuts = new SortedSet<float> { start, end };
         foreach (var e in level.Elements)
         {
-            var inside = z >= e.Z && z <= e.Z + e.Length;
-            if (!inside)
+            if (e.Kind.Floor is not FloorOpening.None || e.Kind == LevelElementKind.Switch)
+            {
+                cuts.Add(Math.Clamp(e.Z, start, end));
+                cuts.Add(Math.Clamp(e.LastZ, start, end));
+            }
+        }
+        var from = float.NaN;
+        foreach (var to in cuts)
+        {
+            if (!float.IsNaN(from))
+            {
+                var pieces = Math.Max(1, (int)MathF.Ceiling((to - from) / tile - 1e-3f));
+                var length = (to - from) / pieces;
+                for (var i = 0; i < pieces; i++)
+                {
+                    LayTile(floor.Transform, from + length * i, length);
+                }
+            }
+            from = to;
+        }
+    }
+
+    /// <summary>Lays the floor from <paramref name="z"/> over <paramref name="length"/>: whole, half beside a hole, or none.</summary>
+    private void LayTile(Transform floor, float z, float length)
+    {
+        var mid = z + length / 2f;
+        var open = Opening(_level, mid, out var side);
+        if (open == FloorOpening.Whole)
+        {
+            return;
+        }
+        // A hair longer than its stretch so no seam shows on a bend; no more than the tolerance of where the cat falls.
+        var size = new Vector3(Sizes.TrackWidth, 0.2f, length + 0.02f);
+        var x = 0f;
+        if (open == FloorOpening.Half)
+        {
+            size.X = Sizes.HalfWidth;
+            x = -side * Sizes.HalfWidth / 2f;
+        }
+        _tiles.Lay(floor, At(mid, x, -0.1f), Heading(mid), size, (int)MathF.Floor(z / 2f));
+    }
+
+    /// <summary>How the floor is open at <paramref name="z"/>; for a half opening <paramref name="side"/> is −1 left, 1 right.</summary>
+    private static FloorOpening Opening(LevelDefinition level, float z, out int side)
+    {
+        side = 0;
+        var result = FloorOpening.None;
+        foreach (var e in level.Elements)
+        {
+            var open = e.Kind.Floor;
+            if (open == FloorOpening.None || z < e.Z || z > e.LastZ)
             {
                 continue;
             }
-            switch (e.Kind)
+            if (open == FloorOpening.Whole)
             {
-                case LevelElementKind.Pool or LevelElementKind.Beam or LevelElementKind.Gap or LevelElementKind.Glass or LevelElementKind.Walkway:
-                    half = 0;
-                    return true;
-                case LevelElementKind.Hole:
-                    half = e.Left ? -1 : 1;
-                    return true;
+                return open;
             }
+            side = e.Left ? -1 : 1;
+            result = open;
         }
-        return false;
+        return result;
     }
 
-    private void BuildElement(Transform track, LevelElement e)
-    {
-        switch (e.Kind)
-        {
-            case LevelElementKind.Fish:
-                TrackPieces.Fish(track, At(e.Z, e.X, 0.45f));
-                break;
-            case LevelElementKind.Bottle:
-                TrackPieces.Bottle(track, At(e.Z, e.X, 0.4f));
-                break;
-            case LevelElementKind.Pool:
-                var pool = Section<SwimmingPool>("Pool", track, e);
-                pool.isLeft = e.Left;
-                WorldModels.Water(pool.Owner.Transform, new Vector3(HalfWidth * 2f, 0.5f, e.Length));
-                break;
-            case LevelElementKind.Beam:
-                var beam = Section<SingleAbyseCollision>("Beam", track, e);
-                WorldModels.Beam(beam.Owner.Transform, 0f, e.Length);
-                WorldModels.Void(beam.Owner.Transform, new Vector3(HalfWidth * 2f, 0f, e.Length));
-                break;
-            case LevelElementKind.Gap:
-                var gap = Section<AbyssDetection>("Gap", track, e);
-                // The cat's visual sinks half the section's depth unit here, so the beams lie that much lower.
-                WorldModels.Beam(gap.Owner.Transform, -0.18f, e.Length, -gap.newPosY * 0.5f);
-                WorldModels.Beam(gap.Owner.Transform, 0.18f, e.Length, -gap.newPosY * 0.5f);
-                WorldModels.Void(gap.Owner.Transform, new Vector3(HalfWidth * 2f, 0f, e.Length));
-                break;
-            case LevelElementKind.Walkway:
-                var walkway = Section<TrackCollision>("Walkway", track, e);
-                walkway.Owner.AddComponent<TrackDirection>().DirectionState = e.Backward ? DirectionState.Backward : DirectionState.Forward;
-                WorldModels.Walkway(walkway.Owner.Transform, new Vector3(HalfWidth * 2f, 0.1f, e.Length), e.Backward);
-                break;
-            case LevelElementKind.Ball:
-                TrackPieces.Ball(track, At(e.Z, 0f, 0.35f), At(e.EndZ, 0f, 0.5f));
-                break;
-            case LevelElementKind.Glass:
-                TrackPieces.Glass(track, At(e.Z + e.Length / 2f), e.Length, HalfWidth);
-                break;
-            case LevelElementKind.Hole:
-                TrackPieces.Hole(track, At(e.Z + e.Length / 2f, (e.Left ? -1f : 1f) * HalfWidth / 2f), new Vector3(HalfWidth, 1f, e.Length));
-                break;
-            case LevelElementKind.Car:
-                TrackPieces.Car(track, At(e.Z, e.X), e.Length);
-                break;
-        }
-    }
-
-    private T Section<T>(string name, Transform track, LevelElement e) where T : Obstacle, new()
-    {
-        var o = new SceneObject(name, track);
-        o.Transform.Position = At(e.Z + e.Length / 2f);
-        o.Transform.Rotation = Heading(e.Z + e.Length / 2f);
-        var trigger = o.AddComponent<BoxCollider3D>();
-        trigger.IsTrigger = true;
-        trigger.Size = new Vector3(HalfWidth * 2f, SectionHeight, e.Length);
-        trigger.Center = new Vector3(0f, SectionHeight / 2f, 0f);
-        return o.AddComponent<T>();
-    }
-
-    private void BuildFinish(Transform track)
+    private void BuildFinish()
     {
         var level = _level;
-        var finish = new SceneObject("FinishLine", track);
+        var finish = new SceneObject("FinishLine", Track);
         finish.Transform.Position = At(level.FinishZ);
         finish.Transform.Rotation = Heading(level.FinishZ);
         var trigger = finish.AddComponent<BoxCollider3D>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(HalfWidth * 2f, SectionHeight, 0.5f);
-        trigger.Center = new Vector3(0f, SectionHeight / 2f, 0f);
+        trigger.Size = new Vector3(Sizes.TrackWidth, Sizes.SectionHeight, 0.5f);
+        trigger.Center = new Vector3(0f, Sizes.SectionHeight / 2f, 0f);
         var line = finish.AddComponent<FinishLine>();
-        WorldModels.FinishArch(finish.Transform, HalfWidth);
-        WorldModels.Scale(finish.Transform, new Vector3(-HalfWidth - 0.6f, 0f, 3.5f), out var pointer);
+        WorldModels.FinishArch(finish.Transform, Sizes.HalfWidth);
+        WorldModels.Scale(finish.Transform, new Vector3(-Sizes.HalfWidth - 0.6f, 0f, 3.5f), out var pointer);
         line.pointer = pointer;
-        line.womanAnimator = PersonModel.Woman(finish.Transform, new Vector3(HalfWidth + 0.6f, 0f, 3.5f));
+        line.womanAnimator = PersonModel.Woman(finish.Transform, new Vector3(Sizes.HalfWidth + 0.6f, 0f, 3.5f));
     }
 }

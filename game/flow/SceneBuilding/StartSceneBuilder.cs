@@ -2,6 +2,7 @@ using System.Numerics;
 using Tabby.Engine;
 using Tabby.Engine.Rendering;
 using TabbyDash.Art;
+using TabbyDash.Levels;
 
 namespace TabbyDash.Flow.SceneBuilding;
 
@@ -11,7 +12,7 @@ namespace TabbyDash.Flow.SceneBuilding;
 /// </summary>
 internal static class StartSceneBuilder
 {
-    public static void Build(Material catMaterial, Texture[] catTextures)
+    public static void Build(Material catMaterial, Texture[] catTextures, LevelDefinition[] levels)
     {
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(0f, 2.2f, -5f);
@@ -29,6 +30,10 @@ internal static class StartSceneBuilder
 
         var canvas = Ui.Canvas("UI");
         var label = Ui.Label("LevelLabel", canvas.Transform, "", 48, new Vector2(0f, 380f), new Vector2(400f, 70f));
+        var title = Ui.Label("LevelTitle", canvas.Transform, "", 32, new Vector2(0f, 325f), new Vector2(480f, 48f));
+        var titleLabel = title.Owner.AddComponent<LevelTitleLabel>();
+        titleLabel.label = title;
+        titleLabel.levels = levels;
         var screenObject = Ui.Panel("StartScreen", canvas.Transform);
         screenObject.AddComponent<StartScreen>();
         Ui.Label("Title", screenObject.Transform, "TABBY DASH", 64, new Vector2(0f, 240f), new Vector2(480f, 90f));

@@ -3,6 +3,7 @@ using Tabby.Engine;
 using Tabby.Engine.Physics;
 using Tabby.Engine.Rendering;
 using TabbyDash.Art;
+using TabbyDash.Levels;
 using TabbyDash.Track;
 
 namespace TabbyDash.Flow.SceneBuilding;
@@ -10,9 +11,6 @@ namespace TabbyDash.Flow.SceneBuilding;
 /// <summary>Assembles the track's items and hazards: model, trigger and component wired as each expects.</summary>
 internal static class TrackPieces
 {
-    /// <summary>The pieces a glass window breaks into.</summary>
-    public const int GlassPieces = 24;
-
     public static Fish Fish(Transform parent, Vector3 position)
     {
         var o = new SceneObject("Fish", parent);
@@ -39,7 +37,7 @@ internal static class TrackPieces
         return o.AddComponent<WaterBottle>();
     }
 
-    public static BallCollision Ball(Transform parent, Vector3 position, Vector3 dropAt)
+    public static BallCollision Ball(Transform parent, Vector3 position, Vector3 dropAt, Quaternion dropHeading, float halfWidth)
     {
         var o = new SceneObject("Ball", parent);
         o.Transform.Position = position;
@@ -51,16 +49,19 @@ internal static class TrackPieces
 
         var drop = new SceneObject("BallDrop", parent) { Tag = BallCollision.DropTag };
         drop.Transform.Position = dropAt;
-        Trigger(drop.AddComponent<BoxCollider3D>()).Size = new Vector3(LevelSceneBuilder.HalfWidth * 2f, 1.5f, 0.4f);
-        WorldModels.DropMat(drop.Transform, LevelSceneBuilder.HalfWidth);
+        drop.Transform.Rotation = dropHeading;
+        Trigger(drop.AddComponent<BoxCollider3D>()).Size = new Vector3(halfWidth * 2f, 1.5f, 0.4f);
+        WorldModels.DropMat(drop.Transform, halfWidth);
         return ball;
     }
 
-    public static void Glass(Transform parent, Vector3 centre, float length, float halfWidth)
+    /// <summary>A glass floor of <paramref name="length"/> across the track, breaking into <paramref name="across"/> × <paramref name="rows"/> pieces.</summary>
+    public static void Glass(Transform parent, Vector3 centre, Quaternion heading, float length, LevelSizes sizes, int across, int rows)
     {
         var root = new SceneObject("Glass", parent);
         root.Transform.Position = centre;
-        var size = new Vector3(halfWidth * 2f, 1.6f, length);
+        root.Transform.Rotation = heading;
+        var size = new Vector3(sizes.TrackWidth, sizes.SectionHeight, length);
 
         var whole = WorldModels.GlassPane(root.Transform, new Vector3(size.X, 0.08f, length));
         var shards = new SceneObject("Cracks", root.Transform);
@@ -83,12 +84,10 @@ internal static class TrackPieces
         edge.Center = new Vector3(0f, size.Y / 2f, 0f);
         var window = windowObject.AddComponent<GlassWindow>();
         var piecesRoot = new SceneObject("Pieces", root.Transform);
-        var pieces = new SceneObject[GlassPieces];
-        const int across = 4;
-        var rows = GlassPieces / across;
+        var pieces = new SceneObject[across * rows];
         var w = size.X / across;
         var d = length / rows;
-        for (var i = 0; i < GlassPieces; i++)
+        for (var i = 0; i < pieces.Length; i++)
         {
             var piece = new SceneObject("Piece" + i, piecesRoot.Transform) { Tag = GlassCollector.PieceTag };
             piece.Transform.LocalPosition = new Vector3(-size.X / 2f + w * (i % across + 0.5f), 0.02f, -length / 2f + d * (i / across + 0.5f));
@@ -108,10 +107,11 @@ internal static class TrackPieces
         collector.AddComponent<GlassCollector>();
     }
 
-    public static void Hole(Transform parent, Vector3 centre, Vector3 size)
+    public static void Hole(Transform parent, Vector3 centre, Quaternion heading, Vector3 size)
     {
         var o = new SceneObject("Hole", parent);
         o.Transform.Position = centre;
+        o.Transform.Rotation = heading;
         var trigger = Trigger(o.AddComponent<BoxCollider3D>());
         trigger.Size = size;
         trigger.Center = new Vector3(0f, size.Y / 2f - 0.2f, 0f);

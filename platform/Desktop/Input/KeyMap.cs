@@ -6,7 +6,11 @@ namespace Tabby.Desktop.Input;
 /// <summary>Which keyboard key stands for each engine key.</summary>
 internal static class KeyMap
 {
-    /// <summary>Every engine key with its keyboard key; arrays so the per-frame pump walks them without allocating.</summary>
+    /// <summary>
+    /// Every engine key read from the keyboard's held state, with its keyboard key; arrays so the per-frame pump walks
+    /// them without allocating. F12 is not here: its held state is kept set by <see cref="NativeCaptureGuard"/>, so
+    /// its presses are read from the key queue instead.
+    /// </summary>
     public static readonly (Key Key, KeyboardKey Native)[] Pairs =
     [
         (Key.Left, KeyboardKey.Left),
@@ -21,7 +25,6 @@ internal static class KeyMap
         (Key.Enter, KeyboardKey.Enter),
         (Key.Escape, KeyboardKey.Escape),
         (Key.F11, KeyboardKey.F11),
-        (Key.F12, KeyboardKey.F12),
         (Key.R, KeyboardKey.R),
     ];
 

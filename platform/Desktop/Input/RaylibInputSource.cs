@@ -40,5 +40,17 @@ public sealed class RaylibInputSource : IInputSource
             var alt = KeyMap.Alternate(key);
             state.SetKey(key, Raylib.IsKeyDown(native) || (alt != KeyboardKey.Null && Raylib.IsKeyDown(alt)));
         }
+        state.SetKey(Key.F12, CapturePressedSinceLastFrame());
+    }
+
+    /// <summary>Whether F12 went down since the last poll: held for the one frame of each press.</summary>
+    private static bool CapturePressedSinceLastFrame()
+    {
+        var pressed = false;
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            pressed |= k == (int)KeyboardKey.F12;
+        }
+        return pressed;
     }
 }

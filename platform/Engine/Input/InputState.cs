@@ -9,8 +9,10 @@ namespace Tabby.Engine.Input;
 public sealed class InputState
 {
     private readonly List<Touch> _touches = new(10);
-    private readonly HashSet<Key> _held = new();
-    private readonly HashSet<Key> _heldLastFrame = new();
+    // Indexed by key: copying one frame's keys to the next then walks no set and boxes no enumerator.
+    private static readonly int KeyCount = (int)Enum.GetValues<Key>().Max() + 1;
+    private readonly bool[] _held = new bool[KeyCount];
+    private readonly bool[] _heldLastFrame = new bool[KeyCount];
 
     /// <summary>The touches of this frame.</summary>
     public IReadOnlyList<Touch> Touches => _touches;
@@ -46,13 +48,13 @@ public sealed class InputState
     public int ScreenHeight { get; set; } = 960;
 
     /// <summary>Whether <paramref name="key"/> is held down.</summary>
-    public bool IsKeyHeld(Key key) => _held.Contains(key);
+    public bool IsKeyHeld(Key key) => Held(_held, key);
 
     /// <summary>Whether <paramref name="key"/> went down this frame.</summary>
-    public bool IsKeyPressed(Key key) => _held.Contains(key) && !_heldLastFrame.Contains(key);
+    public bool IsKeyPressed(Key key) => Held(_held, key) && !Held(_heldLastFrame, key);
 
     /// <summary>Whether <paramref name="key"/> came up this frame.</summary>
-    public bool IsKeyReleased(Key key) => !_held.Contains(key) && _heldLastFrame.Contains(key);
+    public bool IsKeyReleased(Key key) => !Held(_held, key) && Held(_heldLastFrame, key);
 
     /// <summary>Starts a new frame: forgets last frame's touches and one-frame flags. Called by the engine before the source pumps.</summary>
     public void BeginFrame()
@@ -60,8 +62,7 @@ public sealed class InputState
         _touches.Clear();
         MousePressed = false;
         MouseReleased = false;
-        _heldLastFrame.Clear();
-        _heldLastFrame.UnionWith(_held);
+        _held.CopyTo(_heldLastFrame, 0);
     }
 
     /// <summary>Adds a touch for this frame (sources call this).</summary>
@@ -70,13 +71,12 @@ public sealed class InputState
     /// <summary>Sets whether a key is held (sources call this).</summary>
     public void SetKey(Key key, bool held)
     {
-        if (held)
+        if ((uint)key >= (uint)KeyCount)
         {
-            _held.Add(key);
+            throw new ArgumentOutOfRangeException(nameof(key), key, "Not a key the engine reports.");
         }
-        else
-        {
-            _held.Remove(key);
-        }
+        _held[(int)key] = held;
     }
+
+    private static bool Held(bool[] keys, Key key) => (uint)key < (uint)keys.Length && keys[(int)key];
 }

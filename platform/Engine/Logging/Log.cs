@@ -2,48 +2,56 @@ namespace Tabby.Engine.Logging;
 
 /// <summary>
 /// The engine's log. Lines go to every attached sink; a game writes through the static
-/// <see cref="Info"/>, <see cref="Warning"/> and <see cref="Error"/>.
+/// <see cref="Info"/>, <see cref="Warning"/> and <see cref="Error"/>. The sinks are those of the host running on the
+/// calling thread (a host starts with the sinks its thread attached before making it); with no host, the thread's own.
 /// </summary>
 public static class Log
 {
-    private static ILogSink[] _sinks = [];
+    // Arrays are replaced, never changed, so a new host can start with the very array its thread had.
+    private static readonly HostLocal<ILogSink[]> SinkSlot = new(static () => [], static sinks => sinks);
+
+    private static ILogSink[] Attached
+    {
+        get => SinkSlot.Get();
+        set => SinkSlot.Value = value;
+    }
 
     /// <summary>The sinks lines go to, in the order they were added.</summary>
-    public static IReadOnlyList<ILogSink> Sinks => _sinks;
+    public static IReadOnlyList<ILogSink> Sinks => Attached;
 
     /// <summary>Adds a sink; lines written from now on reach it.</summary>
     public static void AddSink(ILogSink sink)
     {
         ArgumentNullException.ThrowIfNull(sink);
-        var copy = new ILogSink[_sinks.Length + 1];
-        _sinks.CopyTo(copy, 0);
+        var copy = new ILogSink[Attached.Length + 1];
+        Attached.CopyTo(copy, 0);
         copy[^1] = sink;
-        _sinks = copy;
+        Attached = copy;
     }
 
     /// <summary>Removes a sink (flushing it first).</summary>
     public static void RemoveSink(ILogSink sink)
     {
-        var index = Array.IndexOf(_sinks, sink);
+        var index = Array.IndexOf(Attached, sink);
         if (index < 0)
         {
             return;
         }
         sink.Flush();
-        var copy = new ILogSink[_sinks.Length - 1];
-        Array.Copy(_sinks, 0, copy, 0, index);
-        Array.Copy(_sinks, index + 1, copy, index, _sinks.Length - index - 1);
-        _sinks = copy;
+        var copy = new ILogSink[Attached.Length - 1];
+        Array.Copy(Attached, 0, copy, 0, index);
+        Array.Copy(Attached, index + 1, copy, index, Attached.Length - index - 1);
+        Attached = copy;
     }
 
     /// <summary>Removes every sink (flushing each).</summary>
     public static void ClearSinks()
     {
-        foreach (var s in _sinks)
+        foreach (var s in Attached)
         {
             s.Flush();
         }
-        _sinks = [];
+        Attached = [];
     }
 
     /// <summary>Writes an informational line.</summary>
@@ -58,7 +66,7 @@ public static class Log
     /// <summary>Writes a line of the given level to every sink.</summary>
     public static void Write(LogLevel level, string message)
     {
-        var sinks = _sinks;
+        var sinks = Attached;
         for (var i = 0; i < sinks.Length; i++)
         {
             sinks[i].Write(level, message);
@@ -68,7 +76,7 @@ public static class Log
     /// <summary>Flushes every sink.</summary>
     public static void Flush()
     {
-        foreach (var s in _sinks)
+        foreach (var s in Attached)
         {
             s.Flush();
         }

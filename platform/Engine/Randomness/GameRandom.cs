@@ -2,22 +2,25 @@ namespace Tabby.Engine.Randomness;
 
 /// <summary>
 /// The engine's seedable pseudo-random generator (xorshift128+). Deterministic for a seed,
-/// so headless runs with <c>--seed</c> repeat exactly.
+/// so headless runs with <c>--seed</c> repeat exactly. A host draws from the stream of the thread that made it (seeded
+/// before the host or in it), so hosts made one after another on a thread go on with one stream, and games on two
+/// threads never take each other's numbers.
 /// </summary>
 public static class GameRandom
 {
-    private static ulong _s0 = 0x9E3779B97F4A7C15UL, _s1 = 0xBF58476D1CE4E5B9UL;
+    private static readonly HostLocal<State> Slot = new(static () => new State(), static threadStream => threadStream);
 
     /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
     public static void Seed(int seed)
     {
         // splitmix64 spreads a small seed over both words of state.
         var x = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
-        _s0 = SplitMix(ref x);
-        _s1 = SplitMix(ref x);
-        if ((_s0 | _s1) == 0)
+        var state = Slot.Get();
+        state.S0 = SplitMix(ref x);
+        state.S1 = SplitMix(ref x);
+        if ((state.S0 | state.S1) == 0)
         {
-            _s1 = 1;
+            state.S1 = 1;
         }
     }
 
@@ -50,12 +53,13 @@ public static class GameRandom
 
     private static ulong NextBits()
     {
-        var s1 = _s0;
-        var s0 = _s1;
-        _s0 = s0;
+        var state = Slot.Get();
+        var s1 = state.S0;
+        var s0 = state.S1;
+        state.S0 = s0;
         s1 ^= s1 << 23;
-        _s1 = s1 ^ s0 ^ (s1 >> 17) ^ (s0 >> 26);
-        return _s1 + s0;
+        state.S1 = s1 ^ s0 ^ (s1 >> 17) ^ (s0 >> 26);
+        return state.S1 + s0;
     }
 
     private static ulong SplitMix(ref ulong x)
@@ -64,5 +68,11 @@ public static class GameRandom
         z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
         z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
         return z ^ (z >> 31);
+    }
+
+    private sealed class State
+    {
+        public ulong S0 = 0x9E3779B97F4A7C15UL;
+        public ulong S1 = 0xBF58476D1CE4E5B9UL;
     }
 }

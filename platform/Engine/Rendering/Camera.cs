@@ -12,14 +12,15 @@ public sealed class Camera : Component
     /// <summary>The tag that marks the main camera.</summary>
     public const string MainCameraTag = "MainCamera";
 
-    private static readonly List<Camera> Live = new();
+    // The enabled cameras of each host.
+    private static readonly HostLocal<List<Camera>> LiveSlot = new(static () => new());
 
-    /// <summary>The first enabled camera whose object is tagged <see cref="MainCameraTag"/>, or null.</summary>
+    /// <summary>The first enabled camera of the current host whose object is tagged <see cref="MainCameraTag"/>, or null.</summary>
     public static Camera? Main
     {
         get
         {
-            foreach (var c in Live)
+            foreach (var c in LiveSlot.Get())
             {
                 if (c.Owner.CompareTag(MainCameraTag))
                 {
@@ -30,8 +31,8 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>Every enabled camera, in the order they were enabled.</summary>
-    public static IReadOnlyList<Camera> AllEnabled => Live;
+    /// <summary>Every enabled camera of the current host, in the order they were enabled.</summary>
+    public static IReadOnlyList<Camera> AllEnabled => LiveSlot.Get();
 
     /// <summary>Perspective or orthographic.</summary>
     public CameraProjection Projection { get; set; } = CameraProjection.Perspective;
@@ -187,10 +188,10 @@ public sealed class Camera : Component
     }
 
     /// <inheritdoc />
-    protected override void OnEnabled() => Live.Add(this);
+    protected override void OnEnabled() => LiveSlot.Get().Add(this);
 
     /// <inheritdoc />
-    protected override void OnDisabled() => Live.Remove(this);
+    protected override void OnDisabled() => LiveSlot.Get().Remove(this);
 
     private (float HalfWidth, float HalfHeight) HalfExtentsAt(float depth)
     {

@@ -5,10 +5,11 @@ namespace Tabby.Engine.Rendering;
 /// <summary>Light from far away (the sun) shining along its object's forward axis.</summary>
 public sealed class DirectionalLight : Component
 {
-    private static readonly List<DirectionalLight> Live = new();
+    // The enabled lights of each host.
+    private static readonly HostLocal<List<DirectionalLight>> LiveSlot = new(static () => new());
 
-    /// <summary>The first enabled directional light, or null.</summary>
-    public static DirectionalLight? Sun => Live.Count > 0 ? Live[0] : null;
+    /// <summary>The current host's first enabled directional light, or null.</summary>
+    public static DirectionalLight? Sun => LiveSlot.Get() is { Count: > 0 } live ? live[0] : null;
 
     /// <summary>The light's colour.</summary>
     public Color Color { get; set; } = Color.White;
@@ -20,8 +21,8 @@ public sealed class DirectionalLight : Component
     public Vector3 Direction => Transform.Forward;
 
     /// <inheritdoc />
-    protected override void OnEnabled() => Live.Add(this);
+    protected override void OnEnabled() => LiveSlot.Get().Add(this);
 
     /// <inheritdoc />
-    protected override void OnDisabled() => Live.Remove(this);
+    protected override void OnDisabled() => LiveSlot.Get().Remove(this);
 }

@@ -5,11 +5,24 @@ namespace Tabby.Engine.Resources;
 /// <summary>
 /// The game's assets by path (for example <c>"Singletones/UISettings"</c>). Code registers an asset, or a factory that
 /// makes it on first use, under a path; loading a path that was never registered, or asking for the wrong type, gives null.
-/// Paths compare exactly after turning back slashes into slashes and trimming slashes at the ends.
+/// Paths compare exactly after turning back slashes into slashes and trimming slashes at the ends. Each host has its
+/// own registry, starting with what its thread registered before making it.
 /// </summary>
 public static class Assets
 {
-    private static readonly Dictionary<string, Entry> Registry = new(StringComparer.Ordinal);
+    private static readonly HostLocal<Dictionary<string, Entry>> Slot = new(
+        static () => new(StringComparer.Ordinal),
+        static setUp =>
+        {
+            var copy = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            foreach (var (path, entry) in setUp)
+            {
+                copy[path] = new Entry { Asset = entry.Asset, Factory = entry.Factory };
+            }
+            return copy;
+        });
+
+    private static Dictionary<string, Entry> Registry => Slot.Get();
 
     /// <summary>The number of registered paths.</summary>
     public static int Count => Registry.Count;

@@ -9,17 +9,20 @@ namespace Tabby.Engine.Storage;
 /// Keeps the store in one JSON file, <c>{"ints":{..},"floats":{..},"texts":{..}}</c>.
 /// A save writes a new temporary file beside it, flushes it to disk, renames it over the old file and flushes the folder,
 /// so a crash at any moment leaves either the old or the new file, never a broken one.
-/// A file that cannot be read is moved aside as <c>store.json.corrupt-&lt;UTC time&gt;</c> (kept for inspection),
-/// a warning naming it goes to the log, and the store starts empty.
+/// A file that cannot be read (not JSON, not UTF-8, not a regular file, above <see cref="MaxFileBytes"/>) is moved aside
+/// as <c>store.json.corrupt-&lt;UTC time&gt;</c> (kept for inspection), a warning naming it goes to the log, and the
+/// store starts empty. Texts come back exactly as written, lone surrogates included.
 /// </summary>
 public sealed class JsonFileStorePersistence : IStorePersistence
 {
     /// <summary>The file name used in a data folder.</summary>
     public const string DefaultFileName = "store.json";
 
-    private const string IntsSection = "ints";
-    private const string FloatsSection = "floats";
-    private const string TextsSection = "texts";
+    /// <summary>
+    /// The largest store file read or written: far above any real progress, and small enough that a wrong file in its
+    /// place (a disk image, a link to a device) is refused instead of read into memory.
+    /// </summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
 
     private readonly string _tempPath;
 
@@ -45,15 +48,18 @@ public sealed class JsonFileStorePersistence : IStorePersistence
     {
         // A temporary file is a save that never reached its rename: the old file is the one that counts.
         TryDelete(_tempPath);
-        if (!File.Exists(FilePath))
+        if (Directory.Exists(FilePath))
         {
+            // Not moved aside: a folder may hold things of the user's own. Every save of the run fails until it goes.
+            Log.Warning($"The store path '{FilePath}' is a folder, not a file: progress cannot be saved in this run. "
+                + "Move or remove that folder to keep progress.");
             return new Dictionary<string, StoreValue>(StringComparer.Ordinal);
         }
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
+            var bytes = RegularFile.ReadAll(FilePath, MaxFileBytes);
             var problems = new List<string>();
-            var entries = Parse(bytes, problems);
+            var entries = StoreFileFormat.Read(bytes, problems);
             if (problems.Count > 0)
             {
                 // One bad entry costs only itself: the rest of the progress loads, and the file as it was is kept.
@@ -62,6 +68,10 @@ public sealed class JsonFileStorePersistence : IStorePersistence
                     + (copy is null ? "they are left out." : $"they are left out and the file as it was is kept as '{copy}'."));
             }
             return entries;
+        }
+        catch (FileNotFoundException)
+        {
+            return new Dictionary<string, StoreValue>(StringComparer.Ordinal);
         }
         catch (Exception ex) when (ex is JsonException or FormatException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
@@ -79,7 +89,13 @@ public sealed class JsonFileStorePersistence : IStorePersistence
         ArgumentNullException.ThrowIfNull(entries);
         var folder = Path.GetDirectoryName(FilePath)!;
         Directory.CreateDirectory(folder);
-        var bytes = Serialize(entries);
+        var bytes = StoreFileFormat.Write(entries);
+        if (bytes.Length > MaxFileBytes)
+        {
+            // A file the next start would refuse is never written: the last saved one stays.
+            throw new IOException(string.Create(CultureInfo.InvariantCulture,
+                $"the store would take {bytes.Length / (1024.0 * 1024.0):F1} MB, more than the {MaxFileBytes / (1024 * 1024)} MB a store file may hold"));
+        }
         using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
         {
             var half = bytes.Length / 2;
@@ -93,131 +109,6 @@ public sealed class JsonFileStorePersistence : IStorePersistence
         StepHook?.Invoke(SaveStep.Renamed);
         FileSync.FlushFolder(folder);
         StepHook?.Invoke(SaveStep.FolderFlushed);
-    }
-
-    internal static byte[] Serialize(IReadOnlyDictionary<string, StoreValue> entries)
-    {
-        // Sorted keys keep the file stable between saves, which makes it easy to compare by eye.
-        var keys = new List<string>(entries.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteStartObject(IntsSection);
-            foreach (var k in keys)
-            {
-                if (entries[k].Kind == StoreValueKind.Int)
-                {
-                    w.WriteNumber(k, entries[k].IntValue);
-                }
-            }
-            w.WriteEndObject();
-            w.WriteStartObject(FloatsSection);
-            foreach (var k in keys)
-            {
-                var v = entries[k];
-                if (v.Kind != StoreValueKind.Float)
-                {
-                    continue;
-                }
-                if (float.IsFinite(v.FloatValue))
-                {
-                    w.WriteNumber(k, v.FloatValue);
-                }
-                else
-                {
-                    // JSON has no NaN or infinities: they are kept as text.
-                    w.WriteString(k, v.FloatValue.ToString(CultureInfo.InvariantCulture));
-                }
-            }
-            w.WriteEndObject();
-            w.WriteStartObject(TextsSection);
-            foreach (var k in keys)
-            {
-                if (entries[k].Kind == StoreValueKind.Text)
-                {
-                    w.WriteString(k, entries[k].TextValue);
-                }
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        return buffer.ToArray();
-    }
-
-    internal static Dictionary<string, StoreValue> Parse(byte[] bytes, List<string> problems)
-    {
-        var result = new Dictionary<string, StoreValue>(StringComparer.Ordinal);
-        using var doc = JsonDocument.Parse(bytes);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
-        {
-            throw new FormatException("the file does not hold a JSON object");
-        }
-        foreach (var section in root.EnumerateObject())
-        {
-            if (section.Value.ValueKind != JsonValueKind.Object)
-            {
-                problems.Add($"the section '{section.Name}' is not an object");
-                continue;
-            }
-            switch (section.Name)
-            {
-                case IntsSection:
-                    foreach (var e in section.Value.EnumerateObject())
-                    {
-                        if (e.Value.ValueKind != JsonValueKind.Number || !e.Value.TryGetInt32(out var i))
-                        {
-                            problems.Add($"the integer '{e.Name}' is not a 32-bit integer");
-                            continue;
-                        }
-                        result[e.Name] = StoreValue.OfInt(i);
-                    }
-                    break;
-                case FloatsSection:
-                    foreach (var e in section.Value.EnumerateObject())
-                    {
-                        if (TryReadFloat(e, out var f))
-                        {
-                            result[e.Name] = StoreValue.OfFloat(f);
-                        }
-                        else
-                        {
-                            problems.Add($"the float '{e.Name}' is not a number");
-                        }
-                    }
-                    break;
-                case TextsSection:
-                    foreach (var e in section.Value.EnumerateObject())
-                    {
-                        if (e.Value.ValueKind != JsonValueKind.String)
-                        {
-                            problems.Add($"the text '{e.Name}' is not a string");
-                            continue;
-                        }
-                        result[e.Name] = StoreValue.OfText(e.Value.GetString()!);
-                    }
-                    break;
-                default:
-                    break; // sections of a newer version are ignored, not fatal
-            }
-        }
-        return result;
-    }
-
-    private static bool TryReadFloat(JsonProperty e, out float value)
-    {
-        switch (e.Value.ValueKind)
-        {
-            case JsonValueKind.Number when e.Value.TryGetSingle(out value):
-                return true;
-            case JsonValueKind.String when float.TryParse(e.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out value):
-                return true;
-            default:
-                value = 0f;
-                return false;
-        }
     }
 
     private string? MoveAside() => Aside(keepOriginal: false);

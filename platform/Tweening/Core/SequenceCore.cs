@@ -5,7 +5,8 @@ namespace Tabby.Tweening.Core;
 /// <summary>
 /// Tweens and callbacks placed on one timeline. The sequence owns its tweens: it moves them, and they end with it.
 /// The timeline is laid out again when the sequence starts, so tweens whose durations follow from their distances
-/// (speed-based) take the room they need.
+/// (speed-based) take the room they need: each measured from the value it will start from, which for a value an
+/// earlier row of the sequence moves is where that row leaves it.
 /// </summary>
 internal sealed class SequenceCore : TweenCore
 {
@@ -53,16 +54,54 @@ internal sealed class SequenceCore : TweenCore
         Layout();
     }
 
-    public override void PrepareInSequence()
+    public override void PrepareInSequence(SequenceCore parent, int index) => PrepareItems();
+
+    protected override void Startup() => PrepareItems();
+
+    /// <summary>Resolves the items in the order they were added, placing the timeline again whenever a length changed.</summary>
+    private void PrepareItems()
     {
+        var placed = true;
         for (var i = 0; i < _items.Count; i++)
         {
-            _items[i].Tween?.PrepareInSequence();
+            if (_items[i].Tween is not { } t)
+            {
+                continue;
+            }
+            if (!placed)
+            {
+                Layout();
+                placed = true;
+            }
+            var length = t.TotalLength;
+            t.PrepareInSequence(this, i);
+            placed = t.TotalLength == length;
         }
         Layout();
     }
 
-    protected override void Startup() => PrepareInSequence();
+    /// <summary>
+    /// The latest row before item <paramref name="index"/> that writes the same value as <paramref name="row"/> and
+    /// ends by the time the row starts (after its delay), with its index; null when the value is not moved before.
+    /// </summary>
+    public TweenerCore<T>? RowBefore<T>(int index, TweenerCore<T> row, out int rowIndex)
+    {
+        var starts = _items[index].Start + row.Delay;
+        TweenerCore<T>? best = null;
+        var bestEnd = float.NegativeInfinity;
+        rowIndex = -1;
+        for (var j = 0; j < index; j++)
+        {
+            var item = _items[j];
+            if (item.Tween is TweenerCore<T> other && other.WritesSameValue(row) && item.End <= starts && item.End >= bestEnd)
+            {
+                best = other;
+                bestEnd = item.End;
+                rowIndex = j;
+            }
+        }
+        return best;
+    }
 
     protected override void OnKilled()
     {
@@ -78,16 +117,22 @@ internal sealed class SequenceCore : TweenCore
 
     protected override void Evaluate(int loop, float fraction, bool finishing)
     {
-        if (loop != _lastLoop)
+        // Play out every loop passed since the last step (several in one long frame), each to its end, going back
+        // to the beginning after each unless loops go back and forth.
+        for (; _lastLoop < loop; _lastLoop++)
         {
-            if (loop > _lastLoop && LoopType != LoopType.Yoyo)
+            var end = LocalAt(_lastLoop, 1f);
+            MoveTo(end, forward: end >= _lastLocal);
+            if (Dead)
             {
-                // Finish the loop that ended, then go back to the beginning for the next one.
-                MoveTo(LocalAt(_lastLoop, 1f), forward: true);
+                return;
+            }
+            if (LoopType != LoopType.Yoyo)
+            {
                 Rewind(LoopType == LoopType.Incremental);
             }
-            _lastLoop = loop;
         }
+        _lastLoop = loop; // a parent moved us back
         var local = LocalAt(loop, fraction);
         MoveTo(local, forward: local >= _lastLocal);
     }
@@ -98,7 +143,8 @@ internal sealed class SequenceCore : TweenCore
         {
             fraction = 1f - fraction;
         }
-        return EaseValue(fraction) * Duration;
+        // The ends are exact, so every item reaches its own end with the timeline's.
+        return fraction >= 1f ? Duration : fraction <= 0f ? 0f : EaseValue(fraction) * Duration;
     }
 
     private void Rewind(bool restartValues)
@@ -174,7 +220,8 @@ internal sealed class SequenceCore : TweenCore
         {
             return;
         }
-        var childTime = local - item.Start;
+        // At or past the item's end it gets its exact length: its own end compares equal and it completes.
+        var childTime = local >= item.End ? t.TotalLength : local - item.Start;
         if (childTime < 0f && !t.Started)
         {
             return;
@@ -189,6 +236,11 @@ internal sealed class SequenceCore : TweenCore
         t.Goto(clamped);
     }
 
+    /// <summary>
+    /// Runs the callbacks placed after <paramref name="from"/> up to <paramref name="to"/> in timeline order; before
+    /// each, everything placed before it is brought to the callback's time, so it sees those tweens at their state then
+    /// (finished ones complete) and what it writes is not overwritten by a late step of theirs.
+    /// </summary>
     private void RaiseCallbacks(float from, float to)
     {
         for (var k = 0; k < _order.Count; k++)
@@ -200,6 +252,14 @@ internal sealed class SequenceCore : TweenCore
             }
             if (item.Start > from && item.Start <= to)
             {
+                for (var j = 0; j < k; j++)
+                {
+                    Step(_order[j], item.Start);
+                    if (Dead)
+                    {
+                        return;
+                    }
+                }
                 if (CallbackList.Invoke(item.Callback, item.StateCallback, item.State) is { } ex)
                 {
                     Log.Error($"{ex.GetType().Name} in a sequence callback: {ex.Message}\n{ex.StackTrace}");
@@ -225,7 +285,7 @@ internal sealed class SequenceCore : TweenCore
             {
                 case ItemKind.Append:
                     item.Start = total;
-                    total += length;
+                    total += length; // the same sum as the item's end below, so the last item ends exactly at the total
                     lastStart = item.Start;
                     break;
                 case ItemKind.Insert:
@@ -260,6 +320,7 @@ internal sealed class SequenceCore : TweenCore
                     total = MathF.Max(total, item.At);
                     break;
             }
+            item.End = item.Start + length;
             _items[i] = item;
         }
         Duration = total;
@@ -282,6 +343,7 @@ internal sealed class SequenceCore : TweenCore
         {
             var other = _items[j];
             other.Start += by;
+            other.End += by;
             _items[j] = other;
         }
     }
@@ -303,6 +365,8 @@ internal sealed class SequenceCore : TweenCore
         public ItemKind Kind;
         public float At;
         public float Start;
+        /// <summary>Start plus length, summed once here; the timeline's total is never below it.</summary>
+        public float End;
         public float LastLocal;
         public TweenCore? Tween;
         public Action? Callback;

@@ -80,8 +80,11 @@ internal abstract class TweenCore
     {
     }
 
-    /// <summary>Resolves durations that depend on the values at the moment a parent sequence starts.</summary>
-    public virtual void PrepareInSequence()
+    /// <summary>
+    /// Resolves durations that depend on the values at the moment <paramref name="parent"/> starts; the tween is its
+    /// item <paramref name="index"/>, and the items before it are already resolved and placed.
+    /// </summary>
+    public virtual void PrepareInSequence(SequenceCore parent, int index)
     {
     }
 
@@ -98,7 +101,7 @@ internal abstract class TweenCore
         if (Started && Loops == 1 && _events?.Update is not { Count: > 0 })
         {
             var position = clock - Delay;
-            if (position < Duration && position >= 0f)
+            if (clock < TotalLength && position >= 0f)
             {
                 // Started implies an earlier step, so Advanced is already set; a top-level tween that completed is dead.
                 Position = position;
@@ -141,13 +144,11 @@ internal abstract class TweenCore
                 return;
             }
         }
-        var position = MathF.Max(0f, time - Delay);
+        // The end is compared as the parent placed it (delay plus play), never recomputed from the time less the
+        // delay: in float arithmetic (0.5 + 0.2) - 0.5 falls short of 0.2, and the tween would never finish.
         var length = PlayLength;
-        var finishing = Loops >= 0 && position >= length;
-        if (finishing)
-        {
-            position = length;
-        }
+        var finishing = Loops >= 0 && time >= TotalLength;
+        var position = finishing ? length : MathF.Max(0f, time - Delay);
         int loop;
         float fraction;
         int loopsDone;
@@ -170,6 +171,12 @@ internal abstract class TweenCore
             var f = position / Duration;
             loop = (int)MathF.Floor(f);
             fraction = f - loop;
+            if (Loops > 0 && loop >= Loops)
+            {
+                // Rounding put a time just short of the end past the last loop: it is the last loop's end.
+                loop = Loops - 1;
+                fraction = 1f;
+            }
             loopsDone = loop;
         }
         Position = position;

@@ -1,14 +1,23 @@
+using Tabby.Engine;
+
 namespace Tabby.Tweening.Core;
 
-/// <summary>Finished tweens of one kind, kept for reuse so that making a tween in steady state allocates nothing.</summary>
+/// <summary>
+/// Finished tweens of one kind, kept for reuse so that making a tween in steady state allocates nothing. Each host
+/// keeps its own, so two games on two threads never take each other's.
+/// </summary>
 internal static class TweenPool<TCore>
     where TCore : TweenCore, new()
 {
-    private static readonly Stack<TCore> Free = new();
+    private static readonly HostLocal<Stack<TCore>> Slot = new(static () => new());
 
-    public static int Count => Free.Count;
+    public static int Count => Slot.Get().Count;
 
-    public static TCore Rent() => Free.Count > 0 ? Free.Pop() : new TCore();
+    public static TCore Rent()
+    {
+        var free = Slot.Get();
+        return free.Count > 0 ? free.Pop() : new TCore();
+    }
 
-    public static void Return(TCore core) => Free.Push(core);
+    public static void Return(TCore core) => Slot.Get().Push(core);
 }

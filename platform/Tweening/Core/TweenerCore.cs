@@ -24,4 +24,11 @@ internal abstract class TweenerCore<T> : TweenerBase
 
     /// <summary>Gives the tween a new end value; a running tween heads for it from its start value.</summary>
     public abstract void ChangeEnd(T end);
+
+    /// <summary>The value this row of <paramref name="parent"/> (its item <paramref name="index"/>) leaves behind, worked out before it plays.</summary>
+    public abstract T PlannedEnd(SequenceCore parent, int index);
+
+    /// <summary>Whether <paramref name="other"/> writes the same value: same setter, target and key.</summary>
+    public bool WritesSameValue(TweenerCore<T> other) =>
+        ReferenceEquals(Target, other.Target) && Key == other.Key && Setter is not null && Setter == other.Setter;
 }

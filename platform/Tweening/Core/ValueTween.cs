@@ -6,6 +6,8 @@ internal sealed class ValueTween<T, TMath> : TweenerCore<T>
 {
     private T _change = default!;
     private T _applied = default!;
+    private T _plannedEnd = default!;
+    private bool _planned;
 
     public static ValueTween<T, TMath> Rent() => TweenPool<ValueTween<T, TMath>>.Rent();
 
@@ -20,6 +22,8 @@ internal sealed class ValueTween<T, TMath> : TweenerCore<T>
         base.Reset();
         _change = default!;
         _applied = default!;
+        _plannedEnd = default!;
+        _planned = false;
     }
 
     public override void ChangeEnd(T end)
@@ -31,13 +35,43 @@ internal sealed class ValueTween<T, TMath> : TweenerCore<T>
         }
     }
 
-    public override void PrepareInSequence()
+    public override void PrepareInSequence(SequenceCore parent, int index)
     {
         if (SpeedBased && !SpeedResolved && !LinkLost)
         {
-            var now = Getter!(Target, Key);
-            ResolveSpeed(now, Ends(now));
+            var from = PlannedStart(parent, index);
+            ResolveSpeed(from, Ends(from));
         }
+    }
+
+    public override T PlannedEnd(SequenceCore parent, int index)
+    {
+        if (!_planned)
+        {
+            _plannedEnd = EndOfLastLoop(PlannedStart(parent, index));
+            _planned = true;
+        }
+        return _plannedEnd;
+    }
+
+    /// <summary>Where the value will be when this row starts: where an earlier row of the sequence leaves it, or its value now.</summary>
+    private T PlannedStart(SequenceCore parent, int index) =>
+        parent.RowBefore(index, this, out var before) is { } row ? row.PlannedEnd(parent, before) : Getter!(Target, Key);
+
+    private T EndOfLastLoop(T start)
+    {
+        if (IsPunch)
+        {
+            return start;
+        }
+        var end = Ends(start);
+        var last = LoopType switch
+        {
+            LoopType.Yoyo when (Loops & 1) == 0 => start,
+            LoopType.Incremental => TMath.Add(start, TMath.Scale(TMath.Subtract(end, start), Loops)),
+            _ => end,
+        };
+        return Snapping ? TMath.Snap(last) : last;
     }
 
     protected override void Startup()

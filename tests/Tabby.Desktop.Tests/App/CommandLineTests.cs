@@ -105,10 +105,17 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames abc", "--frames must be a whole number, at least 1 (got \"abc\")")]
     [InlineData("--frames 0", "--frames must be a whole number, at least 1 (got \"0\")")]
     [InlineData("--frames -1", "--frames must be a whole number, at least 1 (got \"-1\")")]
-    [InlineData("--headless --fixed-dt -1", "--fixed-dt must be a number of seconds above 0 and at most 1 (got \"-1\")")]
-    [InlineData("--headless --fixed-dt 0", "--fixed-dt must be a number of seconds above 0 and at most 1 (got \"0\")")]
-    [InlineData("--headless --fixed-dt x", "--fixed-dt must be a number of seconds above 0 and at most 1 (got \"x\")")]
+    [InlineData("--headless --fixed-dt -1", "--fixed-dt must be a number of seconds above 0 and at most 0.1 (got \"-1\")")]
+    [InlineData("--headless --fixed-dt 0", "--fixed-dt must be a number of seconds above 0 and at most 0.1 (got \"0\")")]
+    [InlineData("--headless --fixed-dt x", "--fixed-dt must be a number of seconds above 0 and at most 0.1 (got \"x\")")]
+    [InlineData("--headless --fixed-dt 0.2", "--fixed-dt must be a number of seconds above 0 and at most 0.1 (got \"0.2\")")]
+    [InlineData("--headless --fixed-dt 1", "--fixed-dt must be a number of seconds above 0 and at most 0.1 (got \"1\")")]
     [InlineData("--headless --seed x", "--seed must be a whole number (got \"x\")")]
+    [InlineData("--headless stray", "unexpected argument 'stray'")]
+    [InlineData("--headless --frames 5 6", "unexpected argument '6'")]
+    [InlineData("[suggest] --headless", "unexpected argument '[suggest]'")]
+    [InlineData("[diagram] --help", "unexpected argument '[diagram]'")]
+    [InlineData("--headless [suggest]", "unexpected argument '[suggest]'")]
     [InlineData("--seed", "--seed")]
     [InlineData("--headless --screenshot shot.png --frames 2", "--screenshot")]
     public void A_bad_command_line_gets_a_clear_message_and_exit_code_2(string args, string named)
@@ -117,5 +124,41 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains(named, err, StringComparison.Ordinal);
         Assert.DoesNotContain("System.", err, StringComparison.Ordinal); // the player's terms, not .NET type names
+    }
+
+    [Fact]
+    public void An_at_argument_is_a_stray_argument_and_the_file_it_names_is_never_read()
+    {
+        var file = Path.Combine(_dir, "more-args");
+        File.WriteAllText(file, "--headless\n--frames\n1\nsecret-line\n");
+        var (code, output, err) = Run("@" + file, "--data-dir", _dir);
+        Assert.Equal(2, code);
+        Assert.Contains($"unexpected argument '@{file}'", err, StringComparison.Ordinal);
+        Assert.DoesNotContain("secret-line", err + output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Thousands_of_unknown_options_report_the_first_few_and_how_many_more()
+    {
+        var args = Enumerable.Range(1, 10_000).Select(i => $"--no-such-{i}").ToArray();
+        var (code, _, err) = Run(args);
+        Assert.Equal(2, code);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.InRange(lines.Length, 3, 10);
+        Assert.Contains("unknown option '--no-such-1'", err, StringComparison.Ordinal);
+        Assert.Contains("and 9995 more", err, StringComparison.Ordinal);
+        Assert.DoesNotContain("--no-such-10000", err, StringComparison.Ordinal);
+    }
+
+    /// <summary>Every accepted step is honoured: game time is frames times the step.</summary>
+    [Theory]
+    [InlineData("0.1", 30, "3.00 s")]
+    [InlineData("0.05", 21, "1.05 s")]
+    [InlineData("0.001", 500, "0.50 s")]
+    public void An_accepted_fixed_step_is_kept_whole(string step, int frames, string gameTime)
+    {
+        var (code, output, err) = Run("--headless", "--fixed-dt", step, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", _dir, "--verbose");
+        Assert.True(code == 0, err);
+        Assert.Contains($"after {frames} frames ({gameTime} of game time)", output, StringComparison.Ordinal);
     }
 }

@@ -4,6 +4,7 @@ using Tabby.Desktop.Tests.Support;
 namespace Tabby.Desktop.Tests.App;
 
 /// <summary>The real window: the app renders some frames and saves the last one. Needs a display or xvfb-run.</summary>
+[Collection(NativeWindowCollection.Name)]
 public sealed class ScreenshotSmokeTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("tabby-shot-").FullName;

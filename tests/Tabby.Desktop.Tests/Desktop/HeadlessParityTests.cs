@@ -3,10 +3,12 @@ using Tabby.Engine;
 using Tabby.Engine.Input;
 using Tabby.Engine.Randomness;
 using Tabby.Engine.Rendering;
+using Tabby.Desktop.Tests.Support;
 
 namespace Tabby.Desktop.Tests.Desktop;
 
 /// <summary>The same scene and input, once headless and once in the real window, end in the same game state.</summary>
+[Collection(NativeWindowCollection.Name)]
 public sealed class HeadlessParityTests
 {
     private const int Frames = 90;

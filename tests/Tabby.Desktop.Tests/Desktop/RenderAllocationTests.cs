@@ -7,6 +7,7 @@ using Color = Tabby.Engine.Color;
 
 namespace Tabby.Desktop.Tests.Desktop;
 
+[Collection(NativeWindowCollection.Name)]
 public sealed class RenderAllocationTests
 {
     private sealed class Morpher : Behaviour

@@ -7,6 +7,7 @@ using Color = Tabby.Engine.Color;
 namespace Tabby.Desktop.Tests.Desktop;
 
 /// <summary>The render model drawn in the real window from the main camera, checked pixel by pixel (y from the top).</summary>
+[Collection(NativeWindowCollection.Name)]
 public sealed class SceneRenderingTests
 {
     internal static MeshRenderer Solid(string name, Mesh mesh, Vector3 position, Color color, RenderMode mode = RenderMode.Opaque)

@@ -8,6 +8,7 @@ using Color = Tabby.Engine.Color;
 namespace Tabby.Desktop.Tests.Desktop;
 
 /// <summary>The UI model drawn in the real window, checked pixel by pixel (screen y counted from the top).</summary>
+[Collection(NativeWindowCollection.Name)]
 public sealed class UiRenderingTests
 {
     private static SceneObject Element(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)

@@ -4,6 +4,7 @@ using Tabby.Engine.Input;
 
 namespace Tabby.Desktop.Tests.Desktop;
 
+[Collection(NativeWindowCollection.Name)]
 public sealed class WindowKeysTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("tabby-keys-").FullName;

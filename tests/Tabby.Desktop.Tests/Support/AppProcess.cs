@@ -16,6 +16,33 @@ internal static class AppProcess
     /// </summary>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, bool underXvfb = false, int timeoutSeconds = 60)
     {
+        var start = StartInfo(args, environment, underXvfb);
+        var output = new StringBuilder();
+        var error = new StringBuilder();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) => Append(output, e.Data);
+        process.ErrorDataReceived += (_, e) => Append(error, e.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"tabby-dash {string.Join(' ', start.ArgumentList)} did not finish in {timeoutSeconds} s.");
+        }
+        process.WaitForExit(); // drains the redirected streams
+        lock (output)
+        {
+            lock (error)
+            {
+                return new Result(process.ExitCode, output.ToString(), error.ToString());
+            }
+        }
+    }
+
+    /// <summary>How <see cref="Run"/> starts the game (output redirected), for tests that drive a running game themselves.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, bool underXvfb = false)
+    {
         var start = new ProcessStartInfo
         {
             RedirectStandardOutput = true,
@@ -54,27 +81,7 @@ internal static class AppProcess
                 }
             }
         }
-        var output = new StringBuilder();
-        var error = new StringBuilder();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) => Append(output, e.Data);
-        process.ErrorDataReceived += (_, e) => Append(error, e.Data);
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"tabby-dash {string.Join(' ', start.ArgumentList)} did not finish in {timeoutSeconds} s.");
-        }
-        process.WaitForExit(); // drains the redirected streams
-        lock (output)
-        {
-            lock (error)
-            {
-                return new Result(process.ExitCode, output.ToString(), error.ToString());
-            }
-        }
+        return start;
     }
 
     private static void Append(StringBuilder to, string? line)
@@ -90,19 +97,19 @@ internal static class AppProcess
     }
 
     /// <summary>The xvfb-run program on the PATH, or null.</summary>
-    public static string? XvfbRun
+    public static string? XvfbRun => OnPath("xvfb-run");
+
+    /// <summary>The program <paramref name="name"/> on the PATH, or null.</summary>
+    public static string? OnPath(string name)
     {
-        get
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
-            foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+            var candidate = Path.Combine(dir, name);
+            if (dir.Length > 0 && File.Exists(candidate))
             {
-                var candidate = Path.Combine(dir, "xvfb-run");
-                if (dir.Length > 0 && File.Exists(candidate))
-                {
-                    return candidate;
-                }
+                return candidate;
             }
-            return null;
         }
+        return null;
     }
 }

@@ -50,4 +50,18 @@ public sealed class TimeTests
         Assert.Equal(0.25, t.Host.Time.Elapsed, 6);
         Assert.Throws<ArgumentOutOfRangeException>(() => GameTime.Scale = -1f);
     }
+
+    /// <summary>Up to the longest whole step both clocks keep every second; just past it one of them loses time.</summary>
+    [Theory]
+    [InlineData(1.0, true)]
+    [InlineData(1.2, false)]
+    public void The_longest_whole_frame_step_keeps_game_time_and_physics_in_step(double ofLongest, bool whole)
+    {
+        var step = new TimeKeeper().LongestWholeFrameStep * ofLongest;
+        using var t = new TestHost(step: step);
+        t.Frames(600);
+        var expected = 600 * step;
+        var kept = Math.Abs(t.Host.Time.Elapsed - expected) < 1e-3 && Math.Abs(t.Host.Time.FixedElapsed - expected) < 0.021;
+        Assert.Equal(whole, kept);
+    }
 }

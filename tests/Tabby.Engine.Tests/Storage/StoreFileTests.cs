@@ -1,9 +1,11 @@
 using System.Text;
 using Tabby.Engine.Logging;
 using Tabby.Engine.Storage;
+using Tabby.Engine.Tests.Support;
 
 namespace Tabby.Engine.Tests.Storage;
 
+[Collection(EnvironmentCollection.Name)]
 public sealed class StoreFileTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tabby-store-").FullName;
@@ -24,9 +26,28 @@ public sealed class StoreFileTests : IDisposable
     [InlineData("{")]
     [InlineData("[1, 2]")]
     [InlineData("\u0000\u0001garbage")]
-    public void An_unreadable_file_is_moved_aside_named_in_a_warning_and_the_store_starts_empty(string content)
+    public void An_unreadable_file_is_moved_aside_named_in_a_warning_and_the_store_starts_empty(string content) =>
+        CheckMovedAsideAndStartsEmpty(Encoding.UTF8.GetBytes(content));
+
+    /// <summary>Store files whose JSON is well formed but whose bytes are not UTF-8.</summary>
+    public static TheoryData<string, byte[]> NotUtf8 => new()
     {
-        var bytes = Encoding.UTF8.GetBytes(content);
+        { "Latin-1 text", [.. "{\"texts\": {\"name\": \"caf"u8, 0xE9, .. "\"}}"u8] },
+        { "an encoded surrogate", [.. "{\"texts\": {\"name\": \""u8, 0xED, 0xA0, 0xBD, .. "\"}}"u8] },
+        { "an overlong slash", [.. "{\"texts\": {\"name\": \""u8, 0xC0, 0xAF, .. "\"}}"u8] },
+        { "a key in Latin-1", [.. "{\"ints\": {\"caf"u8, 0xE9, .. "\": 1}}"u8] },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotUtf8))]
+    public void A_file_that_is_not_utf8_is_moved_aside_like_any_unreadable_file(string what, byte[] bytes)
+    {
+        _ = what;
+        CheckMovedAsideAndStartsEmpty(bytes);
+    }
+
+    private void CheckMovedAsideAndStartsEmpty(byte[] bytes)
+    {
         File.WriteAllBytes(StorePath, bytes);
         var store = new KeyValueStore(new JsonFileStorePersistence(StorePath));
         Assert.Equal(0, store.Count);
@@ -131,8 +152,8 @@ public sealed class StoreFileTests : IDisposable
     [Fact]
     public void A_save_that_keeps_failing_is_reported_once_naming_the_file_and_retried_until_it_works()
     {
-        Directory.CreateDirectory(StorePath); // a folder where the file should be: every save fails
         var store = new KeyValueStore(new JsonFileStorePersistence(StorePath));
+        Directory.CreateDirectory(StorePath); // a folder where the file should be: every save fails
         var host = new GameHost(new GameHostOptions { Clock = new StepClock(), Store = store });
         try
         {
@@ -158,6 +179,118 @@ public sealed class StoreFileTests : IDisposable
         var errors = _log.Entries.Where(e => e.Level >= LogLevel.Warning).ToList();
         Assert.Equal(2, errors.Count);
         Assert.Contains("on quit", errors[1].Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_folder_in_the_store_files_place_is_named_at_start_as_progress_that_cannot_be_saved()
+    {
+        Directory.CreateDirectory(StorePath);
+        var store = new KeyValueStore(new JsonFileStorePersistence(StorePath));
+        Assert.Equal(0, store.Count);
+        var warning = Assert.Single(_log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains($"'{StorePath}' is a folder", warning.Message, StringComparison.Ordinal);
+        Assert.Contains("progress cannot be saved", warning.Message, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(StorePath)); // the user's folder is left alone
+    }
+
+    /// <summary>Keys and texts a plain JSON writer would change; built in code, since attribute arguments lose lone surrogates.</summary>
+    public static TheoryData<string, string> AwkwardTexts => new()
+    {
+        { "name", "Tabby\ud83d" }, // an emoji cut after its first half
+        { "name", "\ude00 low first" },
+        { "name", "swapped \ude00\ud83d halves" },
+        { "name", "whole \ud83d\ude00 pair" },
+        { "cut key \ud83d", "value" },
+        { "controls", "tab\t new\n line\r \u0001 \"quoted\" back\\slash / \u2028 caf\u00e9 +" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AwkwardTexts), DisableDiscoveryEnumeration = true)] // enumerated at run time: serialising them would lose the surrogates
+    public void Texts_and_keys_come_back_exactly_as_written_lone_surrogates_included(string key, string text)
+    {
+        var store = new KeyValueStore(new JsonFileStorePersistence(StorePath));
+        store.WriteText(key, text);
+        store.Save();
+
+        var bytes = File.ReadAllBytes(StorePath);
+        Assert.True(System.Text.Unicode.Utf8.IsValid(bytes));
+        Assert.NotEqual(0xEF, bytes[0]); // no byte-order mark
+        var back = new KeyValueStore(new JsonFileStorePersistence(StorePath));
+        Assert.Equal(text, back.ReadText(key, "missing"));
+        Assert.Empty(_log.Entries);
+    }
+
+    /// <summary>Files with escapes written by hand or by another tool, and what they hold.</summary>
+    public static TheoryData<string, string, string> EscapedFiles => new()
+    {
+        { "{\"texts\": {\"name\": \"Tabby\\ud83d\"}}", "name", "Tabby\ud83d" },
+        { "{\"texts\": {\"\\udc00\": \"x\\u00e9\\/\\b\"}}", "\udc00", "x\u00e9/\b" },
+        { "{\"texts\": {\"pair\": \"\\uD83D\\uDE00\"}}", "pair", "\ud83d\ude00" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EscapedFiles), DisableDiscoveryEnumeration = true)]
+    public void A_file_with_escaped_lone_surrogates_loads_them_as_written(string json, string key, string text)
+    {
+        File.WriteAllText(StorePath, json);
+        var store = new KeyValueStore(new JsonFileStorePersistence(StorePath));
+        Assert.Equal(text, store.ReadText(key, "missing"));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Theory]
+    [InlineData("fifo", "a FIFO")]
+    [InlineData("link to /dev/zero", "a character device")]
+    [InlineData("17 MB file", "17.0 MB")]
+    public void Only_a_regular_file_of_a_sane_size_is_read_anything_else_is_moved_aside(string what, string named)
+    {
+        switch (what)
+        {
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [StorePath]))
+                {
+                    mkfifo.WaitForExit();
+                }
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(StorePath, "/dev/zero");
+                break;
+            default:
+                using (var big = File.Create(StorePath))
+                {
+                    big.SetLength(17L * 1024 * 1024); // sparse: no time spent writing it
+                }
+                break;
+        }
+
+        // Should a read wait on the FIFO for a writer, this one comes along, so the test fails instead of hanging.
+        using var unblock = new Timer(_ => new FileStream(StorePath, FileMode.Open, FileAccess.Write).Dispose(), null,
+            TimeSpan.FromSeconds(30), Timeout.InfiniteTimeSpan);
+        var store = new KeyValueStore(new JsonFileStorePersistence(StorePath));
+        unblock.Change(Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+
+        Assert.Equal(0, store.Count);
+        var warning = Assert.Single(_log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains(StorePath, warning.Message, StringComparison.Ordinal);
+        Assert.Contains(named, warning.Message, StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFileSystemEntries(_dir, "store.json.corrupt-*"));
+        Assert.Contains(aside, warning.Message, StringComparison.Ordinal);
+        store.WriteInt("coins", 3);
+        store.Save();
+        Assert.Equal(3, new KeyValueStore(new JsonFileStorePersistence(StorePath)).ReadInt("coins"));
+    }
+
+    [Fact]
+    public void A_store_too_large_to_be_read_back_is_never_saved_and_the_last_saved_file_stays()
+    {
+        var store = new KeyValueStore(new JsonFileStorePersistence(StorePath));
+        store.WriteInt("coins", 3);
+        store.Save();
+        var saved = File.ReadAllBytes(StorePath);
+        store.WriteText("huge", new string('x', (int)JsonFileStorePersistence.MaxFileBytes));
+        var refused = Assert.Throws<IOException>(store.Save);
+        Assert.Contains("16 MB", refused.Message, StringComparison.Ordinal);
+        Assert.Equal(saved, File.ReadAllBytes(StorePath));
     }
 
     [Fact]

@@ -155,4 +155,59 @@ public sealed class SplineTests : IDisposable
         _fx.Run(1f);
         Assert.True(Vector3.Distance(new Vector3(5, 0, 5), f.Transform.Position) < 1e-3f, f.Transform.Position.ToString());
     }
+
+    public static TheoryData<string, Vector3[], bool> Bends => new()
+    {
+        { "hairpin", [new(0, 0, 0), new(0, 0, 10), new(1, 0, 10), new(1, 0, 0)], false },
+        { "points spaced unevenly", [new(0, 0, 0), new(0, 0, 0.4f), new(0.5f, 0, 0.7f), new(8, 0, 1), new(8.3f, 0, 9), new(0, 0, 10)], false },
+        { "closed zigzag", [new(0, 0, 0), new(2, 0, 6), new(2.5f, 0, 0.5f), new(5, 0, 6), new(3, 0, -3)], true },
+        { "sharp corner in space", [new(0, 0, 0), new(5, 1, 0), new(5.2f, 1.5f, 0.2f), new(0, 4, 3)], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bends))]
+    public void The_follower_covers_its_speed_in_arc_length_every_frame_without_allocating(string what, Vector3[] points, bool closed)
+    {
+        const float speed = 2f;
+        const float frame = 1f / 120f;
+        var s = new SceneObject("Track").AddComponent<Spline>();
+        s.SetPoints(points, closed);
+        var f = Follower(s, speed);
+        f.SetDistance(0f);
+        f.Following = true;
+        _fx.Clock.Step = frame;
+        var frames = (int)((s.Length - 0.1f) / (speed * frame));
+        var last = f.Distance;
+        var worst = 0f;
+        var allocated = 0L;
+        for (var i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _fx.Host.RunFrame();
+            allocated += i >= 10 ? GC.GetAllocatedBytesForCurrentThread() - before : 0;
+            Assert.Equal(s.Evaluate(f.Distance).Position, f.Transform.Position);
+            worst = MathF.Max(worst, MathF.Abs(ArcBetween(s.Path, last, f.Distance) / (speed * frame) - 1f));
+            last = f.Distance;
+        }
+        Assert.True(worst < 0.005f, $"{what}: a frame's step is off its speed by {worst:P2}");
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>
+    /// The length of the curve between the points at two distances, as a fine polyline through points between them:
+    /// it follows the curve itself, so it measures the true arc whatever distances the points were found at.
+    /// </summary>
+    private static float ArcBetween(SplinePath path, float from, float to)
+    {
+        const int Pieces = 64;
+        var arc = 0f;
+        var previous = path.PositionAt(from);
+        for (var j = 1; j <= Pieces; j++)
+        {
+            var next = path.PositionAt(from + (to - from) * j / Pieces);
+            arc += Vector3.Distance(previous, next);
+            previous = next;
+        }
+        return arc;
+    }
 }

@@ -4,7 +4,7 @@ using Tabby.Engine.Physics;
 using TabbyDash.Art;
 using TabbyDash.Cat;
 using TabbyDash.Flow;
-using TabbyDash.Flow.Levels;
+using TabbyDash.Levels;
 using TabbyDash.Flow.SceneBuilding;
 using TabbyDash.Game.Tests.Support;
 using TabbyDash.Track;
@@ -18,7 +18,7 @@ public sealed class FallAndRestartTests
         var level = LevelParser.Parse(levelText, "test.level");
         var material = CatModel.Fur();
         var catalog = new SceneCatalog();
-        catalog.Add("Start", _ => StartSceneBuilder.Build(material, CatSkins.All()));
+        catalog.Add("Start", _ => StartSceneBuilder.Build(material, CatSkins.All(), [level]));
         catalog.Add("Test", _ => LevelSceneBuilder.Build(level, material));
         return catalog;
     }

@@ -5,7 +5,7 @@ using Tabby.Engine.Rendering;
 using TabbyDash.Art;
 using TabbyDash.Cat;
 using TabbyDash.Flow;
-using TabbyDash.Flow.Levels;
+using TabbyDash.Levels;
 using TabbyDash.Flow.SceneBuilding;
 using TabbyDash.Game.Tests.Support;
 
@@ -18,7 +18,7 @@ public sealed class FinishTests
         var layout = LevelParser.Parse("fat 30\npath 0 0, 0 30\nfinish 4\n", "finish.level");
         var material = CatModel.Fur();
         var catalog = new SceneCatalog();
-        catalog.Add("Start", _ => StartSceneBuilder.Build(material, CatSkins.All()));
+        catalog.Add("Start", _ => StartSceneBuilder.Build(material, CatSkins.All(), [layout]));
         catalog.Add("Level", _ => LevelSceneBuilder.Build(layout, material));
         var game = new GameFixture(catalog, start: false);
         game.Store.WriteInt("Level", level);

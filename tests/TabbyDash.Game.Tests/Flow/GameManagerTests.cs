@@ -108,5 +108,5 @@ public sealed class GameManagerTests
     }
 
     private static void Build(Material material, Texture[] skins) =>
-        TabbyDash.Flow.SceneBuilding.StartSceneBuilder.Build(material, skins);
+        TabbyDash.Flow.SceneBuilding.StartSceneBuilder.Build(material, skins, TabbyDash.Levels.LevelLibrary.LoadAll());
 }

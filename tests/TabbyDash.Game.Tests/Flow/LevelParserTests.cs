@@ -1,4 +1,4 @@
-using TabbyDash.Flow.Levels;
+using TabbyDash.Levels;
 using TabbyDash.Game.Tests.Support;
 
 namespace TabbyDash.Game.Tests.Flow;
@@ -36,14 +36,101 @@ public sealed class LevelParserTests
     }
 
     [Theory]
-    [InlineData("pool 20 6 left", LevelElementKind.Pool, true)]
-    [InlineData("hole 20 6 left", LevelElementKind.Hole, true)]
-    [InlineData("hole 20 6 right", LevelElementKind.Hole, false)]
-    public void A_side_section_keeps_its_kind_and_side(string line, LevelElementKind kind, bool left)
+    [InlineData("pool 20 6 left", "pool", true)]
+    [InlineData("hole 20 6 left", "hole", true)]
+    [InlineData("hole 20 6 right", "hole", false)]
+    public void A_side_section_keeps_its_kind_and_side(string line, string word, bool left)
     {
         var level = LevelParser.Parse("path 0 0, 0 80\nfinish 70\n" + line + "\n", "side.level");
 
-        Assert.Equal(new LevelElement(kind, 20f, Length: 6f, Left: left), Assert.Single(level.Elements));
+        Assert.Equal(new LevelElement(LevelElementKind.Find(word)!, 20f, Length: 6f, Left: left), Assert.Single(level.Elements));
+    }
+
+    [Fact]
+    public void Sizes_and_sky_default_and_can_be_given()
+    {
+        var plain = LevelParser.Parse("path 0 0, 0 80\nfinish 70\n", "plain.level");
+        var sized = LevelParser.Parse("path 0 0, 0 80\nfinish 70\ntrack-width 4\nsection-height 2.5\ntile-length 1\nsky ff0000 00ff00\n", "sized.level");
+
+        Assert.Same(LevelSizes.Default, plain.Sizes);
+        Assert.Equal(new LevelSizes { TrackWidth = 4f, SectionHeight = 2.5f, TileLength = 1f }, sized.Sizes);
+        Assert.Equal(1.7f, sized.Sizes.SteeringBorder, 4);
+        Assert.Equal(new Tabby.Engine.Color(1f, 0f, 0f), sized.Sky.Top);
+        Assert.Equal(new Tabby.Engine.Color(0f, 1f, 0f), sized.Sky.Horizon);
+    }
+
+    [Fact]
+    public void Every_kind_reads_back_from_its_own_word_and_arguments()
+    {
+        var sample = new Dictionary<ElementArgument, string>
+        {
+            [ElementArgument.Z] = "20", [ElementArgument.X] = "0.5", [ElementArgument.Length] = "4", [ElementArgument.Side] = "left",
+            [ElementArgument.Direction] = "backward", [ElementArgument.DropZ] = "30", [ElementArgument.Distance] = "-5", [ElementArgument.Shift] = "2",
+        };
+        Assert.Equal(LevelElementKind.All.Count, LevelElementKind.All.Select(k => k.Word).Distinct().Count());
+        foreach (var kind in LevelElementKind.All)
+        {
+            var line = kind.Word + " " + string.Join(' ', kind.Arguments.Select(a => sample[a]));
+
+            var e = Assert.Single(LevelParser.Parse($"path 0 0, 0 80\nfinish 70\n{line}\n", "kinds.level").Elements);
+
+            Assert.Same(kind, e.Kind);
+            Assert.Equal(20f, e.Z);
+            Assert.True(e.LastZ >= e.Z, line);
+        }
+    }
+
+    [Theory]
+    [InlineData("path 0 0, 0 20000000\nfinish 100\n", 1, "z must be from -2000 to 2000 (got 20000000)")]
+    [InlineData("path 0 -1500, 0 1500\nfinish 1400\n", 2, "the track is 2900 long; a level's track is at most 2000")]
+    [InlineData("path 0 0, 0 80\nfinish 70\nfish 10 5000\n", 3, "x must be from -30 to 30 (got 5000)")]
+    [InlineData("path 0 0, 0 80\nfinish 70\ntrack-width 100\n", 3, "the track's width must be from 2 to 8 (got 100)")]
+    [InlineData("path 0 0, 0 80\nfinish 70\nswitch 10 2\nswitch 20 2\n", 4, "a level has at most one 'switch' (the first is on line 3)")]
+    [InlineData("path 0 0, 0 80\nfinish 70\nsky blue 00ff00\n", 3, "a colour is six hex digits RRGGBB")]
+    public void Sizes_beyond_the_limits_are_refused_with_the_line(string text, int line, string problem)
+    {
+        var ex = Assert.Throws<LevelFormatException>(() => LevelParser.Parse(text, "huge.level"));
+
+        Assert.Equal(line, ex.Line);
+        Assert.Contains(problem, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_file_of_twenty_thousand_fish_is_refused_at_the_first_fish_past_the_limit()
+    {
+        var text = new System.Text.StringBuilder("path 0 0, 0 1000\nfinish 900\n");
+        for (var i = 0; i < 20_000; i++)
+        {
+            text.Append("fish ").Append(1 + i % 800).Append(" 0\n");
+        }
+
+        var ex = Assert.Throws<LevelFormatException>(() => LevelParser.Parse(text.ToString(), "fish.level"));
+
+        Assert.Equal(2 + LevelLimits.MaxElements + 1, ex.Line);
+        Assert.Contains($"a level holds at most {LevelLimits.MaxElements} elements", ex.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(2 << 20, "larger than 1024 KB")]
+    [InlineData(-1, "cannot be read")]
+    public void A_file_that_is_too_big_or_missing_is_named(int bytes, string problem)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "tabby-level-" + Guid.NewGuid().ToString("N") + ".level");
+        if (bytes >= 0)
+        {
+            File.WriteAllBytes(path, new byte[bytes]);
+        }
+        try
+        {
+            var ex = Assert.Throws<LevelFormatException>(() => LevelParser.ReadFile(path));
+
+            Assert.StartsWith(path + ": ", ex.Message, StringComparison.Ordinal);
+            Assert.Contains(problem, ex.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [Theory]

@@ -6,6 +6,23 @@ namespace TabbyDash.Game.Tests.Flow;
 
 public sealed class LevelProgressTests
 {
+    /// <summary>A game whose build list has the start scene and <paramref name="levels"/> level scenes.</summary>
+    private static GameFixture WithLevels(int levels) => new(Enumerable.Repeat<Action<Tabby.Engine.Scene>>(_ => { }, levels + 1).ToArray());
+
+    [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(3, 2, 3)]
+    [InlineData(3, 3, 1)]
+    [InlineData(7, 6, 7)]
+    [InlineData(7, 7, 1)]
+    public void The_scene_after_the_last_level_scene_of_the_build_list_is_the_first(int levels, int scene, int next)
+    {
+        using var game = WithLevels(levels);
+
+        Assert.Equal(levels, LevelProgress.LastLevelScene);
+        Assert.Equal(next, LevelProgress.NextSceneIndex(scene));
+    }
+
     [Theory]
     [InlineData(null, null, 1, 1)]
     [InlineData(7, 2, 7, 2)]
@@ -15,7 +32,7 @@ public sealed class LevelProgressTests
     [InlineData(12, 5, 12, 5)]
     public void Stored_values_read_with_default_one_and_damaged_values_play_as_one(int? level, int? scene, int expectedLevel, int expectedScene)
     {
-        using var game = new GameFixture();
+        using var game = WithLevels(5);
         if (level is { } l)
         {
             game.Store.WriteInt("Level", l);
@@ -38,7 +55,7 @@ public sealed class LevelProgressTests
     [InlineData(int.MaxValue, 4, int.MaxValue, int.MaxValue, 5)] // the number does not wrap to a negative level
     public void A_win_reports_the_level_then_advances_scene_and_level(int level, int scene, int reported, int nextLevel, int nextScene)
     {
-        using var game = new GameFixture();
+        using var game = WithLevels(5);
         game.Store.WriteInt("Level", level);
         game.Store.WriteInt("SceneIndex", scene);
 
@@ -62,7 +79,7 @@ public sealed class LevelProgressTests
     [InlineData(false, 1)]
     public void The_interstitial_continues_when_it_closes_or_at_once_when_none_is_shown(bool shows, int callsBeforeClose)
     {
-        using var game = new GameFixture();
+        using var game = WithLevels(5);
         game.Ads.ShowsInterstitials = shows;
         var calls = 0;
 

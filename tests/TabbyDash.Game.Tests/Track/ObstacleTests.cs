@@ -112,7 +112,7 @@ public sealed class ObstacleTests
     [InlineData(75.5f, true)]
     public void Glass_breaks_only_under_a_cat_strictly_above_obese(float fat, bool breaks)
     {
-        using var scene = new CatScene(fat, _ => TrackPieces.Glass(null!, new Vector3(0f, 0f, 10f), 4f, 1.6f));
+        using var scene = new CatScene(fat, _ => TrackPieces.Glass(null!, new Vector3(0f, 0f, 10f), Quaternion.Identity, 4f, TabbyDash.Levels.LevelSizes.Default, 4, 6));
         var window = SceneQuery.Find<GlassWindow>();
         var lose = SceneQuery.Find<LoseUI>();
         scene.Game.Frames(1);

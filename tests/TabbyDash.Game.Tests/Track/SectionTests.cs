@@ -73,7 +73,7 @@ public sealed class SectionTests
     public void The_ball_is_carried_drains_two_a_second_and_once_dropped_stays_and_keeps_spinning()
     {
         BallCollision? ball = null;
-        using var scene = new CatScene(60f, _ => ball = TrackPieces.Ball(null!, new Vector3(0.5f, 0.35f, 10f), new Vector3(0f, 0.5f, 20f)));
+        using var scene = new CatScene(60f, _ => ball = TrackPieces.Ball(null!, new Vector3(0.5f, 0.35f, 10f), new Vector3(0f, 0.5f, 20f), Quaternion.Identity, 1.6f));
         scene.MoveTo(10f);
         Assert.Equal(CatAnimation.Ball, scene.Cat.CurrentState);
         Assert.Same(scene.Cat.BallParentObj!.Transform, ball!.Transform.Parent);

@@ -126,12 +126,15 @@ public class DataSerializerTests
     }
 
     [Fact]
-    public void An_object_of_a_subtype_is_refused_rather_than_cut_down_to_the_declared_type()
+    public void An_object_of_a_subtype_is_kept_whole_or_refused_never_cut_down_to_the_declared_type()
     {
-        // Loading builds the declared type only, so writing a subtype as its base would lose its own fields.
-        var error = Assert.Throws<NotSupportedException>(() => DataSerializer.Serialize<SaveGame>(new BonusSave { Bonus = 3 }));
-        Assert.Contains(typeof(BonusSave).FullName!, error.Message);
-        Assert.Throws<NotSupportedException>(() => DataSerializer.Serialize<object>(new OtherRecord()));
+        // The subtype is marked serializable and its declared base leads to it, so it loads back with its own fields.
+        var kept = DataSerializer.Deserialize<SaveGame>(DataSerializer.Serialize<SaveGame>(new BonusSave { Bonus = 3, Level = 2 }));
+        Assert.Equal((3, 2), (Assert.IsType<BonusSave>(kept).Bonus, kept.Level));
+
+        // Nothing declared as object leads to this test's records, so it would not load back as itself.
+        var error = Assert.Throws<NotSupportedException>(() => DataSerializer.Serialize<object>(new OtherRecord()));
+        Assert.Contains(typeof(OtherRecord).FullName!, error.Message);
 
         var loaded = DataSerializer.Deserialize<BonusSave>(DataSerializer.Serialize(new BonusSave { Bonus = 3, Level = 2 }))!;
         Assert.Equal((3, 2), (loaded.Bonus, loaded.Level));
@@ -181,8 +184,8 @@ public class DataSerializerTests
         Assert.Throws<InvalidCastException>(() => DataSerializer.Deserialize<object>(text));
         var sneaky = Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(
             "{\"type\":\"System.Object\",\"data\":{\"$type\":\"System.IO.FileInfo\",\"OriginalPath\":\"x\"}}"));
-        var loaded = DataSerializer.Deserialize<object>(sneaky);
-        Assert.IsNotType<FileInfo>(loaded);
+        var loaded = Record.Exception(() => DataSerializer.Deserialize<object>(sneaky));
+        Assert.IsAssignableFrom<JsonException>(loaded);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tabby.Engine;
 using Tabby.Engine.UI;
+using Tabby.Tweening;
 using TarvikLab.Sdk.Tests.Support;
 using TarvikLab.UIBuilder.Core;
 using TarvikLab.UIBuilder.Core.Animator;
@@ -187,5 +188,30 @@ public sealed class AnimatorTests : IDisposable
         sequence.AnimateImmediately(_view);
         Assert.Equal(4, sequence.animators.Take(4).Sum(r => ((ProbeAnimator)r.Animator!).Immediate));
         Assert.Equal(new Vector3(7, 7, 0), _view.Transform.LocalPosition); // the start position is not applied again
+    }
+
+    // Up to three times the rest scale at 4 per second, then back at 4 per second: 0.866 s each way, measured from where each row starts.
+    [Theory]
+    [InlineData(10, 2.1547f)]
+    [InlineData(26, 1.9979f)]
+    [InlineData(40, 1f)]
+    public void A_sequence_scales_up_at_speed_and_returns_to_the_rest_scale_at_speed(int steps, float expected)
+    {
+        RestAt(Vector3.Zero, Vector3.One, 1f);
+        var sequence = new SequenceAnimator
+        {
+            animators =
+            [
+                new() { Animator = new ScaleAnimator { scale = new(3, 3, 3), ease = Ease.Linear } },
+                new() { Animator = new ToInitScale { ease = Ease.Linear } },
+            ],
+        };
+        GameTime.Scale = 0f;
+        var tween = sequence.Animate(_view);
+        _ui.Step();
+        Assert.Equal(2f * MathF.Sqrt(12f) / 4f, tween.Duration, 3);
+        _ui.Step(steps - 1);
+        Assert.Equal(expected, _view.Transform.LocalScale.X, 2);
+        Assert.Equal(steps < 35, tween.IsActive);
     }
 }

@@ -7,6 +7,7 @@ using CecilOperandType = Mono.Cecil.Cil.OperandType;
 namespace TarvikLab.Sdk.Tests.ilreader;
 
 // Mono.Cecil decodes the same files on its own; every instruction of a wide range of real bodies must agree with it.
+[Collection(OpCodeTablesCollection.Name)]
 public class CecilAgreementTests
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic

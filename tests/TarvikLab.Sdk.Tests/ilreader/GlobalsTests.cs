@@ -4,6 +4,7 @@ using TarvikLab.ilreader;
 
 namespace TarvikLab.Sdk.Tests.ilreader;
 
+[Collection(OpCodeTablesCollection.Name)]
 public class GlobalsTests
 {
     public static TheoryData<string> StandardOpCodes()

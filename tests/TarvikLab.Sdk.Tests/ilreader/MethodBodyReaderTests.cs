@@ -5,6 +5,7 @@ using TarvikLab.ilreader;
 
 namespace TarvikLab.Sdk.Tests.ilreader;
 
+[Collection(OpCodeTablesCollection.Name)]
 public class MethodBodyReaderTests
 {
     private const BindingFlags Any = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance;

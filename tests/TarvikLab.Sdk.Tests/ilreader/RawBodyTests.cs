@@ -6,6 +6,7 @@ using TarvikLab.ilreader;
 namespace TarvikLab.Sdk.Tests.ilreader;
 
 // Bodies given byte by byte, decoded in the context of a real method so tokens resolve in its module.
+[Collection(OpCodeTablesCollection.Name)]
 public class RawBodyTests
 {
     private static readonly MethodInfo Context = typeof(IlSamples).GetMethod(nameof(IlSamples.Greet), BindingFlags.Static | BindingFlags.NonPublic)!;

@@ -242,4 +242,26 @@ public sealed class MaterialsFadingTests : IDisposable
         _game.Step(10);
         Assert.Same(fadeMat, Assert.Single(entry.FadeMaterials));
     }
+
+    // Delays and lengths whose sum, less the delay, falls short of the length in float arithmetic.
+    [Theory]
+    [InlineData(0.5f, 0.2f, FinalMaterialType.Base)]
+    [InlineData(0.3f, 0.1f, FinalMaterialType.Base)]
+    [InlineData(0.5f, 0.2f, FinalMaterialType.Initial)]
+    [InlineData(0.7f, 0.6f, FinalMaterialType.Initial)]
+    public void A_delayed_fade_ends_with_its_final_material_and_gives_back_its_fade_material(float delay, float duration, FinalMaterialType type)
+    {
+        var r = MakeRenderer(1);
+        var own = r.Material;
+        var (fading, entry) = MakeFade(type, duration: duration);
+        entry.BaseAnimationData.Delay = delay;
+        var frames = (int)MathF.Ceiling((delay + duration) / 0.1f) + 2;
+        for (var fade = 0; fade < 2; fade++) // the second fade starts from what the first left in the slot
+        {
+            fading.Animate([r]);
+            _game.Step(frames);
+            Assert.Same(type == FinalMaterialType.Initial ? own : entry.FinalMaterial, r.SharedMaterial);
+            Assert.Single(entry.FadeMaterials);
+        }
+    }
 }

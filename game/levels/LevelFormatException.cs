@@ -1,4 +1,4 @@
-namespace TabbyDash.Flow.Levels;
+namespace TabbyDash.Levels;
 
 /// <summary>A level file that cannot be read; the message names the file, the line and the problem.</summary>
 public sealed class LevelFormatException : FormatException
