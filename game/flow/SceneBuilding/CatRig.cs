@@ -49,7 +49,7 @@ internal sealed class CatRig
 
     public SkinnedMeshRenderer BodyMesh => Visual.GetComponentInChildren<SkinnedMeshRenderer>()!;
 
-    public ParticleSystem Sweats => Cat.GetComponentInChildren<ParticleSystem>(includeInactive: true)!;
+    public ParticleSystem Sweats => Animations._catSweats!;
 
     public FatScaleUI FatDisplay => Cat.GetComponentInChildren<FatScaleUI>(includeInactive: true)!;
 
