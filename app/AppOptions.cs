@@ -32,6 +32,18 @@ internal sealed record AppOptions
 
     public string? Screenshot { get; init; }
 
+    /// <summary>Whether the autopilot plays instead of the player.</summary>
+    public bool Autopilot { get; init; }
+
+    /// <summary>Levels the autopilot plays to their end (won or lost) before the game quits; null: it plays on.</summary>
+    public int? PlayLevels { get; init; }
+
+    /// <summary>Where to save a replay of this run; null: none.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>A replay to play back instead of playing; null: none.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>
     /// The longest --fixed-dt: the engine caps a frame's game time and the fixed steps a frame runs, so a longer step
     /// would silently lose time (game time or physics).
@@ -65,6 +77,10 @@ internal sealed record AppOptions
         };
         private readonly Option<bool> _verbose = new("--verbose") { Description = "Also print informational log lines to the console." };
         private readonly Option<bool> _noAds = new("--no-ads") { Description = "Show no adverts." };
+        private readonly Option<bool> _autopilot = new("--autopilot") { Description = "Let the autopilot play: it taps START, closes the adverts and steers the cat." };
+        private readonly Option<int> _playLevels = new("--play-levels") { Description = "With --autopilot: quit after this many levels have ended, won or lost.", HelpName = "N" };
+        private readonly Option<string?> _record = new("--record") { Description = "Save a replay of this run (seed, options, every frame's input and state) to this file.", HelpName = "FILE" };
+        private readonly Option<string?> _replay = new("--replay") { Description = "Play a replay back, headless or in the window, checking every frame ends as recorded (exit code 3 if not).", HelpName = "FILE" };
         private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Render the frames (--frames N, else 1), save the last one to this PNG file and quit.", HelpName = "PATH" };
 
         public CommandLine()
@@ -72,6 +88,7 @@ internal sealed record AppOptions
             // Own parsers, so a value that is not a number is named in the player's terms rather than as a .NET type.
             _frames.CustomParser = r => ParseInt(r, "--frames must be a whole number, at least 1", v => v >= 1);
             _seed.CustomParser = r => ParseInt(r, "--seed must be a whole number", _ => true);
+            _playLevels.CustomParser = r => ParseInt(r, "--play-levels must be a whole number, at least 1", v => v >= 1);
             _fixedDt.CustomParser = r =>
             {
                 var text = Token(r);
@@ -108,10 +125,27 @@ internal sealed record AppOptions
             });
             Command = new RootCommand("Tabby Dash: steer a cat along a 3D track.")
             {
-                _headless, _frames, _fixedDt, _seed, _dataDir, _verbose, _noAds, _screenshot,
+                _headless, _frames, _fixedDt, _seed, _dataDir, _verbose, _noAds, _screenshot, _autopilot, _playLevels, _record, _replay,
             };
             // Bracketed directives ([suggest], [diagram]) would answer instead of running the game.
             Command.Directives.Clear();
+            Command.Validators.Add(r =>
+            {
+                if (r.GetResult(_playLevels) is not null && !r.GetValue(_autopilot))
+                {
+                    r.AddError("--play-levels counts the autopilot's levels: give --autopilot too.");
+                }
+                if (r.GetResult(_replay) is not null)
+                {
+                    foreach (var (option, name) in new (Option, string)[] { (_record, "--record"), (_autopilot, "--autopilot"), (_seed, "--seed"), (_noAds, "--no-ads") })
+                    {
+                        if (r.GetResult(option) is not null)
+                        {
+                            r.AddError($"--replay plays the recorded input with the recorded seed and options: {name} cannot be given with it.");
+                        }
+                    }
+                }
+            });
             // Left to Program, which names every stray argument and keeps a long list short.
             Command.TreatUnmatchedTokensAsErrors = false;
         }
@@ -132,6 +166,10 @@ internal sealed record AppOptions
             Verbose = result.GetValue(_verbose),
             NoAds = result.GetValue(_noAds),
             Screenshot = result.GetValue(_screenshot),
+            Autopilot = result.GetValue(_autopilot),
+            PlayLevels = Given(result, _playLevels),
+            Record = result.GetValue(_record),
+            Replay = result.GetValue(_replay),
         };
 
         private static int ParseInt(ArgumentResult r, string rule, Func<int, bool> allowed)

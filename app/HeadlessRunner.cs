@@ -12,7 +12,7 @@ internal sealed class HeadlessRunner : IGameRunner
 {
     private volatile bool _interrupted;
 
-    public int Run(AppOptions options, SceneCatalog scenes, KeyValueStore store, string? dataFolder)
+    public int Run(AppOptions options, SceneCatalog scenes, KeyValueStore store, string? dataFolder, PlaySession session)
     {
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
@@ -22,7 +22,9 @@ internal sealed class HeadlessRunner : IGameRunner
         Console.CancelKeyPress += onCancel;
         try
         {
-            using var host = new GameHost(new GameHostOptions { Clock = new StepClock(options.FixedDt), Scenes = scenes, Store = store });
+            var (clock, input) = session.Wrap(new StepClock(options.FixedDt), null, window: false);
+            using var host = new GameHost(new GameHostOptions { Clock = clock, Scenes = scenes, Store = store, Input = input });
+            session.Attach(host);
             host.Start(0);
             long frames = 0;
             while (!_interrupted && !host.IsQuitRequested && (options.Frames is not { } limit || frames < limit))

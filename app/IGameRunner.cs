@@ -9,6 +9,7 @@ internal interface IGameRunner
     /// <summary>
     /// Makes the host (the runner decides clock and input), runs frames until done and answers the exit code.
     /// <paramref name="dataFolder"/> is where saves, screenshots and reports go; null when there is none this run.
+    /// The <paramref name="session"/> wraps the runner's clock and input and is attached to the host before it starts.
     /// </summary>
-    int Run(AppOptions options, SceneCatalog scenes, KeyValueStore store, string? dataFolder);
+    int Run(AppOptions options, SceneCatalog scenes, KeyValueStore store, string? dataFolder, PlaySession session);
 }

@@ -4,6 +4,7 @@ using Tabby.Desktop;
 using Tabby.Engine.Logging;
 using Tabby.Engine.Randomness;
 using Tabby.Engine.Storage;
+using TabbyDash.Replays;
 
 namespace TabbyDash.App;
 
@@ -70,19 +71,40 @@ internal static class Program
             return refusalCode;
         }
 
+        ReplayPlayer? replay = null;
+        if (options.Replay is { } replayPath)
+        {
+            try
+            {
+                replay = ReplayPlayer.Open(replayPath);
+            }
+            catch (Exception ex) when (ex is ReplayFormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"tabby-dash: the replay cannot be played: {ex.Message}");
+                return PlaySession.ReplayDiffers;
+            }
+            // The recorded options that change play.
+            options = options with { NoAds = replay.Header.NoAds, Seed = replay.Header.Seed };
+        }
+
         var console = new ConsoleLogSink(options.Verbose);
         Log.AddSink(console);
         FileLogSink? file = null;
         try
         {
-            var store = OpenStore(options, out file, out var folder);
+            var saved = OpenStore(options, out file, out var folder);
+            // A replay starts from the store it was recorded with, in memory: playing one never changes a save.
+            var store = replay?.Header.NewStore() ?? saved;
             // Unseeded, the generator would start from the same state at every launch (the same cat skin, the same
             // pointer swing); a fresh seed is logged so any run can be repeated with --seed.
             var seed = options.Seed ?? Random.Shared.Next();
             GameRandom.Seed(seed);
             Log.Info($"Random seed {seed} (repeat this run with --seed {seed})");
-            AdvertSetup.Configure(options, folder);
-            return runner.Run(options, GameSetup.BuildScenes(options), store, folder);
+            // A replay's reports are checked, not kept: they would pass for a second playing in the analytics file.
+            AdvertSetup.Configure(options, replay is null ? folder : null);
+            var start = new ReplayHeader { Seed = seed, NoAds = options.NoAds, Store = ReplayHeader.EntriesOf(store) };
+            var session = new PlaySession(options, start, replay, folder);
+            return session.Finish(runner.Run(options, GameSetup.BuildScenes(options), store, folder, session));
         }
         catch (Exception ex)
         {

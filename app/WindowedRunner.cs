@@ -10,7 +10,7 @@ namespace TabbyDash.App;
 /// </summary>
 internal sealed class WindowedRunner : IGameRunner
 {
-    public int Run(AppOptions options, SceneCatalog scenes, KeyValueStore store, string? dataFolder)
+    public int Run(AppOptions options, SceneCatalog scenes, KeyValueStore store, string? dataFolder, PlaySession session)
     {
         var desktop = new DesktopOptions
         {
@@ -29,9 +29,12 @@ internal sealed class WindowedRunner : IGameRunner
         {
             return DesktopRunner.Run(desktop, input =>
             {
-                IClock clock = options.FixedDtGiven ? new StepClock(options.FixedDt) : new RealClock();
-                var host = new GameHost(new GameHostOptions { Clock = clock, Scenes = scenes, Store = store, Input = input });
+                IClock real = options.FixedDtGiven ? new StepClock(options.FixedDt) : new RealClock();
+                var (clock, played) = session.Wrap(real, input, window: true);
+                var host = new GameHost(new GameHostOptions { Clock = clock, Scenes = scenes, Store = store, Input = played });
+                session.Attach(host);
                 host.Start(0);
+                session.SkipToWatched(host);
                 running = host;
                 return host;
             });

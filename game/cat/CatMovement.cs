@@ -9,7 +9,8 @@ namespace TabbyDash.Cat;
 /// </summary>
 public sealed class CatMovement : Behaviour
 {
-    private const float Gain = 0.001f;
+    /// <summary>World units of sideways movement per steering pixel and unit of tilt speed.</summary>
+    internal const float Gain = 0.001f;
 
     internal float _tiltSpeed;
     internal InputSystem? _inputSystem;

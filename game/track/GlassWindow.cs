@@ -1,6 +1,7 @@
 using System.Collections;
 using Tabby.Engine;
 using Tabby.Engine.Physics;
+using Tabby.Engine.Randomness;
 using Tabby.Engine.Routines;
 using TabbyDash.Cat;
 
@@ -64,7 +65,8 @@ public sealed class GlassWindow : Behaviour
 
     private static void Shuffle(SceneObject[] pieces)
     {
-        var random = new Random();
+        // A fresh generator, seeded from the game's seedable one rather than the clock, so a run repeats under its seed.
+        var random = new Random(GameRandom.Range(int.MinValue, int.MaxValue));
         for (var n = pieces.Length; n > 1; n--)
         {
             var k = random.Next(n);

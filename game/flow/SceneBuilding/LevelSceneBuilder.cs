@@ -251,5 +251,22 @@ internal sealed class LevelSceneBuilder
         WorldModels.Scale(finish.Transform, new Vector3(-Sizes.HalfWidth - 0.6f, 0f, 3.5f), out var pointer);
         line.pointer = pointer;
         line.womanAnimator = PersonModel.Woman(finish.Transform, new Vector3(Sizes.HalfWidth + 0.6f, 0f, 3.5f));
+
+        // Well past the line, once the happy cat has turned, it hops onto a table beside the woman, still facing her.
+        var table = WorldModels.Box("Table", finish.Transform, finish.Transform.TransformPoint(new Vector3(Sizes.HalfWidth - 0.4f, 0.35f, 6f)), new Vector3(0.8f, 0.7f, 0.8f), Palette.Wood);
+        table.Transform.Rotation = finish.Transform.Rotation;
+        var seat = new SceneObject("TableTop", table.Transform);
+        seat.Transform.LocalPosition = new Vector3(0f, 0.35f, 0f);
+        seat.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
+        var hop = new SceneObject("TableTrigger", finish.Transform);
+        hop.Transform.LocalPosition = new Vector3(0f, 0f, 4.5f);
+        var volume = hop.AddComponent<BoxCollider3D>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(Sizes.TrackWidth, Sizes.SectionHeight, 0.5f);
+        volume.Center = new Vector3(0f, Sizes.SectionHeight / 2f, 0f);
+        var drop = hop.AddComponent<DropCat>();
+        drop.cat = Rig.Cat;
+        drop.target = seat;
+        hop.AddComponent<DropCatOnEntry>().drop = drop;
     }
 }

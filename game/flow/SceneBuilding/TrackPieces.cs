@@ -116,6 +116,7 @@ internal static class TrackPieces
         trigger.Size = size;
         trigger.Center = new Vector3(0f, size.Y / 2f - 0.2f, 0f);
         o.AddComponent<DeathTrigger>();
+        // Walls down into darkness, so the hole reads as a drop rather than a dark patch on the ground.
         WorldModels.Void(o.Transform, new Vector3(size.X, 0f, size.Z));
     }
 

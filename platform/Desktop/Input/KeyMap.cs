@@ -26,6 +26,7 @@ internal static class KeyMap
         (Key.Escape, KeyboardKey.Escape),
         (Key.F11, KeyboardKey.F11),
         (Key.R, KeyboardKey.R),
+        (Key.F9, KeyboardKey.F9),
     ];
 
     /// <summary>A second keyboard key that also counts (the keypad's Enter).</summary>

@@ -33,4 +33,6 @@ public enum Key
     F12,
     /// <summary>The R key.</summary>
     R,
+    /// <summary>Function key 9.</summary>
+    F9,
 }

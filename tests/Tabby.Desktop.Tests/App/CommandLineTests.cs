@@ -118,6 +118,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless [suggest]", "unexpected argument '[suggest]'")]
     [InlineData("--seed", "--seed")]
     [InlineData("--headless --screenshot shot.png --frames 2", "--screenshot")]
+    [InlineData("--headless --play-levels 2", "give --autopilot too")]
+    [InlineData("--headless --autopilot --play-levels 0", "--play-levels must be a whole number, at least 1 (got \"0\")")]
     public void A_bad_command_line_gets_a_clear_message_and_exit_code_2(string args, string named)
     {
         var (code, _, err) = Run(args.Split(' '));

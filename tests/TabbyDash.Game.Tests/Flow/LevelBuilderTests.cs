@@ -110,6 +110,21 @@ public sealed class LevelBuilderTests
         game.AssertNoErrors();
     }
 
+    [Fact]
+    public void Past_the_finish_the_cat_hops_onto_the_table_still_facing_the_way_it_turned()
+    {
+        using var game = Build("fat 0\npath 0 0, 0 30\nfinish 4\n");
+        var cat = SceneQuery.Find<CatAnimations>();
+        var top = SceneQuery.FindAll<Transform>().Single(t => t.Owner.Name == "TableTop");
+
+        Assert.True(game.Until(() => cat.Transform.Parent is null, maxSeconds: 10f), "the cat leaves the follower for the table");
+        game.Seconds(1.2f);
+
+        Assert.Equal(top.Position, cat.Transform.Position, new Vector3Comparer(1e-3f));
+        Assert.Equal(90f, Angles.DeltaAngle(0f, cat.Transform.EulerAngles.Y), 1);
+        game.AssertNoErrors();
+    }
+
     /// <summary>Whether world point <paramref name="p"/> lies in the box of <paramref name="size"/> at <paramref name="centre"/> in <paramref name="box"/>'s frame, grown by <paramref name="margin"/>.</summary>
     private static bool Inside(Transform box, Vector3 p, Vector3 size, Vector3 centre, float margin)
     {

@@ -50,7 +50,8 @@ public sealed class RoadOfOneLevelTests
         Assert.Equal(CatAnimation.Walk, cat.CurrentState);
         var startFat = FatScale.Instance!.CurrentFat;
 
-        Assert.True(game.Until(() => cat.CurrentState == CatAnimation.End, maxSeconds: 120f));
+        var player = new LookAheadPlayer(game, TabbyDash.Levels.LevelLibrary.Load(1), cat);
+        Assert.True(player.PlayUntil(() => cat.CurrentState == CatAnimation.End, maxSeconds: 120f));
         Assert.NotEqual(startFat, FatScale.Instance!.CurrentFat);
         Assert.True(game.Until(() => finish.Owner.ActiveSelf, maxSeconds: 5f));
         Assert.Single(game.Ads.Reports);
@@ -94,24 +95,30 @@ public sealed class RoadOfOneLevelTests
     }
 
     [Theory]
-    [InlineData(3, Tabby.Engine.Input.Key.Left)]
-    [InlineData(4, Tabby.Engine.Input.Key.Right)]
-    [InlineData(5, Tabby.Engine.Input.Key.A)]
-    public void A_glass_level_is_won_by_keeping_to_the_bottles_side_and_clear_of_the_hole(int scene, Tabby.Engine.Input.Key key)
+    [MemberData(nameof(ShippedLevels.Scenes), MemberType = typeof(ShippedLevels))]
+    public void A_level_is_won_in_forty_to_seventy_seconds_by_taking_the_bottles_before_glass_and_keeping_clear_of_the_holes(int scene)
     {
         using var game = new GameFixture(GameCatalog.Build(), start: false);
         game.Host.Start(scene);
-        game.Frames(2);
+        game.Frames(1);
         var cat = SceneQuery.Find<CatAnimations>();
         var lose = SceneQuery.Find<LoseUI>();
-        game.Input.KeyDown(game.NextFrame, key);
+        var level = TabbyDash.Levels.LevelLibrary.Load(scene);
+        var player = new LookAheadPlayer(game, level, cat);
+        var glass = level.Elements.Count(e => e.Kind == TabbyDash.Levels.LevelElementKind.Glass);
+        var frame = game.Host.Time.FrameCount;
 
-        Assert.True(game.Until(() => cat.CurrentState == CatAnimation.Glass, maxSeconds: 60f));
-        Assert.False(FatScale.Instance!.IsVeryHeavy());
-        Assert.True(game.Until(() => cat.CurrentState == CatAnimation.End || lose.Owner.ActiveSelf, maxSeconds: 90f));
+        for (var i = 0; i < glass; i++)
+        {
+            Assert.True(player.PlayUntil(() => cat.CurrentState == CatAnimation.Glass, maxSeconds: 60f), "the cat reaches the glass");
+            Assert.False(FatScale.Instance!.IsVeryHeavy());
+            Assert.True(player.PlayUntil(() => cat.CurrentState != CatAnimation.Glass, maxSeconds: 10f));
+        }
+        Assert.True(player.PlayUntil(() => cat.CurrentState == CatAnimation.End || lose.Owner.ActiveSelf, maxSeconds: 90f));
 
         Assert.Equal(CatAnimation.End, cat.CurrentState);
         Assert.False(lose.Owner.ActiveSelf);
+        Assert.InRange((game.Host.Time.FrameCount - frame) * GameFixture.Step, 40f, 70f);
         game.AssertNoErrors();
     }
 }

@@ -17,21 +17,21 @@ public sealed class SideBySideGamesTests
     [Fact]
     public void Two_levels_stepped_side_by_side_end_exactly_as_when_each_runs_alone()
     {
-        // Level 1 runs to its finish unsteered; level 3 unsteered ends in a fall.
-        var aloneA = RunOnThreads((1, 11))[0];
-        var aloneB = RunOnThreads((3, 12))[0];
+        // Level 1 steered runs to its finish; level 3 unsteered ends in a fall.
+        var aloneA = RunOnThreads((1, 11, true))[0];
+        var aloneB = RunOnThreads((3, 12, false))[0];
         Assert.NotEqual(aloneA, aloneB);
         Assert.Equal("won", aloneA.End);
         Assert.Contains("level_completed 1", aloneA.Reports);
         Assert.Equal("lost", aloneB.End);
 
-        var together = RunOnThreads((1, 11), (3, 12));
+        var together = RunOnThreads((1, 11, true), (3, 12, false));
         Assert.Equal(aloneA, together[0]);
         Assert.Equal(aloneB, together[1]);
     }
 
-    /// <summary>Plays each (level, seed) on a thread of its own; with two, every frame starts on both at once.</summary>
-    private static Outcome[] RunOnThreads(params (int Level, int Seed)[] runs)
+    /// <summary>Plays each (level, seed, steered) on a thread of its own; with two, every frame starts on both at once.</summary>
+    private static Outcome[] RunOnThreads(params (int Level, int Seed, bool Steer)[] runs)
     {
         using var lockstep = new Barrier(runs.Length);
         var outcomes = new Outcome[runs.Length];
@@ -44,7 +44,7 @@ public sealed class SideBySideGamesTests
             {
                 try
                 {
-                    outcomes[slot] = Play(runs[slot].Level, runs[slot].Seed, lockstep);
+                    outcomes[slot] = Play(runs[slot].Level, runs[slot].Seed, runs[slot].Steer, lockstep);
                 }
                 catch (Exception ex)
                 {
@@ -71,7 +71,7 @@ public sealed class SideBySideGamesTests
         return outcomes;
     }
 
-    private static Outcome Play(int level, int seed, Barrier lockstep)
+    private static Outcome Play(int level, int seed, bool steer, Barrier lockstep)
     {
         GameRandom.Seed(seed);
         using var game = new GameFixture(GameCatalog.Build(), start: false);
@@ -81,9 +81,14 @@ public sealed class SideBySideGamesTests
         var trace = new System.Text.StringBuilder();
         var finish = SceneQuery.Find<FinishUI>();
         var lose = SceneQuery.Find<LoseUI>();
+        var player = new LookAheadPlayer(game, TabbyDash.Levels.LevelLibrary.Load(level), SceneQuery.Find<CatAnimations>());
         for (var f = 0; f < FrameCount; f++)
         {
             lockstep.SignalAndWait();
+            if (steer && f > 0)
+            {
+                player.Step();
+            }
             game.Frames(1);
             var cat = FatScale.Instance!;
             var p = cat.Transform.Position;

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json;
 using Tabby.Ads;
 using Tabby.Engine;
-using Tabby.Engine.Input;
 using Tabby.Engine.Logging;
 using TabbyDash.Cat;
 using TabbyDash.Flow;
@@ -15,15 +14,6 @@ public sealed class WholeGameTests : IDisposable
 {
     private static readonly Vector2 ButtonTap = new(270f, 180f);
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tabby-whole-" + Guid.NewGuid().ToString("N"));
-
-    private enum Steering
-    {
-        None,
-        SwipeAndHoldLeft,
-        HoldRightArrow,
-        SwipeAndHoldRight,
-        HoldA,
-    }
 
     public void Dispose()
     {
@@ -40,9 +30,8 @@ public sealed class WholeGameTests : IDisposable
         var analyticsPath = Path.Combine(_folder, JsonLinesAnalyticsFile.DefaultFileName);
         Adverts.Configure(game.Ads, game.Ads, new JsonLinesAnalyticsFile(analyticsPath));
 
-        // Levels 1 and 2 need no steering; the glass levels are won on the bottles' side, by a held finger and by
-        // keys. Level 3 is first run unsteered: the cat eats every fish, breaks the glass and falls.
-        Steering[] plays = [Steering.None, Steering.SwipeAndHoldRight, Steering.SwipeAndHoldLeft, Steering.HoldRightArrow, Steering.HoldA];
+        // Every level is steered with the arrow keys, keeping clear of holes and taking bottles before glass. Level 3
+        // is first run unsteered: the cat eats every fish, breaks the glass and falls.
         const int fallLevel = 3;
         for (var level = 1; level <= 5; level++)
         {
@@ -59,12 +48,11 @@ public sealed class WholeGameTests : IDisposable
                 Assert.Equal(level, game.Store.ReadInt(LevelProgress.LevelKey));
                 Assert.Equal(level, game.Store.ReadInt(LevelProgress.SceneIndexKey));
             }
-            Steer(game, plays[level - 1]);
             var cat = SceneQuery.Find<CatAnimations>();
             var lose = SceneQuery.Find<LoseUI>();
-            Assert.True(game.Until(() => cat.CurrentState == CatAnimation.End || lose.Owner.ActiveSelf, maxSeconds: 120f), $"level {level} ends");
+            var player = new LookAheadPlayer(game, TabbyDash.Levels.LevelLibrary.Load(level), cat);
+            Assert.True(player.PlayUntil(() => cat.CurrentState == CatAnimation.End || lose.Owner.ActiveSelf, maxSeconds: 120f), $"level {level} ends");
             Assert.False(lose.Owner.ActiveSelf, $"the cat falls in level {level}");
-            Release(game, plays[level - 1]);
             Assert.True(game.Until(() => game.Ads.Reports[^1].Kind == AnalyticsEventKind.LevelCompleted, maxSeconds: 15f), $"level {level} is recorded won");
             // One interstitial before each level and one after each win; none for the fall.
             Assert.Equal(2 * level, game.Ads.InterstitialRequests.Count);
@@ -113,40 +101,6 @@ public sealed class WholeGameTests : IDisposable
         Assert.True(game.Until(() => Scenes.ActiveIndex == level, maxSeconds: 6f), $"level {level} loads");
         game.Frames(2);
         Assert.Equal("Level " + level, SceneQuery.Find<InGameLevelCounter>().GetComponent<Tabby.Engine.UI.TextLabel>()!.Text);
-    }
-
-    private static void Steer(GameFixture game, Steering steering)
-    {
-        var f = game.NextFrame;
-        var low = new Vector2(270f, 800f);
-        switch (steering)
-        {
-            case Steering.SwipeAndHoldLeft:
-                game.Input.TouchDown(f, 1, low).TouchMove(f + 1, 1, low - new Vector2(30f, 0f));
-                break;
-            case Steering.SwipeAndHoldRight:
-                game.Input.TouchDown(f, 1, low).TouchMove(f + 1, 1, low + new Vector2(30f, 0f));
-                break;
-            case Steering.HoldRightArrow:
-                game.Input.KeyDown(f, Key.Right);
-                break;
-            case Steering.HoldA:
-                game.Input.KeyDown(f, Key.A);
-                break;
-        }
-    }
-
-    private static void Release(GameFixture game, Steering steering)
-    {
-        var f = game.NextFrame;
-        _ = steering switch
-        {
-            Steering.SwipeAndHoldLeft or Steering.SwipeAndHoldRight => game.Input.TouchUp(f, 1, new Vector2(270f, 800f)),
-            Steering.HoldRightArrow => game.Input.KeyUp(f, Key.Right),
-            Steering.HoldA => game.Input.KeyUp(f, Key.A),
-            _ => game.Input,
-        };
-        game.Frames(1);
     }
 
     private static (string, int) ReadReport(string line)

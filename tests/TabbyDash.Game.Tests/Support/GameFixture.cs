@@ -20,6 +20,12 @@ public sealed class GameFixture : IDisposable
     }
 
     public GameFixture(SceneCatalog? catalog, bool start, params Action<Scene>[] scenes)
+        : this(catalog, start, null, scenes)
+    {
+    }
+
+    /// <summary>A game whose input comes from <paramref name="input"/> (a bot) instead of <see cref="Input"/>; null: the script.</summary>
+    public GameFixture(SceneCatalog? catalog, bool start, IInputSource? input, params Action<Scene>[] scenes)
     {
         Store = new KeyValueStore();
         Input = new ScriptedInput();
@@ -39,7 +45,7 @@ public sealed class GameFixture : IDisposable
                 catalog.Add("Scene" + i, scenes[i]);
             }
         }
-        Host = new GameHost(new GameHostOptions { Clock = new StepClock(Step), Scenes = catalog, Store = Store, Input = Input });
+        Host = new GameHost(new GameHostOptions { Clock = new StepClock(Step), Scenes = catalog, Store = Store, Input = input ?? Input });
         if (start)
         {
             Host.Start(0);

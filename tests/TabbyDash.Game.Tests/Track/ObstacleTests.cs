@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tabby.Engine;
 using Tabby.Engine.Physics;
+using Tabby.Engine.Randomness;
 using TabbyDash.Cat;
 using TabbyDash.Flow;
 using TabbyDash.Flow.SceneBuilding;
@@ -159,6 +160,26 @@ public sealed class ObstacleTests
 
         var counts = shown.SkipWhile(n => n == 0).ToList();
         Assert.Equal([10, 20, 25], counts);
+    }
+
+    [Fact]
+    public void The_glass_pieces_come_in_an_order_the_game_seed_repeats()
+    {
+        string Order(int seed)
+        {
+            GameRandom.Seed(seed);
+            using var scene = new CatScene(10f, _ =>
+            {
+                var window = Triggers.Box<GlassWindow>(10f);
+                window._pieceGlass = Enumerable.Range(0, 24).Select(i => new SceneObject("Piece" + i)).ToArray();
+            });
+            scene.MoveTo(10f);
+            return string.Join(' ', SceneQuery.Find<GlassWindow>()._pieceGlass.Select(p => p.Name));
+        }
+
+        var first = Order(7);
+        Assert.Equal(first, Order(7));
+        Assert.NotEqual(first, Order(8));
     }
 
     [Fact]
