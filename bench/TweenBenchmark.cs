@@ -8,13 +8,16 @@ using Tabby.Tweening.Core;
 namespace Tabby.Bench;
 
 /// <summary>
-/// 64,000 running eased float tweens stepped by the host, against a plain loop doing the same easing, interpolation and
-/// store; the bytes to make, run and finish one tween after warm-up; and spline evaluation by distance.
+/// Running eased float tweens stepped by the host's tween phase, against a plain loop over flat arrays doing the same
+/// easing, interpolation and store, at 1k to 1M tweens (each ratio the median of rounds that alternate the two, so
+/// both see the same machine load); the bytes a frame and the bytes to make, run and finish one tween after warm-up;
+/// and spline evaluation by distance.
 /// </summary>
 internal sealed class TweenBenchmark : IBenchmark
 {
-    private const int Count = 64_000;
-    private const int Frames = 300;
+    private const int Rounds = 5;
+    // Tween steps per timed run: enough for about 0.1 - 0.3 s at every size.
+    private const long StepsPerRun = 16_000_000;
 
     private static readonly ValueGetter<float> Get = static (t, k) => ((float[])t!)[k];
     private static readonly ValueSetter<float> Set = static (t, k, v) => ((float[])t!)[k] = v;
@@ -23,77 +26,116 @@ internal sealed class TweenBenchmark : IBenchmark
 
     public void Run(TextWriter output)
     {
-        using (var host = new GameHost(new GameHostOptions { Clock = new StepClock(1.0 / 60.0) }))
+        foreach (var (count, suffix) in new[] { (1_000, "_1k"), (64_000, ""), (256_000, "_256k"), (1_000_000, "_1m") })
         {
+            using var host = new GameHost(new GameHostOptions { Clock = new StepClock(1.0 / 60.0) });
             host.Start(0);
-            var (update, alloc) = MeasureUpdate(host);
-            var baseline = MeasureBaseline();
-            var create = MeasureCreate(host);
-            Write(output, "tween.update_64k_ms", update, "ms");
-            Write(output, "tween.baseline_64k_ms", baseline, "ms");
-            Write(output, "tween.overhead_ratio", update / baseline, "x");
-            Write(output, "tween.frame_alloc_bytes", alloc, "bytes");
-            Write(output, "tween.create_alloc_bytes", create, "bytes");
+            var m = MeasureUpdate(host, count);
+            var label = suffix.Length == 0 ? "_64k" : suffix;
+            Write(output, $"tween.update{label}_ms", m.UpdateMs, "ms");
+            Write(output, $"tween.baseline{label}_ms", m.BaselineMs, "ms");
+            Write(output, $"tween.overhead_ratio{suffix}", m.Ratio, "x");
+            if (count == 64_000)
+            {
+                Write(output, "tween.frame_alloc_bytes", m.AllocPerFrame, "bytes");
+                Write(output, "tween.create_alloc_bytes", MeasureCreate(host), "bytes");
+            }
         }
         Write(output, "spline.eval_ns", MeasureSpline(), "ns");
     }
 
-    private static (double Ms, double Alloc) MeasureUpdate(GameHost host)
+    private readonly record struct UpdateFigures(double UpdateMs, double BaselineMs, double Ratio, double AllocPerFrame);
+
+    private static UpdateFigures MeasureUpdate(GameHost host, int count)
     {
-        var values = new float[Count];
-        for (var i = 0; i < Count; i++)
+        var values = new float[count];
+        for (var i = 0; i < count; i++)
         {
-            Tweens.To(Get, Set, values, i, 1f + i % 7, 10_000f).SetEase(Ease.InOutCubic);
+            Tweens.To(Get, Set, values, i, 1f + i % 7, 100_000f).SetEase(Ease.InOutCubic);
         }
         host.RunFrames(60);
-        GC.Collect();
         // The tween phase alone, with the last frame's time step: the rest of the host's frame is the engine's cost.
         var runner = TweenRunner.Current;
+        var baseline = new Baseline(count);
+        var frames = (int)Math.Max(4, StepsPerRun / count);
         WarmUp(() => runner.RunPhase(FramePhase.Tweens));
+        WarmUp(baseline.Frame);
+        GC.Collect();
+        var updates = new double[Rounds];
+        var baselines = new double[Rounds];
+        var ratios = new double[Rounds];
+        for (var r = 0; r < Rounds; r++)
+        {
+            var watch = Stopwatch.StartNew();
+            for (var f = 0; f < frames; f++)
+            {
+                runner.RunPhase(FramePhase.Tweens);
+            }
+            watch.Stop();
+            updates[r] = watch.Elapsed.TotalMilliseconds / frames;
+            watch.Restart();
+            for (var f = 0; f < frames; f++)
+            {
+                baseline.Frame();
+            }
+            watch.Stop();
+            baselines[r] = watch.Elapsed.TotalMilliseconds / frames;
+            ratios[r] = updates[r] / baselines[r];
+        }
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (var f = 0; f < Frames; f++)
+        for (var f = 0; f < frames; f++)
         {
             runner.RunPhase(FramePhase.Tweens);
         }
-        watch.Stop();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Tweens.KillAll();
         host.RunFrame();
-        return (watch.Elapsed.TotalMilliseconds / Frames, allocated / (double)Frames);
+        return new UpdateFigures(Median(updates), Median(baselines), Median(ratios), allocated / (double)frames);
     }
 
-    private static double MeasureBaseline()
+    private static double Median(double[] values)
     {
-        // Each value keeps its own clock and duration, as each tween does.
-        var values = new float[Count];
-        var starts = new float[Count];
-        var ends = new float[Count];
-        var clocks = new float[Count];
-        var durations = new float[Count];
-        for (var i = 0; i < Count; i++)
+        Array.Sort(values);
+        return values[values.Length / 2];
+    }
+
+    /// <summary>The same work on flat arrays; each value keeps its own clock and duration, as each tween does.</summary>
+    private sealed class Baseline
+    {
+        private readonly float[] _values;
+        private readonly float[] _starts;
+        private readonly float[] _ends;
+        private readonly float[] _clocks;
+        private readonly float[] _durations;
+
+        public Baseline(int count)
         {
-            ends[i] = 1f + i % 7;
-            durations[i] = 10_000f;
+            _values = new float[count];
+            _starts = new float[count];
+            _ends = new float[count];
+            _clocks = new float[count];
+            _durations = new float[count];
+            for (var i = 0; i < count; i++)
+            {
+                _ends[i] = 1f + i % 7;
+                _durations[i] = 100_000f;
+            }
         }
-        void Frame()
+
+        public void Frame()
         {
-            for (var i = 0; i < Count; i++)
+            var values = _values;
+            var starts = _starts;
+            var ends = _ends;
+            var clocks = _clocks;
+            var durations = _durations;
+            for (var i = 0; i < values.Length; i++)
             {
                 var clock = clocks[i] += 1f / 60f;
                 var e = Easing.Evaluate(Ease.InOutCubic, clock / durations[i]);
                 values[i] = starts[i] + (ends[i] - starts[i]) * e;
             }
         }
-
-        WarmUp(Frame);
-        var watch = Stopwatch.StartNew();
-        for (var f = 0; f < Frames; f++)
-        {
-            Frame();
-        }
-        watch.Stop();
-        return watch.Elapsed.TotalMilliseconds / Frames;
     }
 
     private static double MeasureCreate(GameHost host)

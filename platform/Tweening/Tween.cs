@@ -51,7 +51,7 @@ public readonly struct Tween : ITweenHandle, IEquatable<Tween>
     public bool IsInSequence => Live?.Parent is not null;
 
     /// <summary>The seconds played after the delay, across loops; 0 for an ended tween.</summary>
-    public float Elapsed => Live?.Position ?? 0f;
+    public float Elapsed => Live?.PositionNow ?? 0f;
 
     /// <summary>The length of one loop in seconds (for a speed-based tween: known once it starts); 0 for an ended tween.</summary>
     public float Duration => Live?.Duration ?? 0f;
@@ -81,6 +81,17 @@ public readonly struct Tween : ITweenHandle, IEquatable<Tween>
     public bool IsUnscaled => Live?.Unscaled ?? false;
 
     internal TweenCore? Live => Core is not null && Core.IsLiveFor(Version) ? Core : null;
+
+    /// <summary>The running tween with its state brought back from the runner, for anything that changes it.</summary>
+    internal TweenCore? Changing
+    {
+        get
+        {
+            var c = Live;
+            c?.Sync();
+            return c;
+        }
+    }
 
     /// <summary>Stops the tween where it is (kill callbacks run), or first jumps it to its end when <paramref name="complete"/>.</summary>
     public void Kill(bool complete = false)
@@ -112,7 +123,7 @@ public readonly struct Tween : ITweenHandle, IEquatable<Tween>
     /// <summary>Stops the tween's clock until <see cref="Play"/>.</summary>
     public void Pause()
     {
-        if (Live is { } c)
+        if (Changing is { } c)
         {
             c.Paused = true;
         }
@@ -121,7 +132,7 @@ public readonly struct Tween : ITweenHandle, IEquatable<Tween>
     /// <summary>Lets a paused tween run again.</summary>
     public void Play()
     {
-        if (Live is { } c)
+        if (Changing is { } c)
         {
             c.Paused = false;
         }
@@ -130,7 +141,7 @@ public readonly struct Tween : ITweenHandle, IEquatable<Tween>
     /// <summary>The running tween when it plays on its own; a tween inside a sequence is left to it, with <paramref name="warning"/>.</summary>
     private TweenCore? TopLevel(string warning)
     {
-        var c = Live;
+        var c = Changing;
         if (c?.Parent is not null)
         {
             Log.Warning(warning);

@@ -17,7 +17,7 @@ public static class TweenSettings
         {
             throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A delay is a finite number of seconds, 0 or more.");
         }
-        if (handle.AsTween.Live is { Started: false } c)
+        if (handle.AsTween.Changing is { Started: false } c)
         {
             c.Delay = seconds;
         }
@@ -46,7 +46,7 @@ public static class TweenSettings
         {
             throw new ArgumentOutOfRangeException(nameof(ease), ease, "Unknown easing curve: use a value of the Ease enumeration (0 to 35).");
         }
-        if (handle.AsTween.Live is { } c)
+        if (handle.AsTween.Changing is { } c)
         {
             c.Ease = ease;
             if (c.Shape is not null || amplitude != Easing.DefaultAmplitude || period != Easing.DefaultPeriod || overshoot != Easing.DefaultOvershoot)
@@ -68,7 +68,7 @@ public static class TweenSettings
         {
             throw new ArgumentOutOfRangeException(nameof(count), count, "Loops: a count of 1 or more, or -1 for endless.");
         }
-        if (handle.AsTween.Live is { } c)
+        if (handle.AsTween.Changing is { } c)
         {
             if (c.Parent is not null && count < 0)
             {
@@ -84,7 +84,7 @@ public static class TweenSettings
     public static THandle SetUnscaledTime<THandle>(this THandle handle, bool unscaled = true)
         where THandle : struct, ITweenHandle
     {
-        if (handle.AsTween.Live is { } c)
+        if (handle.AsTween.Changing is { } c)
         {
             c.Unscaled = unscaled;
         }
@@ -99,7 +99,7 @@ public static class TweenSettings
     public static THandle SetSpeedBased<THandle>(this THandle handle, bool speedBased = true)
         where THandle : struct, ITweenHandle
     {
-        if (handle.AsTween.Live is { Started: false } c)
+        if (handle.AsTween.Changing is { Started: false } c)
         {
             c.SpeedBased = speedBased;
         }
@@ -111,7 +111,7 @@ public static class TweenSettings
         where THandle : struct, ITweenHandle
     {
         ArgumentNullException.ThrowIfNull(link);
-        if (handle.AsTween.Live is { } c)
+        if (handle.AsTween.Changing is { } c)
         {
             c.Link = link;
         }
@@ -122,7 +122,7 @@ public static class TweenSettings
     public static THandle SetRelative<THandle>(this THandle handle, bool relative = true)
         where THandle : struct, ITweenerHandle
     {
-        if (handle.AsTweener.Live is { Started: false } c)
+        if (handle.AsTweener.Changing is { Started: false } c)
         {
             c.Relative = relative;
         }
@@ -133,7 +133,7 @@ public static class TweenSettings
     public static THandle SetSnapping<THandle>(this THandle handle, bool snapping = true)
         where THandle : struct, ITweenerHandle
     {
-        if (handle.AsTweener.Live is { } c)
+        if (handle.AsTweener.Changing is { } c)
         {
             c.Snapping = snapping;
         }
@@ -184,7 +184,7 @@ public static class TweenSettings
         where THandle : struct, ITweenHandle
     {
         ArgumentNullException.ThrowIfNull(callback);
-        if (handle.AsTween.Live is { } c)
+        if (handle.AsTween.Changing is { } c)
         {
             list(c).Add(callback);
         }
@@ -195,7 +195,7 @@ public static class TweenSettings
         where THandle : struct, ITweenHandle
     {
         ArgumentNullException.ThrowIfNull(callback);
-        if (handle.AsTween.Live is { } c)
+        if (handle.AsTween.Changing is { } c)
         {
             list(c).Add(callback, state);
         }

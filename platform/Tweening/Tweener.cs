@@ -39,6 +39,17 @@ public readonly struct Tweener : ITweenerHandle, IEquatable<Tweener>
 
     internal TweenerBase? Live => Core is not null && Core.IsLiveFor(Version) ? Core : null;
 
+    /// <summary>The running tween with its state brought back from the runner, for anything that changes it.</summary>
+    internal TweenerBase? Changing
+    {
+        get
+        {
+            var c = Live;
+            c?.Sync();
+            return c;
+        }
+    }
+
     /// <summary>Stops the tween, or first jumps it to its end when <paramref name="complete"/>.</summary>
     public void Kill(bool complete = false) => AsTween.Kill(complete);
 

@@ -45,7 +45,11 @@ public readonly struct Tweener<T> : ITweenerHandle, IEquatable<Tweener<T>>
     /// <summary>Gives the tween a new end value (relative to the start value for relative tweens).</summary>
     public Tweener<T> ChangeEndValue(T end)
     {
-        Live?.ChangeEnd(end);
+        if (Live is { } c)
+        {
+            c.Sync();
+            c.ChangeEnd(end);
+        }
         return this;
     }
 

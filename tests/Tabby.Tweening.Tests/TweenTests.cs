@@ -464,4 +464,86 @@ public sealed class TweenTests : IDisposable
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    // A linear move from 0 to 8 over 2 s, changed through its handle after 0.5 s (at 2), then run 0.5 s more.
+    [Theory]
+    [InlineData("nothing", 4f, 1f)]
+    [InlineData("pause", 2f, 0.5f)]
+    [InlineData("pause and play", 4f, 1f)]
+    [InlineData("new end", 2f, 1f)]
+    [InlineData("new ease", 2f, 1f)]
+    [InlineData("update callback", 4f, 1f)]
+    [InlineData("kill by target", 2f, 0f)]
+    [InlineData("complete", 8f, 0f)]
+    public void A_running_tween_changed_through_its_handle_plays_on_from_the_change(string change, float expected, float elapsed)
+    {
+        var box = new Box();
+        var t = Tweens.To(Box.Get, Box.Set, box, 0, 8f, 2f).SetEase(Ease.Linear);
+        _fx.Run(0.5f);
+        Assert.Equal(0.5f, t.Elapsed);
+        var updates = 0;
+        switch (change)
+        {
+            case "pause":
+                t.AsTween.Pause();
+                break;
+            case "pause and play":
+                t.AsTween.Pause();
+                t.AsTween.Play();
+                break;
+            case "new end":
+                t.ChangeEndValue(4f);
+                break;
+            case "new ease":
+                t.SetEase(Ease.InQuad);
+                break;
+            case "update callback":
+                t.OnUpdate(() => updates++);
+                break;
+            case "kill by target":
+                Assert.Equal(1, Tweens.Kill(box));
+                break;
+            case "complete":
+                t.Complete();
+                break;
+        }
+        _fx.Run(0.5f);
+        Assert.Equal(expected, box.Value, 4);
+        Assert.Equal(elapsed, t.Elapsed, 4);
+        Assert.Equal(change == "update callback" ? 4 : 0, updates);
+    }
+
+    [Fact]
+    public void Tweens_made_by_a_setter_in_mid_walk_leave_the_others_moving()
+    {
+        var made = new List<Box>();
+        ValueSetter<float> makesTweens = (t, _, v) =>
+        {
+            ((Box)t!).Value = v;
+            if (v > 0.3f && made.Count == 0)
+            {
+                for (var i = 0; i < 100; i++)
+                {
+                    var b = new Box();
+                    made.Add(b);
+                    Tweens.To(Box.Get, Box.Set, b, 0, 1f, 1f).SetEase(Ease.Linear);
+                }
+            }
+        };
+        var first = new Box();
+        Tweens.To(Box.Get, makesTweens, first, 0, 1f, 1f).SetEase(Ease.Linear);
+        var others = new Box[60];
+        for (var i = 0; i < others.Length; i++)
+        {
+            others[i] = new Box();
+            Tweens.To(Box.Get, Box.Set, others[i], 0, 2f, 1f).SetEase(Ease.Linear);
+        }
+        _fx.Run(0.5f);
+        Assert.Equal(100, made.Count);
+        Assert.All(others, b => Assert.Equal(1f, b.Value, 4));
+        _fx.Run(0.25f);
+        Assert.All(others, b => Assert.Equal(1.5f, b.Value, 4));
+        Assert.All(made, b => Assert.True(b.Value > 0f));
+        Assert.Equal(161, Tweens.ActiveCount);
+    }
 }

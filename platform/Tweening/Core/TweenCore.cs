@@ -63,6 +63,22 @@ internal abstract class TweenCore
 
     public bool LinkLost => (Link is not null && Link.IsDestroyed) || (_targetObject is not null && _targetObject.IsDestroyed);
 
+    /// <summary>Whether a destroyed link or target could end this tween, so a step has to look.</summary>
+    public bool MayLoseTarget => Link is not null || _targetObject is not null;
+
+    public bool HasUpdateCallbacks => _events?.Update is { Count: > 0 };
+
+    /// <summary>
+    /// Brings back state kept elsewhere while the tween runs (its clock, in its runner's lane), before the tween is
+    /// changed or stepped as a whole; afterwards its runner steps it the general way once and copies it again.
+    /// </summary>
+    public virtual void Sync()
+    {
+    }
+
+    /// <summary>The time played after the delay, across loops, wherever it is kept now.</summary>
+    public virtual float PositionNow => Position;
+
     public CallbackList StartCallbacks => (_events ??= new TweenEvents()).Start ??= new CallbackList();
     public CallbackList UpdateCallbacks => (_events ??= new TweenEvents()).Update ??= new CallbackList();
     public CallbackList LoopCallbacks => (_events ??= new TweenEvents()).Loop ??= new CallbackList();
@@ -226,6 +242,7 @@ internal abstract class TweenCore
     /// <summary>Jumps to the end (the end of the current loop for endless loops) and completes.</summary>
     public void CompleteNow()
     {
+        Sync();
         if (Dead || Completed)
         {
             return;
@@ -250,6 +267,7 @@ internal abstract class TweenCore
     /// <summary>Stops the tween; kill callbacks run if it had not completed.</summary>
     public void Kill()
     {
+        Sync();
         if (Dead)
         {
             return;

@@ -6,6 +6,8 @@ namespace Tabby.Tweening.Core;
 /// <summary>
 /// The host's tween service: advances every top-level tween once per frame in <see cref="FramePhase.Tweens"/>,
 /// then returns finished ones to their pools. Tweens made during the pass (from callbacks) first move next frame.
+/// Value tweens live in one lane per value type and sequences in a lane of their own; the pass interleaves the lanes
+/// so that tweens move in the order they were made, as if in one list (a later tween of a value writes last).
 /// </summary>
 internal sealed class TweenRunner : IFrameSystem
 {
@@ -17,12 +19,15 @@ internal sealed class TweenRunner : IFrameSystem
     };
 
     private readonly GameHost _host;
-    private readonly List<TweenCore> _active = new(64);
+    private readonly SequenceLane _sequences = new();
+    private readonly List<ITweenLane> _lanes = new(8);
     private readonly List<TweenCore> _finished = new(16);
+    private long _made;
 
     private TweenRunner(GameHost host)
     {
         _host = host;
+        _lanes.Add(_sequences);
     }
 
     /// <summary>The runner of the current host, made and attached on first use.</summary>
@@ -36,21 +41,34 @@ internal sealed class TweenRunner : IFrameSystem
         get
         {
             var n = 0;
-            for (var i = 0; i < _active.Count; i++)
+            for (var i = 0; i < _lanes.Count; i++)
             {
-                var t = _active[i];
-                if (!t.Dead && t.Parent is null)
-                {
-                    n++;
-                }
+                n += _lanes[i].CountLive();
             }
             return n;
         }
     }
 
-    public void Add(TweenCore tween)
+    public void Add(SequenceCore sequence) => _sequences.Add(sequence, ++_made);
+
+    public void Add<T, TMath>(ValueTween<T, TMath> tween)
+        where TMath : struct, ITweenMath<T> =>
+        Lane<T, TMath>().Add(tween, ++_made);
+
+    /// <summary>The lane of value tweens of <typeparamref name="T"/>, made on first use.</summary>
+    private TweenLane<T, TMath> Lane<T, TMath>()
+        where TMath : struct, ITweenMath<T>
     {
-        _active.Add(tween);
+        for (var i = 0; i < _lanes.Count; i++)
+        {
+            if (_lanes[i] is TweenLane<T, TMath> lane)
+            {
+                return lane;
+            }
+        }
+        var made = new TweenLane<T, TMath>();
+        _lanes.Add(made);
+        return made;
     }
 
     public void RunPhase(FramePhase phase)
@@ -62,36 +80,39 @@ internal sealed class TweenRunner : IFrameSystem
         var time = _host.Time;
         var unscaled = time.UnscaledDelta;
         var scaled = time.FrameDelta;
-        var n = _active.Count;
-        var i = 0;
-        var leaving = false;
-        while (i < n)
+        var lanes = _lanes.Count;
+        for (var l = 0; l < lanes; l++)
         {
-            // One guard around the whole walk keeps the loop tight; a failing tween is killed and the walk goes on.
-            try
+            _lanes[l].BeginPass();
+        }
+        var leaving = false;
+        while (true)
+        {
+            // The lane whose next tween was made first steps until another lane has an earlier one; with one busy
+            // lane (the usual case) that is its whole pass in one tight walk.
+            ITweenLane? next = null;
+            var first = long.MaxValue;
+            var second = long.MaxValue;
+            for (var l = 0; l < lanes; l++)
             {
-                for (; i < n; i++)
+                var lane = _lanes[l];
+                var made = lane.NextMade;
+                if (made < first)
                 {
-                    var t = _active[i];
-                    if (t.Dead || t.Parent is not null)
-                    {
-                        leaving = true;
-                        continue;
-                    }
-                    if (!t.Paused)
-                    {
-                        t.Advance(unscaled, scaled);
-                        leaving |= t.Dead;
-                    }
+                    second = first;
+                    first = made;
+                    next = lane;
+                }
+                else if (made < second)
+                {
+                    second = made;
                 }
             }
-            catch (Exception ex)
+            if (next is null)
             {
-                Log.Error($"{ex.GetType().Name} while updating a tween; the tween was killed: {ex.Message}\n{ex.StackTrace}");
-                _active[i].Kill();
-                leaving = true;
-                i++;
+                break;
             }
+            leaving |= next.StepUntil(second, unscaled, scaled);
         }
         // Tweens made during the walk, or killed or adopted after their turn, are caught at the next frame's walk.
         if (leaving)
@@ -101,35 +122,17 @@ internal sealed class TweenRunner : IFrameSystem
     }
 
     /// <summary>Kills the top-level tweens whose target or link is <paramref name="target"/>; answers how many.</summary>
-    public int KillTarget(object target, bool complete)
-    {
-        var killed = 0;
-        for (var i = 0; i < _active.Count; i++)
-        {
-            var t = _active[i];
-            if (t.Dead || t.Parent is not null || (!ReferenceEquals(t.Target, target) && !ReferenceEquals(t.Link, target)))
-            {
-                continue;
-            }
-            Finish(t, complete);
-            killed++;
-        }
-        return killed;
-    }
+    public int KillTarget(object target, bool complete) => KillEvery(target, complete);
 
     /// <summary>Kills every top-level tween; answers how many.</summary>
-    public int KillAll(bool complete)
+    public int KillAll(bool complete) => KillEvery(null, complete);
+
+    private int KillEvery(object? target, bool complete)
     {
         var killed = 0;
-        for (var i = 0; i < _active.Count; i++)
+        for (var i = 0; i < _lanes.Count; i++)
         {
-            var t = _active[i];
-            if (t.Dead || t.Parent is not null)
-            {
-                continue;
-            }
-            Finish(t, complete);
-            killed++;
+            killed += _lanes[i].Kill(target, complete);
         }
         return killed;
     }
@@ -153,28 +156,9 @@ internal sealed class TweenRunner : IFrameSystem
 
     private void Compact()
     {
-        var write = 0;
-        for (var read = 0; read < _active.Count; read++)
+        for (var i = 0; i < _lanes.Count; i++)
         {
-            var t = _active[read];
-            if (t.Parent is not null)
-            {
-                continue; // now driven by its sequence
-            }
-            if (t.Dead)
-            {
-                _finished.Add(t);
-                continue;
-            }
-            if (write != read)
-            {
-                _active[write] = t; // only when something before it left: a reference store costs a GC write barrier
-            }
-            write++;
-        }
-        if (write < _active.Count)
-        {
-            _active.RemoveRange(write, _active.Count - write);
+            _lanes[i].Compact(_finished);
         }
         // Recycled only now: a sequence resets its tweens, which must not be mistaken for live top-level ones above.
         for (var i = 0; i < _finished.Count; i++)

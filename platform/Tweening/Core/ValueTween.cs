@@ -8,6 +8,8 @@ internal sealed class ValueTween<T, TMath> : TweenerCore<T>
     private T _applied = default!;
     private T _plannedEnd = default!;
     private bool _planned;
+    private TweenLane<T, TMath>? _lane;
+    private int _slot;
 
     public static ValueTween<T, TMath> Rent() => TweenPool<ValueTween<T, TMath>>.Rent();
 
@@ -24,7 +26,28 @@ internal sealed class ValueTween<T, TMath> : TweenerCore<T>
         _applied = default!;
         _plannedEnd = default!;
         _planned = false;
+        _lane = null;
+        _slot = 0;
     }
+
+    /// <summary>Whether the lane may step this tween on its own: started, playing its only loop plainly, nothing to raise each step.</summary>
+    public bool CanStepFast =>
+        Started && !Completed && !Dead && !Paused && Parent is null && Loops == 1 && Duration > 0f && Shape is null
+        && !Blendable && !IsPunch && !Snapping && !HasUpdateCallbacks;
+
+    public void JoinedLane(TweenLane<T, TMath> lane, int slot)
+    {
+        _lane = lane;
+        _slot = slot;
+    }
+
+    public void MovedInLane(int slot) => _slot = slot;
+
+    public void LeftLane() => _lane = null;
+
+    public override void Sync() => _lane?.Sync(_slot);
+
+    public override float PositionNow => _lane is { } lane ? lane.PositionOf(_slot, Position) : Position;
 
     public override void ChangeEnd(T end)
     {

@@ -206,6 +206,8 @@ public class DataSerializerRoundTripTests
         { "code units that are not numbers", () => DataSerializer.Deserialize<Timings>(Envelope<Timings>("0", "[{\"t\":0,\"v\":{\"Name\":[\"x\"]}}]", typeof(Timings))) },
         { "grid lengths that do not match the cells", () => DataSerializer.Deserialize<int[,]>(Envelope<int[,]>("0", "[{\"t\":0,\"v\":{\"lengths\":[100000,100000],\"items\":[]}}]", typeof(int[,]))) },
         { "negative grid lengths", () => DataSerializer.Deserialize<int[,]>(Envelope<int[,]>("0", "[{\"t\":0,\"v\":{\"lengths\":[-1,0],\"items\":[]}}]", typeof(int[,]))) },
+        { "a key twice in a map", () => DataSerializer.Deserialize<Dictionary<string, int>>(Envelope<Dictionary<string, int>>(
+            "0", "[{\"t\":0,\"v\":[{\"key\":\"a\",\"value\":1},{\"key\":\"a\",\"value\":2}]}]", typeof(Dictionary<string, int>))) },
         { "deep nesting", () => DataSerializer.Deserialize<object>(Envelope<object>(new string('[', 10_000) + new string(']', 10_000), "[]")) },
         { "a type named inside the data", () => DataSerializer.Deserialize<object>(Payload("{\"type\":\"System.Object\",\"data\":{\"$type\":\"System.IO.FileInfo\",\"OriginalPath\":\"x\"}}")) },
     };
