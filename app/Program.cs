@@ -117,7 +117,7 @@ internal static class Program
             var code = session.Finish(runner.Run(options, GameSetup.BuildScenes(options), store, folder, session, quit));
             if (quit.Received is { } signal)
             {
-                Log.Info($"Quit on {signal}: the last frame was finished and the store saved.");
+                Log.Info($"Quit on {signal}, as after a close: the frame running was finished and the host disposed.");
             }
             return code;
         }
