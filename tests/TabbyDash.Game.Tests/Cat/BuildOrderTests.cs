@@ -11,8 +11,11 @@ namespace TabbyDash.Game.Tests.Cat;
 /// <summary>The order a level's objects are built in does not change how the cat plays.</summary>
 public sealed class BuildOrderTests
 {
-    /// <summary>Plays level 2 with swipes and held keys; <paramref name="inputLast"/> builds the steering input after everything else.</summary>
-    private static string Play(bool inputLast)
+    /// <summary>
+    /// Plays level 2 with swipes and held keys. <paramref name="reversed"/> builds the steering input after everything
+    /// else and turns the cat rig's hierarchy around, so its objects come to life in the opposite order.
+    /// </summary>
+    private static string Play(bool reversed)
     {
         var level = LevelLibrary.Load(2);
         var material = CatModel.Fur();
@@ -21,8 +24,9 @@ public sealed class BuildOrderTests
         catalog.Add("Level", scene =>
         {
             LevelSceneBuilder.Build(level, material);
-            if (inputLast)
+            if (reversed)
             {
+                Reverse(scene.FindRoot("Follower")!.Transform);
                 // The level's own input stays off; one built after the cat, the track and the UI steers instead.
                 var first = scene.FindRoot("InputSystem")!.GetComponent<InputSystem>()!;
                 first.Enabled = false;
@@ -49,10 +53,20 @@ public sealed class BuildOrderTests
     }
 
     [Fact]
-    public void A_level_whose_steering_input_is_built_last_plays_frame_for_frame_as_the_normal_build()
+    public void A_level_whose_cat_is_built_the_other_way_round_plays_frame_for_frame_as_the_normal_build()
     {
-        var normal = Play(inputLast: false);
+        var normal = Play(reversed: false);
         Assert.Contains(normal.Split('\n'), line => line.Length > 0 && !line.StartsWith("0 ", StringComparison.Ordinal)); // the cat was steered
-        Assert.Equal(normal, Play(inputLast: true));
+        Assert.Equal(normal, Play(reversed: true));
+    }
+
+    private static void Reverse(Transform t)
+    {
+        var children = Enumerable.Range(0, t.ChildCount).Select(t.GetChild).ToList();
+        foreach (var child in children)
+        {
+            child.SetAsFirstSibling();
+            Reverse(child);
+        }
     }
 }
