@@ -4,6 +4,7 @@ using Tabby.Desktop;
 using Tabby.Engine.Logging;
 using Tabby.Engine.Randomness;
 using Tabby.Engine.Storage;
+using TabbyDash.Levels;
 using TabbyDash.Replays;
 
 namespace TabbyDash.App;
@@ -22,6 +23,10 @@ internal static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == MapCommand.Name)
+        {
+            return new MapCommand().Main(args[1..]);
+        }
         var commandLine = new AppOptions.CommandLine();
         var parsed = commandLine.Parse(args);
         var problems = Problems(parsed);
@@ -42,6 +47,7 @@ internal static class Program
         {
             return parsed.Invoke(); // --help, --version
         }
+
         return Run(commandLine.Read(parsed));
     }
 
@@ -114,7 +120,17 @@ internal static class Program
             AdvertSetup.Configure(options, replay is null ? folder : null);
             var start = new ReplayHeader { Seed = seed, NoAds = options.NoAds, Store = ReplayHeader.EntriesOf(store) };
             var session = new PlaySession(options, start, replay, folder);
-            var code = session.Finish(runner.Run(options, GameSetup.BuildScenes(options), store, folder, session, quit));
+            GameScenes scenes;
+            try
+            {
+                scenes = GameSetup.BuildScenes(options);
+            }
+            catch (Exception ex) when (ex is LevelFormatException or ArgumentOutOfRangeException)
+            {
+                Log.Error(ex.Message); // the console shows errors too
+                return BadOptions;
+            }
+            var code = session.Finish(runner.Run(options, scenes, store, folder, session, quit));
             if (quit.Received is { } signal)
             {
                 Log.Info($"Quit on {signal}, as after a close: the frame running was finished and the host disposed.");

@@ -91,6 +91,15 @@ internal static class Ui
         return button;
     }
 
+    /// <summary>A plain coloured rectangle.</summary>
+    public static Image Plate(string name, Transform parent, Vector2 position, Vector2 box, Color colour)
+    {
+        var image = Element(name, parent, position, box).AddComponent<Image>();
+        image.Color = colour;
+        image.RaycastTarget = false;
+        return image;
+    }
+
     private static SceneObject Element(string name, Transform parent, Vector2 position, Vector2 box)
     {
         var o = RectTransform.NewObject(name, parent);
