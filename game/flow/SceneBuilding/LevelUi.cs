@@ -37,7 +37,8 @@ internal static class LevelUi
         var canvas = Ui.Canvas("UI");
         var manager = canvas.AddComponent<UIManager>();
         canvas.AddComponent<InitUIManager>();
-        BuildHud(canvas.Transform, level, cat);
+        var hud = Ui.Panel("Hud", canvas.Transform);
+        BuildHud(hud.Transform, level, cat);
 
         var finishRoot = Ui.Panel("FinishScreen", canvas.Transform, new Color(0f, 0f, 0f, 0.45f));
         var finish = finishRoot.AddComponent<FinishUI>();
@@ -65,18 +66,22 @@ internal static class LevelUi
         Animate(finish);
         Animate(lose);
         manager.screens = [finish, lose];
+        var visibility = canvas.AddComponent<HudVisibility>();
+        visibility.manager = manager;
+        visibility.hud = hud;
+        visibility.fatDisplay = cat?.Owner.GetComponentInChildren<Cat.FatScaleUI>(includeInactive: true)?.GetComponent<Canvas>();
         return manager;
     }
 
     /// <summary>The level label on a plate at the top, the progress bar under it, and the corner slot.</summary>
-    private static void BuildHud(Transform canvas, LevelDefinition? level, Transform? cat)
+    private static void BuildHud(Transform hud, LevelDefinition? level, Transform? cat)
     {
-        var plate = Ui.Plate("LevelPlate", canvas, new Vector2(0f, -Ui.Margin), new Vector2(220f, LevelPlateHeight), Ui.PlateColour, Ui.Top);
+        var plate = Ui.Plate("LevelPlate", hud, new Vector2(0f, -Ui.Margin), new Vector2(220f, LevelPlateHeight), Ui.PlateColour, Ui.Top);
         var label = Ui.Label("LevelLabel", plate.Transform, "", 36, Vector2.Zero, new Vector2(210f, 48f));
         label.Owner.AddComponent<InGameLevelCounter>();
 
         var progressY = -(Ui.Margin + LevelPlateHeight + 10f);
-        var fill = Ui.Bar("LevelProgress", canvas, new Vector2(0f, progressY), new Vector2(300f, ProgressHeight), Palette.Good, Ui.Top);
+        var fill = Ui.Bar("LevelProgress", hud, new Vector2(0f, progressY), new Vector2(300f, ProgressHeight), Palette.Good, Ui.Top);
         var progress = fill.Owner.AddComponent<LevelProgressBar>();
         progress.bar = fill;
         progress.cat = cat;
@@ -86,7 +91,7 @@ internal static class LevelUi
             progress.finishZ = level.FinishZ;
         }
 
-        Ui.Group(CornerSlotName, canvas, new Vector2(-Ui.Margin, -Ui.Margin), CornerSlotSize, Ui.TopRight);
+        Ui.Group(CornerSlotName, hud, new Vector2(-Ui.Margin, -Ui.Margin), CornerSlotSize, Ui.TopRight);
     }
 
     /// <summary>A screen's card: centred in the room above the banner.</summary>
