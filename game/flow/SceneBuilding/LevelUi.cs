@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tabby.Engine;
+using TabbyDash.Art;
 using Tabby.Engine.UI;
 using TabbyDash.Levels;
 using TarvikLab.UIBuilder.Core;
