@@ -27,6 +27,10 @@ internal static class Program
         {
             return new MapCommand().Main(args[1..]);
         }
+        if (args.Length > 0 && args[0] == ReportCommand.Name)
+        {
+            return new ReportCommand().Main(args[1..]);
+        }
         var commandLine = new AppOptions.CommandLine();
         var parsed = commandLine.Parse(args);
         var problems = Problems(parsed);
