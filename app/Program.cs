@@ -31,6 +31,7 @@ internal static class Program
         {
             return new ReportCommand().Main(args[1..]);
         }
+        StartupProfile.StartBeforeParsing(args);
         var commandLine = new AppOptions.CommandLine();
         var parsed = commandLine.Parse(args);
         var problems = Problems(parsed);
@@ -112,6 +113,10 @@ internal static class Program
             if (saved is null)
             {
                 return DataFolderInUse;
+            }
+            if (runner is WindowedRunner && folder is not null)
+            {
+                StartupProfile.Start(folder);
             }
             // A replay starts from the store it was recorded with, in memory: playing one never changes a save.
             var store = replay?.Header.NewStore() ?? saved;

@@ -3,6 +3,7 @@ using Tabby.Engine;
 using Tabby.Engine.Physics;
 using Tabby.Engine.Rendering;
 using Tabby.Splines;
+using TabbyDash.Art;
 using TabbyDash.Cat;
 
 namespace TabbyDash.Flow.SceneBuilding;
@@ -48,7 +49,7 @@ internal sealed class CatRig
 
     public SkinnedMeshRenderer BodyMesh => Visual.GetComponentInChildren<SkinnedMeshRenderer>()!;
 
-    public ParticleSystem Sweats => Cat.GetComponentInChildren<ParticleSystem>(includeInactive: true)!;
+    public ParticleSystem Sweats => Animations._catSweats!;
 
     public FatScaleUI FatDisplay => Cat.GetComponentInChildren<FatScaleUI>(includeInactive: true)!;
 
@@ -66,10 +67,9 @@ internal sealed class CatRig
         var camera = new SceneObject("Main Camera", follower.Transform) { Tag = Tabby.Engine.Rendering.Camera.MainCameraTag };
         camera.Transform.LocalPosition = new Vector3(0f, 4.2f, -5.5f);
         camera.Transform.LocalEulerAngles = new Vector3(28f, 0f, 0f);
-        var lens = camera.AddComponent<Tabby.Engine.Rendering.Camera>();
-        lens.ClearMode = CameraClearMode.SolidColor;
-        lens.BackgroundColor = Palette.Sky;
+        Lighting.SkyFor(camera.AddComponent<Tabby.Engine.Rendering.Camera>());
         camera.AddComponent<CameraBreatheEffect>();
+        var chase = camera.AddComponent<ChaseCamera>();
 
         var cat = new SceneObject("Cat", follower.Transform);
         var body = cat.AddComponent<Body3D>();
@@ -79,14 +79,16 @@ internal sealed class CatRig
         collider.Center = new Vector3(0f, ColliderSize.Y / 2f, 0f);
 
         var visual = new SceneObject("CatVisual", cat.Transform);
-        visual.AddComponent<Animator>().Controller = Art.CatController();
+        visual.AddComponent<Animator>().Controller = CatModel.Controller();
         var playerAnimator = visual.AddComponent<PlayerAnimator>();
-        var mesh = Art.CatBody(visual.Transform, skin);
+        var mesh = CatModel.Build(visual.Transform, skin);
+        chase._cat = cat.Transform;
 
         var sweats = new SceneObject("Sweats", cat.Transform);
-        sweats.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
-        var sweatEffect = Art.SweatDrops(sweats);
+        sweats.Transform.LocalPosition = new Vector3(0f, 0.8f, 0.3f);
+        var sweatEffect = Effects.SweatDrops(sweats);
         sweats.SetActive(false);
+        CatModel.AddEffects(visual);
 
         var ballAnchor = new SceneObject("BallAnchor", cat.Transform);
         ballAnchor.Transform.LocalPosition = new Vector3(0f, 0.3f, 0.75f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tabby.Engine;
+using TabbyDash.Art;
 using Tabby.Engine.UI;
 using TarvikLab.UIBuilder.Core.Animator;
 using TarvikLab.UIBuilder.Core;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tabby.Engine;
 using Tabby.Engine.Rendering;
+using TabbyDash.Art;
 using TabbyDash.Levels;
 
 namespace TabbyDash.Flow.SceneBuilding;
@@ -16,18 +17,16 @@ internal static class StartSceneBuilder
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(0f, 2.2f, -5f);
         camera.Transform.EulerAngles = new Vector3(12f, 0f, 0f);
-        var lens = camera.AddComponent<Camera>();
-        lens.ClearMode = CameraClearMode.SolidColor;
-        lens.BackgroundColor = Palette.Sky;
+        Lighting.SkyFor(camera.AddComponent<Camera>());
 
         Lighting.Add();
         var stage = new SceneObject("Stage");
-        Art.Box("Floor", stage.Transform, new Vector3(0f, -0.1f, 0f), new Vector3(8f, 0.2f, 6f), Palette.FloorA);
-        var girl = Art.Girl(stage.Transform, new Vector3(-1f, 0f, 0.5f));
+        StageModels.Stage(stage.Transform);
+        var girl = PersonModel.Girl(stage.Transform, new Vector3(-1f, 0f, 0.5f));
         var cat = new SceneObject("Cat", stage.Transform);
         cat.Transform.Position = new Vector3(0.8f, 0f, 0f);
         cat.Transform.EulerAngles = new Vector3(0f, 200f, 0f);
-        Art.CatBody(cat.Transform, catMaterial);
+        CatModel.Build(cat.Transform, catMaterial);
 
         var canvas = Ui.Canvas("UI");
         var label = Ui.Label("LevelLabel", canvas.Transform, "", 48, new Vector2(0f, 380f), new Vector2(400f, 70f));

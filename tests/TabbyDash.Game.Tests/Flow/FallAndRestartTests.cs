@@ -1,6 +1,7 @@
 using Tabby.Ads;
 using Tabby.Engine;
 using Tabby.Engine.Physics;
+using TabbyDash.Art;
 using TabbyDash.Cat;
 using TabbyDash.Flow;
 using TabbyDash.Levels;
@@ -15,9 +16,9 @@ public sealed class FallAndRestartTests
     private static SceneCatalog Catalog(string levelText)
     {
         var level = LevelParser.Parse(levelText, "test.level");
-        var material = Art.CatMaterial();
+        var material = CatModel.Fur();
         var catalog = new SceneCatalog();
-        catalog.Add("Start", _ => StartSceneBuilder.Build(material, Art.CatSkins(), [level]));
+        catalog.Add("Start", _ => StartSceneBuilder.Build(material, CatSkins.All(), [level]));
         catalog.Add("Test", _ => LevelSceneBuilder.Build(level, material));
         return catalog;
     }

@@ -3,6 +3,7 @@ using Tabby.Engine;
 using Tabby.Engine.Physics;
 using Tabby.Engine.Rendering;
 using Tabby.Splines;
+using TabbyDash.Art;
 using TabbyDash.Cat;
 using TabbyDash.Flow;
 using TabbyDash.Levels;
@@ -17,7 +18,7 @@ public sealed class LevelBuilderTests
     private static GameFixture Build(string text)
     {
         var level = LevelParser.Parse(text, "built.level");
-        var material = Art.CatMaterial();
+        var material = CatModel.Fur();
         return new GameFixture(_ => LevelSceneBuilder.Build(level, material));
     }
 
