@@ -55,7 +55,8 @@ internal sealed class LevelSceneBuilder
         var rig = CatRig.Build(start, input, level.StartFat, lead ?? spline, catMaterial);
         rig.Movement._borderLocalPosX = level.Sizes.SteeringBorder;
         rig.Camera.GetComponent<Camera>()!.BackgroundColor = level.Sky.Horizon;
-        LevelUi.Build();
+        LevelUi.Build(level, rig.Cat.Transform);
+        rig.FatDisplay.GetComponent<GlassWarning>()!.glassStarts = GlassStarts(level);
         BuildSky(level.Sky);
         var track = new SceneObject("Track");
         var builder = new LevelSceneBuilder(level, spline, lead, track.Transform, rig);
@@ -145,6 +146,19 @@ internal sealed class LevelSceneBuilder
         var spline = new SceneObject(name).AddComponent<Spline>();
         spline.SetPoints(points);
         return spline;
+    }
+
+    private static float[] GlassStarts(LevelDefinition level)
+    {
+        var starts = new List<float>();
+        foreach (var e in level.Elements)
+        {
+            if (e.Kind == LevelElementKind.Glass)
+            {
+                starts.Add(e.Z);
+            }
+        }
+        return [.. starts];
     }
 
     private static void BuildSky(LevelSky sky)
