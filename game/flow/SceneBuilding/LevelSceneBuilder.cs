@@ -54,9 +54,10 @@ internal sealed class LevelSceneBuilder
         var start = (lead ?? spline).Points[0];
         var rig = CatRig.Build(start, input, level.StartFat, lead ?? spline, catMaterial);
         rig.Movement._borderLocalPosX = level.Sizes.SteeringBorder;
-        rig.Camera.GetComponent<Camera>()!.BackgroundColor = level.Sky.Horizon;
+        var camera = rig.Camera.GetComponent<Camera>()!;
+        camera.BackgroundColor = level.Sky.Horizon;
         LevelUi.Build();
-        BuildSky(level.Sky);
+        camera.Sky = BuildSky(level.Sky);
         var track = new SceneObject("Track");
         var builder = new LevelSceneBuilder(level, spline, lead, track.Transform, rig);
         builder.BuildFloor();
@@ -147,7 +148,8 @@ internal sealed class LevelSceneBuilder
         return spline;
     }
 
-    private static void BuildSky(LevelSky sky)
+    /// <summary>The sky's gradient, fed to its material every frame; the camera draws that material behind the scene.</summary>
+    private static Material BuildSky(LevelSky sky)
     {
         var o = new SceneObject("Sky");
         var gradient = o.AddComponent<GradientComponentManager>();
@@ -155,7 +157,8 @@ internal sealed class LevelSceneBuilder
         gradient.gradient.ColorKeys.Add(new GradientColorKey(sky.Top, 1f));
         gradient.gradient.AlphaKeys.Add(new GradientAlphaKey(1f, 0f));
         gradient.gradient.AlphaKeys.Add(new GradientAlphaKey(1f, 1f));
-        gradient.mat = new Material("Gradient", "Sky");
+        gradient.mat = new Material("Gradient", "Sky") { Color = sky.Horizon };
+        return gradient.mat;
     }
 
     private void BuildFloor()
