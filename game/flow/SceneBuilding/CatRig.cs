@@ -2,6 +2,7 @@ using System.Numerics;
 using Tabby.Engine;
 using Tabby.Engine.Physics;
 using Tabby.Engine.Rendering;
+using Tabby.Engine.UI;
 using Tabby.Splines;
 using TabbyDash.Art;
 using TabbyDash.Cat;
@@ -116,13 +117,44 @@ internal sealed class CatRig
         return new CatRig(follower, cat, visual, camera);
     }
 
+    /// <summary>
+    /// The class name and fat bar on a plate that follows the cat on screen, with marks at the class thresholds and a
+    /// warning before glass the cat is too heavy for; a screen canvas of its own below the cat, drawn under the level's
+    /// screens, so hiding it (at the finish) hides all of it.
+    /// </summary>
     private static void BuildFatDisplay(Transform cat)
     {
-        var panel = Ui.WorldPanel("FatDisplay", cat, new Vector3(0f, 1.6f, 0f), new Vector2(160f, 50f));
-        var label = Ui.Label("FatName", panel.Transform, "", 30, new Vector2(0f, 12f), new Vector2(160f, 30f));
-        var bar = Ui.Bar("FatBar", panel.Transform, new Vector2(0f, -14f), new Vector2(150f, 14f), Color.White);
-        var display = panel.AddComponent<FatScaleUI>();
+        var canvas = Ui.Canvas("FatDisplay", cat, sortingOrder: -1, events: false);
+        var panelObject = Ui.Group("Panel", canvas.Transform, Vector2.Zero, FatPanelSize);
+        var panel = (RectTransform)panelObject.Transform;
+        panel.Pivot = Ui.Bottom;
+        var follow = panelObject.AddComponent<FollowOnScreen>();
+        follow.target = cat;
+        follow.offset = new Vector3(0f, 1.25f, 0f);
+        follow.topRoom = LevelUi.HudBand;
+        follow.bottomRoom = Ui.BannerRoom;
+
+        var plate = Ui.Plate("Plate", panel, Vector2.Zero, new Vector2(180f, 70f), Ui.PlateColour, Ui.Top).Transform;
+        var label = Ui.Label("FatName", plate, "", 28, new Vector2(0f, -4f), new Vector2(170f, 32f), anchor: Ui.Top);
+        var bar = Ui.Bar("FatBar", plate, new Vector2(0f, 10f), new Vector2(156f, 16f), Color.White, Ui.Bottom);
+        var marks = new RectTransform[3];
+        for (var i = 0; i < marks.Length; i++)
+        {
+            marks[i] = (RectTransform)Ui.Plate("Mark", bar.Transform.Parent!, Vector2.Zero, new Vector2(3f, 22f), new Color(0.1f, 0.1f, 0.15f, 0.9f)).Transform;
+        }
+        var warning = Ui.Plate("GlassWarning", panel, Vector2.Zero, new Vector2(FatPanelSize.X, 36f), new Color(0.8f, 0.12f, 0.05f, 0.92f), Ui.Bottom);
+        Ui.Label("Text", warning.Transform, "TOO HEAVY FOR GLASS!", 19, Vector2.Zero, new Vector2(FatPanelSize.X - 8f, 30f));
+
+        var display = canvas.AddComponent<FatScaleUI>();
         display._text = label;
         display._bar = bar;
+        canvas.AddComponent<FatThresholdMarks>().marks = marks;
+        var glass = canvas.AddComponent<GlassWarning>();
+        glass.cat = cat;
+        glass.warning = warning.Owner;
+        warning.Owner.SetActive(false);
     }
+
+    /// <summary>The fat display's whole size on screen, in canvas units: the plate over the glass warning.</summary>
+    internal static readonly Vector2 FatPanelSize = new(300f, 112f);
 }

@@ -12,6 +12,9 @@ namespace TabbyDash.Flow.SceneBuilding;
 /// </summary>
 internal static class StartSceneBuilder
 {
+    /// <summary>Where the level's label starts below the top edge: under the game's title.</summary>
+    private const float TitleBand = Ui.Margin + 92f + 10f;
+
     public static void Build(Material catMaterial, Texture[] catTextures, LevelDefinition[] levels)
     {
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -28,19 +31,24 @@ internal static class StartSceneBuilder
         cat.Transform.EulerAngles = new Vector3(0f, 200f, 0f);
         CatModel.Build(cat.Transform, catMaterial);
 
+        // The names of the game and the level pinned to the top, START to the bottom above the banner's room, so
+        // the stage shows between them on any window shape.
         var canvas = Ui.Canvas("UI");
-        var label = Ui.Label("LevelLabel", canvas.Transform, "", 48, new Vector2(0f, 380f), new Vector2(400f, 70f));
-        var title = Ui.Label("LevelTitle", canvas.Transform, "", 32, new Vector2(0f, 325f), new Vector2(480f, 48f));
+        Ui.Plate("LevelPlate", canvas.Transform, new Vector2(0f, -TitleBand), new Vector2(400f, 108f), Ui.PlateColour, Ui.Top);
+        var label = Ui.Label("LevelLabel", canvas.Transform, "", 48, new Vector2(0f, -TitleBand), new Vector2(400f, 64f), anchor: Ui.Top);
+        var title = Ui.Label("LevelTitle", canvas.Transform, "", 30, new Vector2(0f, -TitleBand - 64f), new Vector2(500f, 44f), anchor: Ui.Top);
         var titleLabel = title.Owner.AddComponent<LevelTitleLabel>();
         titleLabel.label = title;
         titleLabel.levels = levels;
         var screenObject = Ui.Panel("StartScreen", canvas.Transform);
         screenObject.AddComponent<StartScreen>();
-        Ui.Label("Title", screenObject.Transform, "TABBY DASH", 64, new Vector2(0f, 240f), new Vector2(480f, 90f));
+        Ui.Plate("TitlePlate", screenObject.Transform, new Vector2(0f, -Ui.Margin), new Vector2(500f, 92f), Ui.PlateColour, Ui.Top);
+        Ui.Label("Title", screenObject.Transform, "TABBY DASH", 64, new Vector2(0f, -Ui.Margin - 1f), new Vector2(480f, 90f), anchor: Ui.Top);
 
         var managerObject = new SceneObject("GameManager");
         var manager = managerObject.AddComponent<GameManager>();
-        var button = Ui.Button("StartButton", screenObject.Transform, "START", new Vector2(0f, -300f), new Vector2(300f, 100f), manager.StartGame);
+        var controls = Ui.SafeArea("Controls", screenObject.Transform).Transform;
+        var button = Ui.Button("StartButton", controls, "START", new Vector2(0f, 3f * Ui.Margin), new Vector2(300f, 100f), manager.StartGame, Ui.Bottom);
         manager.girlAnimator = girl;
         manager.startScreen = screenObject;
         manager.catTextures = catTextures;
