@@ -67,6 +67,8 @@ public sealed class Autopilot(BotSteering steering = BotSteering.Planned, int se
     {
         ArgumentNullException.ThrowIfNull(state);
         inner?.Pump(state);
+        // The bot plays on whether or not the window has the focus, so the game must not pause for it.
+        state.Focused = true;
         var host = GameHost.Current;
         if (!ReferenceEquals(host.ActiveScene, _scene))
         {

@@ -31,7 +31,8 @@ public sealed class CatMovement : Behaviour
 
     protected override void OnFrame()
     {
-        if (!_isMove)
+        // A resting finger keeps its last movement, which must not steer a paused game.
+        if (!_isMove || GameTime.Scale == 0f)
         {
             return;
         }

@@ -5,13 +5,14 @@ using TarvikLab.UIBuilder.Core;
 namespace TabbyDash.Flow;
 
 /// <summary>
-/// Takes the HUD and the fat display off the screen while one of the level's screens (finish, lose) is up, so
+/// Takes the HUD and the fat display off the screen while one of the level's screens (finish, lose) or the pause menu is up, so
 /// nothing of the level shows through the screen's backdrop under its texts; they come back when it closes.
 /// </summary>
 public sealed class HudVisibility : Behaviour
 {
     internal UIManager? manager;
     internal SceneObject? hud;
+    internal PauseMenu? pause;
 
     /// <summary>The fat display's canvas; switched off rather than deactivated, so the finish line's hiding of it stands.</summary>
     internal Canvas? fatDisplay;
@@ -22,7 +23,7 @@ public sealed class HudVisibility : Behaviour
         {
             return;
         }
-        var screenUp = false;
+        var screenUp = pause is { IsOpen: true };
         foreach (var screen in manager.screens)
         {
             screenUp |= screen.Owner.ActiveSelf;

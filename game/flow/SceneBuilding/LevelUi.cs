@@ -64,12 +64,17 @@ internal static class LevelUi
         holder.Transform.LocalPosition = new Vector3(0f, RestartRestY + 1000f, 0f);
         lose.restartButton = Ui.Button("Restart", holder.Transform, "RESTART", Vector2.Zero, new Vector2(300f, 90f), lose.ReloadScene);
 
+        var pause = PauseMenu(canvas.Transform);
+        var pauseButton = Ui.Button("PauseButton", hud.Transform.Find(CornerSlotName)!, "II", Vector2.Zero, CornerSlotSize, pause.Open);
+        pauseButton.GetComponent<Image>()!.Color = Ui.PlateColour;
+
         Animate(finish);
         Animate(lose);
         manager.screens = [finish, lose];
         var visibility = canvas.AddComponent<HudVisibility>();
         visibility.manager = manager;
         visibility.hud = hud;
+        visibility.pause = pause;
         visibility.fatDisplay = cat?.Owner.GetComponentInChildren<Cat.FatScaleUI>(includeInactive: true)?.GetComponent<Canvas>();
         return manager;
     }
@@ -93,6 +98,39 @@ internal static class LevelUi
         }
 
         Ui.Group(CornerSlotName, hud, new Vector2(-Ui.Margin, -Ui.Margin), CornerSlotSize, Ui.TopRight);
+    }
+
+    /// <summary>The pause menu over everything else in the level's UI, closed: Resume, Restart level and the two switches.</summary>
+    private static PauseMenu PauseMenu(Transform canvas)
+    {
+        var root = Ui.Panel("PauseMenu", canvas, new Color(0f, 0f, 0f, 0.6f));
+        var menu = canvas.Owner.AddComponent<PauseMenu>();
+        menu.panel = root;
+        menu.group = root.AddComponent<CanvasGroup>();
+        var card = Card(root.Transform);
+        menu.card = card;
+        Ui.Label("Title", card, "PAUSED", 56, new Vector2(0f, 175f), new Vector2(480f, 70f));
+        var size = new Vector2(320f, 72f);
+        Ui.Button("Resume", card, "RESUME", new Vector2(0f, 80f), size, menu.Resume);
+        Ui.Button("RestartLevel", card, "RESTART LEVEL", new Vector2(0f, -8f), size, menu.RestartLevel);
+        SettingsToggles(card, new Vector2(0f, -96f), size);
+        root.SetActive(false);
+        return menu;
+    }
+
+    /// <summary>The sound and music switches, one under the other from <paramref name="top"/>.</summary>
+    internal static void SettingsToggles(Transform parent, Vector2 top, Vector2 size)
+    {
+        foreach (var (key, caption, y) in new[] { (GameSettings.SoundKey, "SOUND", 0f), (GameSettings.MusicKey, "MUSIC", -(size.Y + 16f)) })
+        {
+            SettingToggle? toggle = null;
+            var button = Ui.Button(caption + "Toggle", parent, caption, top + new Vector2(0f, y), size, () => toggle!.Flip());
+            toggle = button.Owner.AddComponent<SettingToggle>();
+            button.GetComponent<Image>()!.Color = new Color(0.25f, 0.45f, 0.8f);
+            toggle.key = key;
+            toggle.caption = caption;
+            toggle.label = button.Owner.GetComponentInChildren<TextLabel>(includeInactive: true);
+        }
     }
 
     /// <summary>A screen's card: centred in the room above the banner.</summary>

@@ -15,6 +15,22 @@ internal static class StartSceneBuilder
     /// <summary>Where the level's label starts below the top edge: under the game's title.</summary>
     private const float TitleBand = Ui.Margin + 92f + 10f;
 
+    /// <summary>The settings button at <paramref name="at"/> above START, and the panel it opens over the whole screen.</summary>
+    private static void Settings(Transform canvas, Transform controls, Vector2 at)
+    {
+        var root = Ui.Panel("SettingsPanel", canvas, new Color(0f, 0f, 0f, 0.6f));
+        var settings = canvas.Owner.AddComponent<SettingsPanel>();
+        settings.panel = root;
+        var card = Ui.Group("Card", Ui.SafeArea("Content", root.Transform).Transform, Vector2.Zero, new Vector2(500f, 360f)).Transform;
+        Ui.Label("Title", card, "SETTINGS", 48, new Vector2(0f, 130f), new Vector2(480f, 64f));
+        var size = new Vector2(320f, 72f);
+        LevelUi.SettingsToggles(card, new Vector2(0f, 40f), size);
+        Ui.Button("Close", card, "CLOSE", new Vector2(0f, -136f), size, settings.Close);
+        root.SetActive(false);
+        var button = Ui.Button("SettingsButton", controls, "SETTINGS", at, new Vector2(200f, 56f), settings.Open, Ui.Bottom);
+        button.GetComponent<Tabby.Engine.UI.Image>()!.Color = new Color(0.25f, 0.45f, 0.8f);
+    }
+
     public static void Build(Material catMaterial, Texture[] catTextures, LevelDefinition[] levels)
     {
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -49,6 +65,7 @@ internal static class StartSceneBuilder
         var manager = managerObject.AddComponent<GameManager>();
         var controls = Ui.SafeArea("Controls", screenObject.Transform).Transform;
         var button = Ui.Button("StartButton", controls, "START", new Vector2(0f, 3f * Ui.Margin), new Vector2(300f, 100f), manager.StartGame, Ui.Bottom);
+        Settings(canvas.Transform, controls, new Vector2(0f, 3f * Ui.Margin + 100f + 2f * Ui.Margin));
         manager.girlAnimator = girl;
         manager.startScreen = screenObject;
         manager.catTextures = catTextures;

@@ -27,6 +27,7 @@ internal static class KeyMap
         (Key.F11, KeyboardKey.F11),
         (Key.R, KeyboardKey.R),
         (Key.F9, KeyboardKey.F9),
+        (Key.P, KeyboardKey.P),
     ];
 
     /// <summary>A second keyboard key that also counts (the keypad's Enter).</summary>

@@ -30,6 +30,7 @@ public sealed class PointerTranslator
     {
         var height = frame.Height;
         state.MouseDrivesFirstTouch = true;
+        state.Focused = frame.Focused;
         state.ScreenWidth = frame.Width;
         state.ScreenHeight = height;
         var position = new Vector2(frame.Mouse.X, height - frame.Mouse.Y);

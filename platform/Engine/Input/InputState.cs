@@ -41,6 +41,9 @@ public sealed class InputState
     /// </summary>
     public bool MouseDrivesFirstTouch { get; set; }
 
+    /// <summary>Whether the game's window has the keyboard and pointer focus (true until a source says otherwise).</summary>
+    public bool Focused { get; set; } = true;
+
     /// <summary>Screen width in pixels.</summary>
     public int ScreenWidth { get; set; } = 540;
 

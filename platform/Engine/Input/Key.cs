@@ -35,4 +35,6 @@ public enum Key
     R,
     /// <summary>Function key 9.</summary>
     F9,
+    /// <summary>P.</summary>
+    P,
 }

@@ -98,6 +98,9 @@ public sealed class ScriptedInput : IInputSource
         return KeyUp(frame + frames, key);
     }
 
+    /// <summary>From frame <paramref name="frame"/> on, the window has the focus or has lost it.</summary>
+    public ScriptedInput Focus(int frame, bool focused) => Add(frame, EventKind.Focus, focused ? 1 : 0, default);
+
     /// <inheritdoc />
     public void Pump(InputState state)
     {
@@ -189,6 +192,9 @@ public sealed class ScriptedInput : IInputSource
             case EventKind.KeyUp:
                 state.SetKey((Key)e.Id, false);
                 break;
+            case EventKind.Focus:
+                state.Focused = e.Id != 0;
+                break;
         }
     }
 
@@ -232,6 +238,7 @@ public sealed class ScriptedInput : IInputSource
         MouseUp,
         KeyDown,
         KeyUp,
+        Focus,
     }
 
     private readonly record struct ScriptEvent(int Frame, EventKind Kind, int Id, Vector2 Position);

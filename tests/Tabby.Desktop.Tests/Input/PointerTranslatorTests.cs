@@ -70,10 +70,12 @@ public sealed class PointerTranslatorTests
         Assert.All(s.Touches, t => Assert.Equal(TouchPhase.Cancelled, t.Phase));
         Assert.Equal(new[] { 0, 1 }, s.Touches.Select(t => t.FingerId));
         Assert.False(s.MouseHeld);
+        Assert.False(s.Focused);
         Assert.Equal(0, Frame(10, 10, down: true, focused: false).TouchCount);
 
         // Back in focus with the button still down: a fresh touch, not a stale one.
         Assert.Equal(TouchPhase.Began, Assert.Single(Frame(20, 10, down: true).Touches).Phase);
+        Assert.True(_state.Focused);
     }
 
     [Fact]

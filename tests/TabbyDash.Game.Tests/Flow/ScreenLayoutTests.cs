@@ -48,6 +48,12 @@ public sealed class ScreenLayoutTests
             Check(game, ads, side < 0 ? "HUD, cat at the left edge" : "HUD, cat at the right edge");
         }
 
+        var pause = SceneQuery.Find<PauseMenu>();
+        pause.Open();
+        game.Frames(30);
+        Check(game, ads, "pause menu");
+        pause.Resume();
+
         var finish = UIManager.I!.Show<FinishUI>(true, true, true)!;
         finish.StartAnimation();
         game.Seconds(2f);

@@ -26,8 +26,14 @@ public sealed class GameFixture : IDisposable
 
     /// <summary>A game whose input comes from <paramref name="input"/> (a bot) instead of <see cref="Input"/>; null: the script.</summary>
     public GameFixture(SceneCatalog? catalog, bool start, IInputSource? input, params Action<Scene>[] scenes)
+        : this(catalog, start, input, new KeyValueStore(), scenes)
     {
-        Store = new KeyValueStore();
+    }
+
+    /// <summary>A game on <paramref name="store"/> (one kept in a file, to play a second run on it).</summary>
+    public GameFixture(SceneCatalog? catalog, bool start, IInputSource? input, KeyValueStore store, params Action<Scene>[] scenes)
+    {
+        Store = store;
         Input = new ScriptedInput();
         Ads = new RecordingAdvertProvider();
         Adverts.Configure(Ads, Ads);
