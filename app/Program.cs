@@ -27,7 +27,13 @@ internal static class Program
         {
             return new MapCommand().Main(args[1..]);
         }
+        if (args.Length > 0 && args[0] == ReportCommand.Name)
+        {
+            return new ReportCommand().Main(args[1..]);
+        }
         StartupProfile.StartBeforeParsing(args);
+        // Wasted only when the command line turns out bad or names a level file.
+        var shippedLevels = new BackgroundRead<LevelDefinition[]>("level files", LevelLibrary.LoadAll);
         var commandLine = new AppOptions.CommandLine();
         var parsed = commandLine.Parse(args);
         var problems = Problems(parsed);
@@ -49,7 +55,7 @@ internal static class Program
             return parsed.Invoke(); // --help, --version
         }
 
-        return Run(commandLine.Read(parsed));
+        return Run(commandLine.Read(parsed), shippedLevels);
     }
 
     /// <summary>A command line with many mistakes shows this many of them, then how many more there are.</summary>
@@ -72,7 +78,7 @@ internal static class Program
         return problems;
     }
 
-    private static int Run(AppOptions options)
+    private static int Run(AppOptions options, BackgroundRead<LevelDefinition[]> shippedLevels)
     {
         var runner = ChooseRunner(options, out var refusal, out var refusalCode);
         if (runner is null)
@@ -128,7 +134,7 @@ internal static class Program
             GameScenes scenes;
             try
             {
-                scenes = GameSetup.BuildScenes(options);
+                scenes = GameSetup.BuildScenes(options, shippedLevels.Take);
             }
             catch (Exception ex) when (ex is LevelFormatException or ArgumentOutOfRangeException)
             {

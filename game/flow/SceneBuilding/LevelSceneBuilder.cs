@@ -54,10 +54,11 @@ internal sealed class LevelSceneBuilder
         var start = (lead ?? spline).Points[0];
         var rig = CatRig.Build(start, input, level.StartFat, lead ?? spline, catMaterial);
         rig.Movement._borderLocalPosX = level.Sizes.SteeringBorder;
-        rig.Camera.GetComponent<Camera>()!.BackgroundColor = level.Sky.Horizon;
+        var lens = rig.Camera.GetComponent<Camera>()!;
+        lens.BackgroundColor = level.Sky.Horizon;
         LevelUi.Build(level, rig.Cat.Transform);
         rig.FatDisplay.GetComponent<GlassWarning>()!.glassStarts = GlassStarts(level);
-        BuildSky(level.Sky);
+        BuildSky(level.Sky, lens.Sky ??= new Material("Sky", "Sky"));
         var track = new SceneObject("Track");
         var builder = new LevelSceneBuilder(level, spline, lead, track.Transform, rig);
         builder.BuildFloor();
@@ -161,15 +162,18 @@ internal sealed class LevelSceneBuilder
         return [.. starts];
     }
 
-    private static void BuildSky(LevelSky sky)
+    /// <summary>The level's sky: a gradient fed every frame to the camera's sky material, which the renderer draws behind the scene.</summary>
+    private static void BuildSky(LevelSky sky, Material target)
     {
         var o = new SceneObject("Sky");
         var gradient = o.AddComponent<GradientComponentManager>();
         gradient.gradient.ColorKeys.Add(new GradientColorKey(sky.Horizon, 0f));
+        gradient.gradient.ColorKeys.Add(new GradientColorKey(Color.Lerp(sky.Horizon, sky.Top, 0.6f), 0.3f));
         gradient.gradient.ColorKeys.Add(new GradientColorKey(sky.Top, 1f));
         gradient.gradient.AlphaKeys.Add(new GradientAlphaKey(1f, 0f));
         gradient.gradient.AlphaKeys.Add(new GradientAlphaKey(1f, 1f));
-        gradient.mat = new Material("Gradient", "Sky");
+        target.Color = sky.Horizon;
+        gradient.mat = target;
     }
 
     private void BuildFloor()

@@ -125,6 +125,19 @@ public sealed class LevelBuilderTests
         game.AssertNoErrors();
     }
 
+    [Fact]
+    public void The_level_sky_is_fed_to_the_camera_the_renderer_draws_it_from()
+    {
+        using var game = Build("path 0 0, 0 40\nsky ff0000 0000ff\nfinish 30\n");
+        game.Frames(1);
+
+        var sky = Camera.Main!.Sky!;
+        var colours = sky.GetColorArray("_Colors").ToArray();
+        Assert.Equal(new Color(0f, 0f, 1f), colours[0]);
+        Assert.Equal(new Color(1f, 0f, 0f), colours[^1]);
+        Assert.Equal(colours.Length, sky.GetInt("_ColorCount"));
+    }
+
     /// <summary>Whether world point <paramref name="p"/> lies in the box of <paramref name="size"/> at <paramref name="centre"/> in <paramref name="box"/>'s frame, grown by <paramref name="margin"/>.</summary>
     private static bool Inside(Transform box, Vector3 p, Vector3 size, Vector3 centre, float margin)
     {
