@@ -8,20 +8,20 @@ namespace TabbyDash.Flow;
 
 /// <summary>
 /// A level's pause menu: opened by the HUD's pause button, Escape or P, or by itself when the window loses the
-/// focus. While it is open game time stands still (time scale 0) and its own animation runs on real time; Escape,
-/// P or Resume close it and the level goes on at the speed it had. It is a dialog, so an advert or prompt already
-/// open keeps the keys: the menu never opens over one, and P goes to it as Escape does.
+/// focus. It is a dialog, so the level's <see cref="PauseWhileDialogOpen"/> holds game time still while it is open
+/// (its own animation runs on real time); Escape, P or Resume close it and the level goes on at the speed it had. An
+/// advert or prompt already open keeps the keys: the menu never opens over one, and P goes to it as Escape does.
 /// </summary>
 public sealed class PauseMenu : Behaviour, IDialog
 {
     private const float PopSeconds = 0.2f;
 
+    internal PauseWhileDialogOpen? holder;
     internal SceneObject? panel;
     internal CanvasGroup? group;
     internal Transform? card;
     private bool _open;
     private bool _hadFocus;
-    private float _resumeScale = 1f;
     private Tween _pop;
     private Tween _fade;
 
@@ -37,9 +37,9 @@ public sealed class PauseMenu : Behaviour, IDialog
             return;
         }
         _open = true;
-        _resumeScale = GameTime.Scale;
-        GameTime.Scale = 0f;
         dialogs.Push(this);
+        // From this frame on, not the next: the level must not move once the menu is up.
+        (holder ?? throw Missing("time holder")).Follow();
         var shown = panel ?? throw Missing("panel");
         shown.SetActive(true);
         _pop.Kill();
@@ -66,7 +66,11 @@ public sealed class PauseMenu : Behaviour, IDialog
         _pop.Kill();
         _fade.Kill();
         (panel ?? throw Missing("panel")).SetActive(false);
-        GameTime.Scale = _resumeScale;
+        // Not while the scene is going: the holder has let time go already.
+        if (holder is { IsActiveAndEnabled: true })
+        {
+            holder.Follow();
+        }
     }
 
     /// <summary>Closes the menu and plays the level again from its start; bound to Restart level.</summary>

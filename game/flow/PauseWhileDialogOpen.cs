@@ -3,7 +3,7 @@ using Tabby.Engine;
 namespace TabbyDash.Flow;
 
 /// <summary>
-/// Holds a running level still while a dialog (the rate prompt, an advert) is open over it: game time stops, so the
+/// Holds a running level still while a dialog (the rate prompt, an advert, the pause menu) is open over it: game time stops, so the
 /// cat neither runs on nor falls meanwhile, while the dialogs' own animations run on real time. The level goes on
 /// at the speed it had when the last dialog closes, and leaving the scene never leaves the game stopped.
 /// </summary>
@@ -21,7 +21,8 @@ public sealed class PauseWhileDialogOpen : Behaviour
 
     protected override void OnDisabled() => Resume();
 
-    private void Follow()
+    /// <summary>Stops or restarts game time for the dialogs open now; a dialog that opens or closes mid-frame calls it to take effect at once.</summary>
+    internal void Follow()
     {
         var open = DialogStack.Current.Count > 0;
         if (open && !_paused)

@@ -38,7 +38,7 @@ internal static class LevelUi
         var canvas = Ui.Canvas("UI");
         var manager = canvas.AddComponent<UIManager>();
         canvas.AddComponent<InitUIManager>();
-        canvas.AddComponent<PauseWhileDialogOpen>();
+        var timeHolder = canvas.AddComponent<PauseWhileDialogOpen>();
         var hud = Ui.Panel("Hud", canvas.Transform);
         BuildHud(hud.Transform, level, cat);
 
@@ -66,6 +66,7 @@ internal static class LevelUi
         lose.restartButton = Ui.Button("Restart", holder.Transform, "RESTART", Vector2.Zero, new Vector2(300f, 90f), lose.ReloadScene);
 
         var pause = PauseMenu(canvas.Transform);
+        pause.holder = timeHolder;
         var pauseButton = Ui.Button("PauseButton", hud.Transform.Find(CornerSlotName)!, "II", Vector2.Zero, CornerSlotSize, pause.Open);
         pauseButton.GetComponent<Image>()!.Color = Ui.PlateColour;
 

@@ -102,7 +102,7 @@ public sealed class PauseTests
     [Theory]
     [InlineData(Key.P)]
     [InlineData(Key.Escape)]
-    public void An_advert_over_the_level_keeps_the_keys_and_the_menu_stays_closed(Key key)
+    public void A_prompt_over_the_level_keeps_the_keys_and_the_menu_stays_closed(Key key)
     {
         using var game = new GameFixture(GameCatalog.Build(), start: false);
         var ads = new SimulatedAdvertProvider();
@@ -110,18 +110,19 @@ public sealed class PauseTests
         game.Host.Start(1);
         var menu = SceneQuery.Find<PauseMenu>();
         game.Frames(10);
-        Assert.True(Adverts.ShowInterstitial("test", () => { }));
-        game.Input.KeyTap(game.NextFrame, key).Focus(game.NextFrame + 5, false);
-        game.Frames(10);
+        Assert.True(Adverts.ShowRatePrompt());
+        game.Input.Focus(game.NextFrame, false).Focus(game.NextFrame + 3, true);
+        game.Frames(6);
         Assert.False(menu.IsOpen);
-        Assert.True(ads.IsInterstitialOpen, "too early to close the advert");
+        Assert.True(ads.IsRatePromptOpen);
+        Assert.Equal(0f, GameTime.Scale);
 
-        // Once it may close, the key closes the advert, not opens the menu.
-        game.Seconds(ads.MinimumShowSeconds);
-        game.Input.Focus(game.NextFrame, true).KeyTap(game.NextFrame, key);
+        // The key answers the prompt ("not now") instead of opening the menu, and the level goes on.
+        game.Input.KeyTap(game.NextFrame, key);
         game.Frames(3);
-        Assert.False(ads.IsInterstitialOpen);
+        Assert.False(ads.IsRatePromptOpen);
         Assert.False(menu.IsOpen);
+        Assert.Equal(1f, GameTime.Scale);
         game.AssertNoErrors();
     }
 
