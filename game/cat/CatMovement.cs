@@ -24,6 +24,7 @@ public sealed class CatMovement : Behaviour
     /// <summary>Turns steering on or off; while off, the local position is left to tweens of the track sections.</summary>
     public bool IsMove
     {
+        get => _isMove;
         set => _isMove = value;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tabby.Engine;
 using TabbyDash.Art;
+using TabbyDash.Cat;
 using Tabby.Engine.UI;
 using TabbyDash.Levels;
 using TarvikLab.UIBuilder.Core;
@@ -65,6 +66,7 @@ internal static class LevelUi
         holder.Transform.LocalPosition = new Vector3(0f, RestartRestY + 1000f, 0f);
         lose.restartButton = Ui.Button("Restart", holder.Transform, "RESTART", Vector2.Zero, new Vector2(300f, 90f), lose.ReloadScene);
 
+        SteerHint(canvas, hud.Transform, cat);
         var pause = PauseMenu(canvas.Transform);
         pause.holder = timeHolder;
         var pauseButton = Ui.Button("PauseButton", hud.Transform.Find(CornerSlotName)!, "II", Vector2.Zero, CornerSlotSize, pause.Open);
@@ -100,6 +102,41 @@ internal static class LevelUi
         }
 
         Ui.Group(CornerSlotName, hud, new Vector2(-Ui.Margin, -Ui.Margin), CornerSlotSize, Ui.TopRight);
+    }
+
+    /// <summary>Height of the swipe hint along the bottom, above the banner's room, in canvas units.</summary>
+    private const float HintHeight = 110f;
+
+    /// <summary>
+    /// The swipe hint along the bottom and the lock sign in the HUD's top-left corner, both in the HUD (so they go while a
+    /// screen or the pause menu is up) and both off until the hint decides.
+    /// </summary>
+    private static void SteerHint(SceneObject canvas, Transform hud, Transform? cat)
+    {
+        var movement = cat?.Owner.GetComponent<CatMovement>();
+        if (cat is null || movement is null)
+        {
+            return;
+        }
+        var hint = canvas.AddComponent<SteerHint>();
+        hint.movement = movement;
+        hint.input = movement._inputSystem;
+        hint.cat = cat.Owner.GetComponent<CatAnimations>();
+        hint.fatDisplay = cat.Owner.GetComponentInChildren<FollowOnScreen>(includeInactive: true);
+        hint.room = HintHeight + Ui.Margin;
+        var area = Ui.SafeArea("HintArea", hud).Transform;
+        // On a dark plate: the track under it is nearly white.
+        var group = Ui.Plate("SteerHint", area, new Vector2(0f, Ui.Margin), new Vector2(360f, HintHeight), Ui.PlateColour, Ui.Bottom).Owner;
+        hint.hint = group.AddComponent<CanvasGroup>();
+        hint.arrows = Ui.Label("Arrows", group.Transform, "\u2190  \u2022  \u2192", 36, new Vector2(0f, 30f), new Vector2(200f, 44f)).Transform;
+        Ui.Label("Swipe", group.Transform, "swipe to steer", 26, new Vector2(0f, -12f), new Vector2(340f, 34f));
+        hint.keysLine = Ui.Label("Keys", group.Transform, "or use \u2190 \u2192", 20, new Vector2(0f, -41f), new Vector2(340f, 26f)).Owner;
+        // The lock sits in the HUD's free top-left corner, beside the level's plate.
+        var sign = Ui.Plate("SteeringLocked", hud, new Vector2(Ui.Margin, -Ui.Margin), new Vector2(120f, LevelPlateHeight), Ui.PlateColour, Ui.TopLeft);
+        var grey = new Color(0.78f, 0.78f, 0.78f);
+        Ui.Label("Arrows", sign.Transform, "\u2190 \u2715 \u2192", 22, new Vector2(0f, 10f), new Vector2(110f, 26f), grey);
+        Ui.Label("Locked", sign.Transform, "locked", 16, new Vector2(0f, -13f), new Vector2(110f, 20f), grey);
+        hint.lockSign = sign.Owner;
     }
 
     /// <summary>The pause menu over everything else in the level's UI, closed: Resume, Restart level and the two switches.</summary>

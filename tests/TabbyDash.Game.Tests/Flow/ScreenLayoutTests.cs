@@ -48,6 +48,12 @@ public sealed class ScreenLayoutTests
             Check(game, ads, side < 0 ? "HUD, cat at the left edge" : "HUD, cat at the right edge");
         }
 
+        // A section holding the steering: the lock sign joins the HUD.
+        cat.ChangeStateAnimation(CatAnimation.Swim);
+        game.Frames(2);
+        Assert.True(SceneQuery.Find<SteerHint>().IsLockShown);
+        Check(game, ads, "HUD with the steering locked");
+
         var pause = SceneQuery.Find<PauseMenu>();
         pause.Open();
         game.Frames(30);
