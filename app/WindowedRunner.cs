@@ -1,12 +1,15 @@
 using Tabby.Desktop;
+using Tabby.Desktop.Audio;
 using Tabby.Engine;
 using Tabby.Engine.Storage;
+using TabbyDash.Audio;
 
 namespace TabbyDash.App;
 
 /// <summary>
 /// Runs the game in the desktop window on real time (or on the deterministic clock when --fixed-dt is given, so a
-/// screenshot or a replay repeats exactly), with the window's mouse, touches and keys as input.
+/// screenshot or a replay repeats exactly), with the window's mouse, touches and keys as input, and sound on the
+/// machine's audio device when it has one.
 /// </summary>
 internal sealed class WindowedRunner : IGameRunner
 {
@@ -25,6 +28,8 @@ internal sealed class WindowedRunner : IGameRunner
             running?.RequestQuit();
         };
         Console.CancelKeyPress += onCancel;
+        // The device outlives the host, so the store is saved and every sound stopped before it closes.
+        using var sound = RaylibSoundOutput.Open();
         try
         {
             return DesktopRunner.Run(desktop, input =>
@@ -33,6 +38,7 @@ internal sealed class WindowedRunner : IGameRunner
                 var (clock, played) = session.Wrap(real, input, window: true);
                 var host = new GameHost(new GameHostOptions { Clock = clock, Scenes = scenes, Store = store, Input = played });
                 session.Attach(host);
+                GameSounds.Install(host, sound);
                 host.Start(0);
                 session.SkipToWatched(host);
                 running = host;

@@ -3,6 +3,7 @@ using Tabby.Engine;
 using Tabby.Engine.Physics;
 using Tabby.Engine.Rendering;
 using Tabby.Splines;
+using TabbyDash.Audio;
 using TabbyDash.Cat;
 
 namespace TabbyDash.Flow.SceneBuilding;
@@ -103,6 +104,7 @@ internal sealed class CatRig
         movement._tiltSpeed = 5f;
 
         var animations = cat.AddComponent<CatAnimations>();
+        cat.AddComponent<CatSounds>();
         animations._playerAnimator = playerAnimator;
         animations._follow = follower.GetComponent<Follow>();
         animations._catSweats = sweatEffect;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tabby.Engine;
 using Tabby.Engine.Rendering;
+using TabbyDash.Audio;
 using TabbyDash.Levels;
 
 namespace TabbyDash.Flow.SceneBuilding;
@@ -41,6 +42,7 @@ internal static class StartSceneBuilder
 
         var managerObject = new SceneObject("GameManager");
         var manager = managerObject.AddComponent<GameManager>();
+        managerObject.AddComponent<SceneMusic>()._music = GameSound.StartMusic;
         var button = Ui.Button("StartButton", screenObject.Transform, "START", new Vector2(0f, -300f), new Vector2(300f, 100f), manager.StartGame);
         manager.girlAnimator = girl;
         manager.startScreen = screenObject;
