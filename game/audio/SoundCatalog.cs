@@ -15,17 +15,17 @@ public static class SoundCatalog
     private static readonly SoundCue[] Rows =
     [
         Effect(GameSound.FishPickUp, "fish", 0.45f, 4, EffectSounds.Fish),
-        Effect(GameSound.BottlePickUp, "bottle", 0.5f, 4, EffectSounds.Bottle),
+        Effect(GameSound.BottlePickUp, "bottle", 0.35f, 4, EffectSounds.Bottle),
         Effect(GameSound.Splash, "splash", 0.6f, 2, EffectSounds.Splash),
-        Effect(GameSound.GlassCrack, "glass-crack", 0.5f, 2, EffectSounds.GlassCrack),
-        Effect(GameSound.GlassBreak, "glass-break", 0.7f, 1, EffectSounds.GlassBreak),
-        Effect(GameSound.BeamStep, "beam-step", 0.45f, 3, EffectSounds.BeamStep),
-        Effect(GameSound.Ball, "ball", 0.55f, 2, EffectSounds.Ball),
-        Effect(GameSound.Fanfare, "fanfare", 0.6f, 1, EffectSounds.Fanfare),
-        Effect(GameSound.Fall, "fall", 0.55f, 1, EffectSounds.Fall),
-        Effect(GameSound.Click, "click", 0.4f, 2, EffectSounds.Click),
-        Music(GameSound.StartMusic, "start-music", 0.3f, MusicLoops.Start),
-        Music(GameSound.LevelMusic, "level-music", 0.35f, MusicLoops.Level),
+        Effect(GameSound.GlassCrack, "glass-crack", 0.9f, 2, EffectSounds.GlassCrack),
+        Effect(GameSound.GlassBreak, "glass-break", 0.6f, 1, EffectSounds.GlassBreak),
+        Effect(GameSound.BeamStep, "beam-step", 0.35f, 3, EffectSounds.BeamStep),
+        Effect(GameSound.Ball, "ball", 0.4f, 2, EffectSounds.Ball),
+        Effect(GameSound.Fanfare, "fanfare", 0.55f, 1, EffectSounds.Fanfare),
+        Effect(GameSound.Fall, "fall", 0.4f, 1, EffectSounds.Fall),
+        Effect(GameSound.Click, "click", 0.55f, 2, EffectSounds.Click),
+        Music(GameSound.StartMusic, "start-music", 0.25f, MusicLoops.Start),
+        Music(GameSound.LevelMusic, "level-music", 0.3f, MusicLoops.Level),
     ];
 
     /// <summary>Every cue, in the order declared.</summary>

@@ -51,8 +51,14 @@ internal sealed class SynthTrack
     /// The track as 16-bit PCM, scaled so its loudest sample is <paramref name="peak"/> of full scale; a silent track
     /// stays silent.
     /// </summary>
+    /// <exception cref="InvalidOperationException">A sample is not a number (a design fault, caught at start-up rather than heard as noise).</exception>
     public SoundClip ToClip(float peak)
     {
+        var bad = Array.FindIndex(Samples, s => !float.IsFinite(s));
+        if (bad >= 0)
+        {
+            throw new InvalidOperationException($"Sample {bad} of a {Length}-sample sound is {Samples[bad]}.");
+        }
         var loudest = Peak();
         var scale = loudest > 0f ? peak / loudest : 0f;
         var pcm = new short[Length];

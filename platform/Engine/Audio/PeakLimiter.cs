@@ -58,7 +58,8 @@ public sealed class PeakLimiter
             for (var c = 0; c < channels; c++)
             {
                 var s = samples[frame + c];
-                samples[frame + c] = float.IsFinite(s) ? s * gain : 0f;
+                // Clamped as well: the rounding of the scaled sample may land one step past the ceiling.
+                samples[frame + c] = float.IsFinite(s) ? Math.Clamp(s * gain, -Ceiling, Ceiling) : 0f;
             }
         }
     }

@@ -131,17 +131,14 @@ public sealed class SoundCues : IFrameSystem
             }
             return;
         }
-        if (_musicPlaying && !restart)
+        if ((_musicPlaying && !restart) || !_output.IsReady)
         {
             return;
         }
         var music = _cues[_music!.Value];
         _output.StartMusic(music.Id, music.Volume);
-        _musicPlaying = _output.IsReady;
-        if (_musicPlaying)
-        {
-            Journal(music);
-        }
+        _musicPlaying = true;
+        Journal(music);
     }
 
     /// <summary>
