@@ -6,38 +6,25 @@ namespace TabbyDash.App;
 
 /// <summary>
 /// Runs the game without a window: every frame lasts <see cref="AppOptions.FixedDt"/> seconds, frames run back to back,
-/// until <see cref="AppOptions.Frames"/> have run, the game asks to quit, or the user presses Ctrl+C.
+/// until <see cref="AppOptions.Frames"/> have run, the game asks to quit, or a signal (Ctrl+C, SIGTERM, SIGHUP, SIGQUIT)
+/// asks it to.
 /// </summary>
 internal sealed class HeadlessRunner : IGameRunner
 {
-    private volatile bool _interrupted;
-
-    public int Run(AppOptions options, SceneCatalog scenes, KeyValueStore store, string? dataFolder, PlaySession session)
+    public int Run(AppOptions options, GameScenes scenes, KeyValueStore store, string? dataFolder, PlaySession session, QuitSignals quit)
     {
-        ConsoleCancelEventHandler onCancel = (_, e) =>
+        var (clock, input) = session.Wrap(new StepClock(options.FixedDt), null, window: false);
+        using var host = new GameHost(new GameHostOptions { Clock = clock, Scenes = scenes.Catalog, Store = store, Input = input });
+        session.Attach(host);
+        scenes.Start(host);
+        quit.Attach(host);
+        long frames = 0;
+        while (!quit.IsRequested && !host.IsQuitRequested && (options.Frames is not { } limit || frames < limit))
         {
-            e.Cancel = true; // stop at the next frame boundary, so the store is saved
-            _interrupted = true;
-        };
-        Console.CancelKeyPress += onCancel;
-        try
-        {
-            var (clock, input) = session.Wrap(new StepClock(options.FixedDt), null, window: false);
-            using var host = new GameHost(new GameHostOptions { Clock = clock, Scenes = scenes, Store = store, Input = input });
-            session.Attach(host);
-            host.Start(0);
-            long frames = 0;
-            while (!_interrupted && !host.IsQuitRequested && (options.Frames is not { } limit || frames < limit))
-            {
-                host.RunFrame();
-                frames++;
-            }
-            Log.Info($"Headless run ended after {frames} frames ({host.Time.Elapsed:F2} s of game time).");
-            return 0;
+            host.RunFrame();
+            frames++;
         }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
-        }
+        Log.Info($"Headless run ended after {frames} frames ({host.Time.Elapsed:F2} s of game time).");
+        return 0;
     }
 }

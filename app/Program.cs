@@ -4,6 +4,7 @@ using Tabby.Desktop;
 using Tabby.Engine.Logging;
 using Tabby.Engine.Randomness;
 using Tabby.Engine.Storage;
+using TabbyDash.Levels;
 using TabbyDash.Replays;
 
 namespace TabbyDash.App;
@@ -17,8 +18,18 @@ internal static class Program
     /// <summary>Exit code when the window cannot be opened.</summary>
     public const int NoWindow = DisplayProbe.NoDisplayExitCode;
 
+    /// <summary>Exit code when another copy of the game is using the data folder.</summary>
+    public const int DataFolderInUse = 5;
+
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == MapCommand.Name)
+        {
+            return new MapCommand().Main(args[1..]);
+        }
+        StartupProfile.StartBeforeParsing(args);
+        // Wasted only when the command line turns out bad or names a level file.
+        var shippedLevels = new BackgroundRead<LevelDefinition[]>("level files", LevelLibrary.LoadAll);
         var commandLine = new AppOptions.CommandLine();
         var parsed = commandLine.Parse(args);
         var problems = Problems(parsed);
@@ -39,7 +50,8 @@ internal static class Program
         {
             return parsed.Invoke(); // --help, --version
         }
-        return Run(commandLine.Read(parsed));
+
+        return Run(commandLine.Read(parsed), shippedLevels);
     }
 
     /// <summary>A command line with many mistakes shows this many of them, then how many more there are.</summary>
@@ -62,7 +74,7 @@ internal static class Program
         return problems;
     }
 
-    private static int Run(AppOptions options)
+    private static int Run(AppOptions options, BackgroundRead<LevelDefinition[]> shippedLevels)
     {
         var runner = ChooseRunner(options, out var refusal, out var refusalCode);
         if (runner is null)
@@ -71,6 +83,8 @@ internal static class Program
             return refusalCode;
         }
 
+        // From here on a signal that would end the process asks the game to quit instead.
+        using var quit = new QuitSignals();
         ReplayPlayer? replay = null;
         if (options.Replay is { } replayPath)
         {
@@ -90,9 +104,18 @@ internal static class Program
         var console = new ConsoleLogSink(options.Verbose);
         Log.AddSink(console);
         FileLogSink? file = null;
+        DataFolderLock? folderLock = null;
         try
         {
-            var saved = OpenStore(options, out file, out var folder);
+            var saved = OpenStore(options, out file, out var folder, out folderLock);
+            if (saved is null)
+            {
+                return DataFolderInUse;
+            }
+            if (runner is WindowedRunner && folder is not null)
+            {
+                StartupProfile.Start(folder);
+            }
             // A replay starts from the store it was recorded with, in memory: playing one never changes a save.
             var store = replay?.Header.NewStore() ?? saved;
             // Unseeded, the generator would start from the same state at every launch (the same cat skin, the same
@@ -104,7 +127,22 @@ internal static class Program
             AdvertSetup.Configure(options, replay is null ? folder : null);
             var start = new ReplayHeader { Seed = seed, NoAds = options.NoAds, Store = ReplayHeader.EntriesOf(store) };
             var session = new PlaySession(options, start, replay, folder);
-            return session.Finish(runner.Run(options, GameSetup.BuildScenes(options), store, folder, session));
+            GameScenes scenes;
+            try
+            {
+                scenes = GameSetup.BuildScenes(options, shippedLevels.Take);
+            }
+            catch (Exception ex) when (ex is LevelFormatException or ArgumentOutOfRangeException)
+            {
+                Log.Error(ex.Message); // the console shows errors too
+                return BadOptions;
+            }
+            var code = session.Finish(runner.Run(options, scenes, store, folder, session, quit));
+            if (quit.Received is { } signal)
+            {
+                Log.Info($"Quit on {signal}, as after a close: the frame running was finished and the host disposed.");
+            }
+            return code;
         }
         catch (Exception ex)
         {
@@ -115,6 +153,8 @@ internal static class Program
         {
             Log.ClearSinks();
             file?.Dispose();
+            // Last: the next copy may start once this one's log is closed.
+            folderLock?.Dispose();
         }
     }
 
@@ -142,10 +182,15 @@ internal static class Program
         return new WindowedRunner();
     }
 
-    private static KeyValueStore OpenStore(AppOptions options, out FileLogSink? file, out string? dataFolder)
+    /// <summary>
+    /// Locks the data folder, opens this run's log file in it and loads the store; null (the reason said) when another
+    /// copy of the game holds the folder.
+    /// </summary>
+    private static KeyValueStore? OpenStore(AppOptions options, out FileLogSink? file, out string? dataFolder, out DataFolderLock? folderLock)
     {
         file = null;
         dataFolder = null;
+        folderLock = null;
         string? folder = null;
         try
         {
@@ -157,6 +202,22 @@ internal static class Program
             var which = folder is null ? "No data folder" : $"Cannot use the data folder '{folder}'";
             Log.Warning($"{which} ({ex.Message}): progress is not saved in this run and no log file is written.");
             return new KeyValueStore();
+        }
+        // Before the log file: a refused copy must not prune the running copy's logs.
+        try
+        {
+            folderLock = DataFolderLock.TryAcquire(folder, out var holder);
+            if (folderLock is null)
+            {
+                var who = holder is { } pid ? $"(process {pid}) " : "";
+                Console.Error.WriteLine($"tabby-dash: another copy of the game {who}is using the data folder '{folder}'. "
+                    + "Close it first, or give this copy a folder of its own with --data-dir.");
+                return null;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot lock the data folder '{folder}' ({ex.Message}): another copy of the game started on it would not be stopped.");
         }
         try
         {

@@ -1,6 +1,7 @@
 using Tabby.Desktop;
 using Tabby.Desktop.Audio;
 using Tabby.Engine;
+using Tabby.Engine.Logging;
 using Tabby.Engine.Storage;
 using TabbyDash.Audio;
 
@@ -13,7 +14,7 @@ namespace TabbyDash.App;
 /// </summary>
 internal sealed class WindowedRunner : IGameRunner
 {
-    public int Run(AppOptions options, SceneCatalog scenes, KeyValueStore store, string? dataFolder, PlaySession session)
+    public int Run(AppOptions options, GameScenes scenes, KeyValueStore store, string? dataFolder, PlaySession session, QuitSignals quit)
     {
         var desktop = new DesktopOptions
         {
@@ -21,33 +22,21 @@ internal sealed class WindowedRunner : IGameRunner
             ScreenshotPath = options.Screenshot,
             DataDirectory = dataFolder,
         };
-        GameHost? running = null;
-        ConsoleCancelEventHandler onCancel = (_, e) =>
-        {
-            e.Cancel = true; // end at the next frame boundary, so the store is saved
-            running?.RequestQuit();
-        };
-        Console.CancelKeyPress += onCancel;
         // The device outlives the host, so the store is saved and every sound stopped before it closes.
         using var sound = RaylibSoundOutput.Open();
-        try
+        // A quit request ends the window's loop at the next frame boundary, as its close button does, so the store is saved.
+        return DesktopRunner.Run(desktop, input =>
         {
-            return DesktopRunner.Run(desktop, input =>
-            {
-                IClock real = options.FixedDtGiven ? new StepClock(options.FixedDt) : new RealClock();
-                var (clock, played) = session.Wrap(real, input, window: true);
-                var host = new GameHost(new GameHostOptions { Clock = clock, Scenes = scenes, Store = store, Input = played });
-                session.Attach(host);
-                GameSounds.Install(host, sound);
-                host.Start(0);
-                session.SkipToWatched(host);
-                running = host;
-                return host;
-            });
-        }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
-        }
+            IClock real = options.FixedDtGiven ? new StepClock(options.FixedDt) : new RealClock();
+            var (clock, played) = session.Wrap(real, input, window: true);
+            var host = new GameHost(new GameHostOptions { Clock = clock, Scenes = scenes.Catalog, Store = store, Input = played });
+            session.Attach(host);
+            GameSounds.Install(host, sound);
+            scenes.Start(host);
+            session.SkipToWatched(host);
+            quit.Attach(host);
+            Log.Info($"Playing in the window, on {(options.FixedDtGiven ? "the deterministic clock" : "real time")}.");
+            return host;
+        });
     }
 }

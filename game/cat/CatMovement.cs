@@ -6,6 +6,7 @@ namespace TabbyDash.Cat;
 /// <summary>
 /// Moves the cat sideways inside its follower object by the player's steering, once per frame while steering is on.
 /// The step is per frame, not scaled by frame time, and each steering frame puts the cat back on the centre height and depth.
+/// It runs at the default order, after <see cref="InputSystem"/>, so it steers by this frame's input.
 /// </summary>
 public sealed class CatMovement : Behaviour
 {

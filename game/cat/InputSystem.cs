@@ -7,7 +7,9 @@ namespace TabbyDash.Cat;
 /// Reads the player's sideways steering once per frame: the first finger's horizontal movement in pixels, kept while
 /// the finger rests (so the cat drifts on after a swipe) and zeroed when it lifts. On desktop the arrow keys and A/D
 /// feed the same value as a steady movement while held.
+/// Runs in the input band, so steering in the same frame reads this frame's value.
 /// </summary>
+[UpdateOrder(UpdateOrderAttribute.Input)]
 public sealed class InputSystem : Behaviour
 {
     private float _movementX;

@@ -8,20 +8,51 @@ namespace Tabby.Engine;
 /// <summary>
 /// A component with game logic. Override only the hooks you need: the engine visits a behaviour each frame
 /// only for the per-frame hooks (<see cref="OnFrame"/>, <see cref="OnLateFrame"/>, <see cref="OnFixedStep"/>)
-/// that its class overrides; the others cost nothing per frame. Also runs timed routines.
+/// that its class overrides; the others cost nothing per frame. Within a phase, behaviours run by
+/// <see cref="UpdateOrder"/> (lower first), then in the order they were created. Also runs timed routines.
 /// </summary>
 public abstract class Behaviour : Component
 {
-    private static readonly Dictionary<Type, FrameHooks> HookCache = new();
+    private static readonly Dictionary<Type, (FrameHooks Hooks, int Order)> HookCache = new();
     internal FrameHooks Hooks;
     internal int UpdateSlot = -1, LateSlot = -1, FixedSlot = -1;
     internal int RoutineCount;
 
-    /// <summary>Creates the behaviour and finds which per-frame hooks its class overrides.</summary>
+    /// <summary>The host's count of behaviours created before this one: ties of <see cref="UpdateOrder"/> go by it.</summary>
+    internal long CreationIndex;
+    private int _updateOrder;
+
+    /// <summary>Creates the behaviour and finds which per-frame hooks its class overrides and its order.</summary>
     protected Behaviour()
     {
-        Hooks = HooksOf(GetType());
+        (Hooks, _updateOrder) = HooksOf(GetType());
     }
+
+    /// <summary>
+    /// Where this behaviour's per-frame hooks run within each phase: lower first; equal orders run in the order the
+    /// behaviours were created (<see cref="Component.OnCreated"/>: in a scene, root by root and depth first). Starts as the class's <see cref="UpdateOrderAttribute"/> (0 without one); a change
+    /// takes effect from the next walk of each phase.
+    /// </summary>
+    public int UpdateOrder
+    {
+        get => _updateOrder;
+        set
+        {
+            if (_updateOrder == value)
+            {
+                return;
+            }
+            _updateOrder = value;
+            if (IsLive)
+            {
+                Owner.HostOrNull?.ReorderHooks(this);
+            }
+        }
+    }
+
+    /// <summary>Whether this behaviour's hooks run before <paramref name="other"/>'s in a phase.</summary>
+    internal bool RunsBefore(Behaviour other) =>
+        _updateOrder != other._updateOrder ? _updateOrder < other._updateOrder : CreationIndex < other.CreationIndex;
 
     internal void RunFrame() => OnFrame();
 
@@ -146,15 +177,15 @@ public abstract class Behaviour : Component
         RoutineCount = 0;
     }
 
-    private static FrameHooks HooksOf(Type type)
+    private static (FrameHooks Hooks, int Order) HooksOf(Type type)
     {
         lock (HookCache)
         {
-            if (HookCache.TryGetValue(type, out var hooks))
+            if (HookCache.TryGetValue(type, out var known))
             {
-                return hooks;
+                return known;
             }
-            hooks = FrameHooks.None;
+            var hooks = FrameHooks.None;
             if (Overrides(type, nameof(OnFrame)))
             {
                 hooks |= FrameHooks.Frame;
@@ -167,8 +198,9 @@ public abstract class Behaviour : Component
             {
                 hooks |= FrameHooks.FixedStep;
             }
-            HookCache[type] = hooks;
-            return hooks;
+            var order = type.GetCustomAttribute<UpdateOrderAttribute>(inherit: true)?.Order ?? UpdateOrderAttribute.Default;
+            HookCache[type] = (hooks, order);
+            return (hooks, order);
         }
     }
 

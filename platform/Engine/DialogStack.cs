@@ -15,7 +15,7 @@ public sealed class DialogStack : IFrameSystem
     private DialogStack(GameHost host)
     {
         _host = host;
-        host.AddSystem(FramePhase.Input, this);
+        host.AddSystem(FramePhase.Input, this, SystemOrder.Dialogs);
     }
 
     /// <summary>The current host's dialog stack (made on first use).</summary>

@@ -32,7 +32,7 @@ public sealed class GameHost : IDisposable
     private readonly List<Component> _pendingStarts = new();
     private readonly List<EngineObject> _pendingDestroys = new();
     private readonly List<(EngineObject Target, double At)> _timedDestroys = new();
-    private readonly Dictionary<FramePhase, IFrameSystem[]> _systems = new();
+    private readonly Dictionary<FramePhase, (IFrameSystem System, int Order)[]> _systems = new();
     private readonly Dictionary<Type, object> _services = new();
     private readonly GameSynchronizationContext _context = new();
     private readonly SynchronizationContext? _previousContext;
@@ -40,6 +40,7 @@ public sealed class GameHost : IDisposable
     private int _requestedScene = -1;
     private bool _disposed;
     private bool _storeSaveFailing;
+    private long _createdBehaviours;
 
     /// <summary>Makes a host and makes it current.</summary>
     /// <remarks>
@@ -123,19 +124,32 @@ public sealed class GameHost : IDisposable
     /// <summary>Asks the game loop to stop after this frame.</summary>
     public void RequestQuit() => IsQuitRequested = true;
 
-    /// <summary>Attaches engine-level work to a phase; systems of one phase run in the order they were added.</summary>
-    public void AddSystem(FramePhase phase, IFrameSystem system)
+    /// <summary>
+    /// Attaches engine-level work to a phase. Systems of one phase run by <paramref name="order"/> (lower first; see
+    /// <see cref="SystemOrder"/>), and those of equal order in the order they were added, so which one a scene happens
+    /// to use first does not decide the order where it matters. Adding a system twice to a phase does nothing.
+    /// </summary>
+    public void AddSystem(FramePhase phase, IFrameSystem system, int order = SystemOrder.Default)
     {
         ArgumentNullException.ThrowIfNull(system);
         _systems.TryGetValue(phase, out var list);
         list ??= [];
-        if (Array.IndexOf(list, system) >= 0)
+        var at = list.Length;
+        for (var i = 0; i < list.Length; i++)
         {
-            return;
+            if (list[i].System == system)
+            {
+                return;
+            }
+            if (at == list.Length && order < list[i].Order)
+            {
+                at = i;
+            }
         }
-        var copy = new IFrameSystem[list.Length + 1];
-        list.CopyTo(copy, 0);
-        copy[^1] = system;
+        var copy = new (IFrameSystem, int)[list.Length + 1];
+        Array.Copy(list, 0, copy, 0, at);
+        copy[at] = (system, order);
+        Array.Copy(list, at, copy, at + 1, list.Length - at);
         _systems[phase] = copy;
     }
 
@@ -144,7 +158,7 @@ public sealed class GameHost : IDisposable
     {
         if (_systems.TryGetValue(phase, out var list))
         {
-            _systems[phase] = Array.FindAll(list, s => s != system);
+            _systems[phase] = Array.FindAll(list, s => s.System != system);
         }
     }
 
@@ -347,6 +361,10 @@ public sealed class GameHost : IDisposable
         if (c.State == ComponentState.Built)
         {
             c.State = ComponentState.Created;
+            if (c is Behaviour created)
+            {
+                created.CreationIndex = ++_createdBehaviours;
+            }
             try
             {
                 c.RunCreated();
@@ -396,6 +414,19 @@ public sealed class GameHost : IDisposable
         {
             c.StartQueued = true;
             _pendingStarts.Add(c);
+        }
+    }
+
+    /// <summary>Puts a live behaviour whose order changed back into its hook lists at its new place.</summary>
+    internal void ReorderHooks(Behaviour b)
+    {
+        foreach (var list in (ReadOnlySpan<HookList>)[_updates, _lates, _fixeds])
+        {
+            if (list.Contains(b))
+            {
+                list.Remove(b);
+                list.Add(b);
+            }
         }
     }
 
@@ -504,13 +535,14 @@ public sealed class GameHost : IDisposable
         }
         for (var i = 0; i < list.Length; i++)
         {
+            var system = list[i].System;
             try
             {
-                list[i].RunPhase(phase);
+                system.RunPhase(phase);
             }
             catch (Exception ex)
             {
-                Log.Error($"{ex.GetType().Name} in the {phase} system {list[i].GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+                Log.Error($"{ex.GetType().Name} in the {phase} system {system.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
             }
         }
     }

@@ -1,8 +1,9 @@
 namespace Tabby.Engine;
 
 /// <summary>
-/// The behaviours with one per-frame hook. Adds made while the list is walked wait until the next walk;
-/// removals leave a hole that is skipped and closed after the walk, so no loop sees the list change under it.
+/// The behaviours with one per-frame hook, kept in run order: by <see cref="Behaviour.UpdateOrder"/>, then creation order.
+/// Adds made while the list is walked wait until the next walk, which merges them in at their place; removals leave a
+/// hole that is skipped and closed after the walk, so no loop sees the list change under it.
 /// </summary>
 internal sealed class HookList
 {
@@ -19,6 +20,8 @@ internal sealed class HookList
     }
 
     public int Count => _count + _pending.Count;
+
+    public bool Contains(Behaviour b) => Slot(b) != -1;
 
     public void Add(Behaviour b)
     {
@@ -49,22 +52,13 @@ internal sealed class HookList
         SetSlot(b, -1);
     }
 
-    /// <summary>Starts a walk: takes in pending adds. Returns the number of slots to visit.</summary>
+    /// <summary>Starts a walk: merges pending adds in at their places. Returns the number of slots to visit.</summary>
     public int BeginWalk()
     {
         if (_pending.Count > 0)
         {
-            if (_count + _pending.Count > _items.Length)
-            {
-                Array.Resize(ref _items, Math.Max(_items.Length * 2, _count + _pending.Count));
-            }
-            for (var i = 0; i < _pending.Count; i++)
-            {
-                var b = _pending[i];
-                SetSlot(b, _count);
-                _items[_count++] = b;
-            }
-            _pending.Clear();
+            CloseHoles();
+            MergePending();
         }
         _walking = true;
         return _count;
@@ -75,6 +69,11 @@ internal sealed class HookList
     public void EndWalk()
     {
         _walking = false;
+        CloseHoles();
+    }
+
+    private void CloseHoles()
+    {
         if (!_holes)
         {
             return;
@@ -100,6 +99,47 @@ internal sealed class HookList
     }
 
     public bool IsWalking => _walking;
+
+    /// <summary>Sorts the (few) pending adds, then merges them into the sorted items from the back, in place.</summary>
+    private void MergePending()
+    {
+        var p = _pending.Count;
+        for (var i = 1; i < p; i++)
+        {
+            var b = _pending[i];
+            var j = i - 1;
+            while (j >= 0 && b.RunsBefore(_pending[j]))
+            {
+                _pending[j + 1] = _pending[j];
+                j--;
+            }
+            _pending[j + 1] = b;
+        }
+        if (_count + p > _items.Length)
+        {
+            Array.Resize(ref _items, Math.Max(_items.Length * 2, _count + p));
+        }
+        int from = _count - 1, next = p - 1, to = _count + p - 1;
+        while (next >= 0)
+        {
+            var b = _pending[next];
+            if (from >= 0 && b.RunsBefore(_items[from]!))
+            {
+                var moved = _items[from--]!;
+                _items[to] = moved;
+                SetSlot(moved, to);
+            }
+            else
+            {
+                _items[to] = b;
+                SetSlot(b, to);
+                next--;
+            }
+            to--;
+        }
+        _count += p;
+        _pending.Clear();
+    }
 
     private int Slot(Behaviour b) => _kind switch
     {

@@ -8,7 +8,9 @@ namespace TarvikLab.Input;
 /// Pointer source that follows the left mouse button. Any change of position while held (positions closer than
 /// 0.00001 count as equal) starts a drag; drag events follow on every frame the position differs from the press position;
 /// the release ends the drag, or is a click if the press never moved.
+/// Publishes in the input band, before the behaviours that react to it in the same frame.
 /// </summary>
+[UpdateOrder(UpdateOrderAttribute.Input)]
 public class PCInput : BaseInput<PCInput>
 {
     // Positions closer than this count as the same, as the engine's vector equality has it.

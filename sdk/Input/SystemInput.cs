@@ -7,7 +7,9 @@ namespace TarvikLab.Input;
 /// <summary>
 /// Publishes a system click through <see cref="SystemInputPublisher"/> on every frame the left mouse button is released
 /// or the first touch ends. No UI filter, no drag detection.
+/// Publishes in the input band, before the behaviours that react to it in the same frame.
 /// </summary>
+[UpdateOrder(UpdateOrderAttribute.Input)]
 public class SystemInput : SSingleton<SystemInput>
 {
     /// <summary>Does nothing: creating the component starts the source.</summary>

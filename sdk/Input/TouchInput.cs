@@ -10,7 +10,9 @@ namespace TarvikLab.Input;
 /// one frame starts a drag; a drag then reports every moving or stationary frame and ends at the release; a press
 /// that never moved is a click at the release. A cancelled touch keeps the drag state, so the next press continues it.
 /// Created through <see cref="SSingleton{T}.I"/> (see <see cref="InputInitializer"/>); its per-frame step runs from then on.
+/// Publishes in the input band, before the behaviours that react to it in the same frame.
 /// </summary>
+[UpdateOrder(UpdateOrderAttribute.Input)]
 public class TouchInput : BaseInput<TouchInput>
 {
     private Vector3 touchPosition;

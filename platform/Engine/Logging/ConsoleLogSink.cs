@@ -2,6 +2,7 @@ namespace Tabby.Engine.Logging;
 
 /// <summary>
 /// Writes warnings and errors to the error stream, and informational lines to the output stream only when verbose.
+/// A console that can no longer be written (the terminal was closed) is ignored, never an exception.
 /// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
@@ -28,29 +29,43 @@ public sealed class ConsoleLogSink : ILogSink
     /// <inheritdoc />
     public void Write(LogLevel level, string message)
     {
-        switch (level)
+        try
         {
-            case LogLevel.Error:
-                _error.Write("error: ");
-                _error.WriteLine(message);
-                break;
-            case LogLevel.Warning:
-                _error.Write("warning: ");
-                _error.WriteLine(message);
-                break;
-            default:
-                if (Verbose)
-                {
-                    _output.WriteLine(message);
-                }
-                break;
+            switch (level)
+            {
+                case LogLevel.Error:
+                    _error.Write("error: ");
+                    _error.WriteLine(message);
+                    break;
+                case LogLevel.Warning:
+                    _error.Write("warning: ");
+                    _error.WriteLine(message);
+                    break;
+                default:
+                    if (Verbose)
+                    {
+                        _output.WriteLine(message);
+                    }
+                    break;
+            }
+        }
+        catch (IOException)
+        {
+            // The console is gone (a closed terminal): nothing can be said there, and the game must not stop for it.
         }
     }
 
     /// <inheritdoc />
     public void Flush()
     {
-        _output.Flush();
-        _error.Flush();
+        try
+        {
+            _output.Flush();
+            _error.Flush();
+        }
+        catch (IOException)
+        {
+            // As in Write.
+        }
     }
 }

@@ -34,7 +34,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     {
         _host = host;
         _ids = new ProxyIdPool(_broadphase);
-        host.AddSystem(FramePhase.FixedStep, this);
+        host.AddSystem(FramePhase.FixedStep, this, SystemOrder.Physics2D);
     }
 
     /// <summary>The acceleration of simulated bodies, in units per second squared (default (0, -9.81)).</summary>

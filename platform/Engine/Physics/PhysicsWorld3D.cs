@@ -43,7 +43,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     {
         _host = host;
         _ids = new ProxyIdPool(_broadphase);
-        host.AddSystem(FramePhase.FixedStep, this);
+        host.AddSystem(FramePhase.FixedStep, this, SystemOrder.Physics3D);
     }
 
     /// <summary>The acceleration of simulated bodies that use gravity, in units per second squared (default (0, -9.81, 0)).</summary>

@@ -9,7 +9,7 @@ public sealed class AnimatorSystem : IFrameSystem
     private AnimatorSystem(GameHost host)
     {
         _host = host;
-        host.AddSystem(FramePhase.Update, this);
+        host.AddSystem(FramePhase.Update, this, SystemOrder.Animators);
     }
 
     /// <summary>The number of animators being stepped.</summary>

@@ -12,7 +12,7 @@ public sealed class ParticleSimulation : IFrameSystem
     private ParticleSimulation(GameHost host)
     {
         _host = host;
-        host.AddSystem(FramePhase.Update, this);
+        host.AddSystem(FramePhase.Update, this, SystemOrder.Particles);
     }
 
     /// <summary>The number of systems being stepped.</summary>

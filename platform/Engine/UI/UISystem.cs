@@ -25,7 +25,7 @@ public sealed class UISystem : IFrameSystem
         return host.GetOrAddService(static h =>
         {
             var system = new UISystem(h);
-            h.AddSystem(FramePhase.Input, system);
+            h.AddSystem(FramePhase.Input, system, SystemOrder.UserInterface);
             return system;
         });
     }

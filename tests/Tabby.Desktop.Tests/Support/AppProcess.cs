@@ -16,28 +16,8 @@ internal static class AppProcess
     /// </summary>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, bool underXvfb = false, int timeoutSeconds = 60)
     {
-        var start = StartInfo(args, environment, underXvfb);
-        var output = new StringBuilder();
-        var error = new StringBuilder();
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) => Append(output, e.Data);
-        process.ErrorDataReceived += (_, e) => Append(error, e.Data);
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"tabby-dash {string.Join(' ', start.ArgumentList)} did not finish in {timeoutSeconds} s.");
-        }
-        process.WaitForExit(); // drains the redirected streams
-        lock (output)
-        {
-            lock (error)
-            {
-                return new Result(process.ExitCode, output.ToString(), error.ToString());
-            }
-        }
+        using var running = Start(args, environment, underXvfb);
+        return running.WaitForExit(timeoutSeconds);
     }
 
     /// <summary>How <see cref="Run"/> starts the game (output redirected), for tests that drive a running game themselves.</summary>
@@ -84,6 +64,77 @@ internal static class AppProcess
         return start;
     }
 
+    /// <summary>Starts the game as <see cref="Run"/> does and returns at once, for tests that act on it while it runs.</summary>
+    public static Running Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, bool underXvfb = false) =>
+        new(StartInfo(args, environment, underXvfb));
+
+    /// <summary>A started game: what it prints so far, waiting for a line, and its end.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process _process;
+        private readonly StringBuilder _output = new();
+        private readonly StringBuilder _error = new();
+        private readonly string _commandLine;
+
+        internal Running(ProcessStartInfo start)
+        {
+            _commandLine = string.Join(' ', start.ArgumentList);
+            _process = new Process { StartInfo = start };
+            _process.OutputDataReceived += (_, e) => Append(_output, e.Data);
+            _process.ErrorDataReceived += (_, e) => Append(_error, e.Data);
+            _process.Start();
+            _process.BeginOutputReadLine();
+            _process.BeginErrorReadLine();
+        }
+
+        /// <summary>Waits until the game has printed <paramref name="text"/> on its output; false if it ended or the time ran out first.</summary>
+        public bool WaitForOutput(string text, int timeoutSeconds = 60)
+        {
+            var clock = Stopwatch.StartNew();
+            lock (_output)
+            {
+                while (!_output.ToString().Contains(text, StringComparison.Ordinal))
+                {
+                    if (_process.HasExited || clock.Elapsed > TimeSpan.FromSeconds(timeoutSeconds))
+                    {
+                        return false;
+                    }
+                    // Woken by every line the game prints; the bound only notices an end that prints nothing.
+                    Monitor.Wait(_output, TimeSpan.FromSeconds(1));
+                }
+                return true;
+            }
+        }
+
+        /// <summary>Waits for the end; kills the game and fails if it does not end in time.</summary>
+        public Result WaitForExit(int timeoutSeconds = 60)
+        {
+            if (!_process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+            {
+                _process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"tabby-dash {_commandLine} did not finish in {timeoutSeconds} s.");
+            }
+            _process.WaitForExit(); // drains the redirected streams
+            lock (_output)
+            {
+                lock (_error)
+                {
+                    return new Result(_process.ExitCode, _output.ToString(), _error.ToString());
+                }
+            }
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit();
+            }
+            _process.Dispose();
+        }
+    }
+
     private static void Append(StringBuilder to, string? line)
     {
         if (line is null)
@@ -93,6 +144,7 @@ internal static class AppProcess
         lock (to)
         {
             to.AppendLine(line);
+            Monitor.PulseAll(to);
         }
     }
 

@@ -176,6 +176,35 @@ public sealed class LogSinkTests : IDisposable
         Assert.Equal((output, error), (o.ToString(), e.ToString()));
     }
 
+    [Fact]
+    public void A_console_that_is_gone_never_throws_from_the_log()
+    {
+        var gone = new GoneWriter();
+        var sink = new ConsoleLogSink(verbose: true, gone, gone);
+        foreach (var level in Enum.GetValues<LogLevel>())
+        {
+            sink.Write(level, "said to a closed terminal");
+        }
+        sink.Flush();
+        Assert.True(gone.Tries >= 3);
+    }
+
+    /// <summary>A terminal that was closed: every write fails as the system reports it (EIO).</summary>
+    private sealed class GoneWriter : TextWriter
+    {
+        public int Tries { get; private set; }
+
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+        public override void Write(char value)
+        {
+            Tries++;
+            throw new IOException("Input/output error");
+        }
+
+        public override void Flush() => throw new IOException("Input/output error");
+    }
+
     private static string ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);

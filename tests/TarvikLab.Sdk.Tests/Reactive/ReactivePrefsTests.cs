@@ -20,6 +20,29 @@ public sealed class ReactivePrefsTests : IDisposable
     }
 
     [Fact]
+    public void A_text_cut_inside_an_emoji_comes_back_from_the_saved_file_as_it_was_written()
+    {
+        var folder = Directory.CreateTempSubdirectory("tabby-prefs-").FullName;
+        try
+        {
+            var name = "Tabby \ud83d\ude3a\ud83d"; // trimmed to a length that ends inside the second cat
+            _game.Dispose(); // one host at a time on this thread
+            using (new SceneFixture(new KeyValueStore(JsonFileStorePersistence.InFolder(folder))))
+            {
+                new ReactivePrefsString("", "name").Value = name;
+            }
+            using (new SceneFixture(new KeyValueStore(JsonFileStorePersistence.InFolder(folder))))
+            {
+                Assert.Equal(name, new ReactivePrefsString("", "name").Value);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_new_value_writes_its_default_only_into_an_empty_key_and_never_flushes()
     {
         Store.Save();

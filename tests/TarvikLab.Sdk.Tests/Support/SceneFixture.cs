@@ -19,13 +19,19 @@ public sealed class SceneFixture : HostFixture
     {
     }
 
+    /// <summary>Starts two empty scenes on the given store (one kept in a file, say).</summary>
+    public SceneFixture(KeyValueStore store)
+        : this(store, 0.25, [])
+    {
+    }
+
     private SceneFixture(KeyValueStore store, double step, Action<Scene>[] scenes)
         : base(step, scenes, store: store)
     {
         Store = store;
     }
 
-    /// <summary>The memory-only store.</summary>
+    /// <summary>The store: in memory unless one was given.</summary>
     public KeyValueStore Store { get; }
 
     /// <summary>Loads scene <paramref name="index"/> at the end of the next frame, running that frame.</summary>
