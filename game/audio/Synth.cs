@@ -19,12 +19,18 @@ internal static class Synth
         var first = (int)Math.Round(start * SynthTrack.SampleRate);
         var count = (int)Math.Ceiling(envelope.Length(held) * SynthTrack.SampleRate);
         var phase = 0.0;
-        var ratio = toHz / fromHz;
-        var glide = Math.Max(held, 1e-6);
+        // The glide as a constant factor per sample (an exponential sweep), held once the note's held part is over.
+        var glideSamples = Math.Max(1.0, held * SynthTrack.SampleRate);
+        var step = Math.Pow(toHz / fromHz, 1 / glideSamples);
+        var baseHz = fromHz;
         for (var i = 0; i < count; i++)
         {
             var t = (double)i / SynthTrack.SampleRate;
-            var hz = fromHz * Math.Pow(ratio, Math.Min(t / glide, 1));
+            var hz = baseHz;
+            if (i < glideSamples)
+            {
+                baseHz *= step;
+            }
             if (vibratoDepth > 0)
             {
                 hz *= 1 + vibratoDepth * Math.Sin(2 * Math.PI * vibratoHz * t);
@@ -50,12 +56,22 @@ internal static class Synth
         var count = (int)Math.Ceiling(envelope.Length(held) * SynthTrack.SampleRate);
         var state = seed | 1u;
         var low = 0.0;
-        var glide = Math.Max(held, 1e-6);
+        var glideSamples = Math.Max(1.0, held * SynthTrack.SampleRate);
+        var step = Math.Pow(toHz / fromHz, 1 / glideSamples);
+        var corner = fromHz;
+        var a = 0.0;
         for (var i = 0; i < count; i++)
         {
             var t = (double)i / SynthTrack.SampleRate;
-            var corner = fromHz * Math.Pow(toHz / fromHz, Math.Min(t / glide, 1));
-            var a = 1 - Math.Exp(-2 * Math.PI * corner / SynthTrack.SampleRate);
+            // The filter's coefficient follows the gliding corner every 32 samples (0.7 ms), finer than the ear hears.
+            if ((i & 31) == 0)
+            {
+                a = 1 - Math.Exp(-2 * Math.PI * corner / SynthTrack.SampleRate);
+            }
+            if (i < glideSamples)
+            {
+                corner *= step;
+            }
             // xorshift32: cheap, repeatable white noise.
             state ^= state << 13;
             state ^= state >> 17;
@@ -67,16 +83,37 @@ internal static class Synth
         }
     }
 
+    /// <summary>Samples per cycle of the wave tables: fine enough that the interpolated tables stay well under the 16-bit step.</summary>
+    private const int TableSize = 4096;
+
+    // One cycle of each wave, made once: a lookup costs a fraction of the sines and tanh it stands for.
+    private static readonly float[][] Tables = Enum.GetValues<Wave>().Select(MakeTable).ToArray();
+
     private static float Shape(Wave wave, double phase)
     {
-        var angle = 2 * Math.PI * phase;
-        return wave switch
+        var table = Tables[(int)wave];
+        var at = phase * TableSize;
+        var i = (int)at;
+        var frac = (float)(at - i);
+        return table[i] + (table[i + 1] - table[i]) * frac;
+    }
+
+    private static float[] MakeTable(Wave wave)
+    {
+        var table = new float[TableSize + 1];
+        for (var i = 0; i <= TableSize; i++)
         {
-            Wave.Sine => (float)Math.Sin(angle),
-            Wave.Triangle => (float)(phase < 0.5 ? 4 * phase - 1 : 3 - 4 * phase),
-            Wave.SoftSquare => (float)(Math.Tanh(3 * Math.Sin(angle)) / Math.Tanh(3)),
-            Wave.Warm => (float)((Math.Sin(angle) + 0.35 * Math.Sin(2 * angle) + 0.15 * Math.Sin(3 * angle)) / 1.3),
-            _ => throw new ArgumentOutOfRangeException(nameof(wave), wave, null),
-        };
+            var phase = (double)(i % TableSize) / TableSize;
+            var angle = 2 * Math.PI * phase;
+            table[i] = wave switch
+            {
+                Wave.Sine => (float)Math.Sin(angle),
+                Wave.Triangle => (float)(phase < 0.5 ? 4 * phase - 1 : 3 - 4 * phase),
+                Wave.SoftSquare => (float)(Math.Tanh(3 * Math.Sin(angle)) / Math.Tanh(3)),
+                Wave.Warm => (float)((Math.Sin(angle) + 0.35 * Math.Sin(2 * angle) + 0.15 * Math.Sin(3 * angle)) / 1.3),
+                _ => throw new ArgumentOutOfRangeException(nameof(wave), wave, null),
+            };
+        }
+        return table;
     }
 }
