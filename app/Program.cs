@@ -27,6 +27,10 @@ internal static class Program
         {
             return new MapCommand().Main(args[1..]);
         }
+        if (args.Length > 0 && args[0] == ReportCommand.Name)
+        {
+            return new ReportCommand().Main(args[1..]);
+        }
         StartupProfile.StartBeforeParsing(args);
         // Wasted only when the command line turns out bad or names a level file.
         var shippedLevels = new BackgroundRead<LevelDefinition[]>("level files", LevelLibrary.LoadAll);

@@ -133,8 +133,9 @@ internal sealed class CatPose : Behaviour
                 p.TailSway = 0.06f * s;
                 break;
             case CatMotion.Swim:
-                p.Offset.Y = -0.2f;
-                p.Pitch = -0.12f;
+                // Low in the water, chin up, the back just awash.
+                p.Offset.Y = -0.3f;
+                p.Pitch = -0.2f;
                 p.Roll = 0.05f * s;
                 p.Swing[0] = 0.3f + 0.7f * s;
                 p.Swing[1] = 0.3f - 0.7f * s;

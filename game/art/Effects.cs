@@ -27,8 +27,8 @@ internal static class Effects
     public static ParticleSystem Splash(SceneObject owner)
     {
         var p = owner.AddComponent<ParticleSystem>();
-        p.StartColor = new ColorRange(Palette.Foam, Palette.WaterSparkle);
-        p.StartSize = new FloatRange(0.06f, 0.14f);
+        p.StartColor = new ColorRange(Palette.Foam, Color.White);
+        p.StartSize = new FloatRange(0.1f, 0.2f);
         p.StartSpeed = new FloatRange(1f, 2f);
         p.StartLifetime = new FloatRange(0.35f, 0.6f);
         p.GravityModifier = 1.2f;

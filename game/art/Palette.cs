@@ -48,8 +48,8 @@ internal static class Palette
     public static readonly Color Trousers = new(0.28f, 0.28f, 0.38f);
     public static readonly Color Sweat = new(0.65f, 0.88f, 1f);
     public static readonly Color Foam = new(0.92f, 0.97f, 1f);
-    public static readonly Color Lawn = new(0.5f, 0.74f, 0.38f);
-    public static readonly Color LawnDark = new(0.4f, 0.64f, 0.32f);
+    public static readonly Color Lawn = new(0.52f, 0.68f, 0.4f);
+    public static readonly Color LawnDark = new(0.42f, 0.58f, 0.34f);
     public static readonly Color SkyTop = new(0.42f, 0.66f, 0.95f);
     public static readonly Color SkyHorizon = new(0.99f, 0.87f, 0.76f);
 }

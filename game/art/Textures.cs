@@ -33,9 +33,10 @@ internal static class Textures
     /// <summary>Ripples on water: soft light bands that tile, for a texture that drifts.</summary>
     public static Texture Ripples() => Named("Ripples", Texture.Create(64, 64, static (x, y) =>
     {
-        var n = Noise.Value(x / 8f, y / 8f, 8) + 0.5f * Noise.Value(x / 4f, y / 4f, 16);
-        var crest = MathF.Pow(1f - MathF.Abs(MathF.Sin(n * 5f)), 6f);
-        var c = 0.85f + 0.35f * crest;
+        // Soft caustic bands: bright where two tiling noises cross their middle together.
+        var n = Noise.Value(x / 16f, y / 16f, 4) + 0.5f * Noise.Value(x / 8f, y / 8f, 8);
+        var crest = MathF.Pow(1f - MathF.Abs(MathF.Sin(n * 4f)), 3f);
+        var c = 0.88f + 0.22f * crest;
         return new Color(c, c, c, 1f);
     }));
 
@@ -44,7 +45,7 @@ internal static class Textures
     {
         var u = (x + 0.5f) / 32f;
         var v = (y + 0.5f) / 32f;
-        var chevron = ((towardsLowerV ? v : 1f - v) + MathF.Abs(u - 0.5f) * 0.8f) % 0.5f;
+        var chevron = ((towardsLowerV ? v : 1f - v) - MathF.Abs(u - 0.5f) * 0.8f + 1f) % 0.5f;
         var ridge = y % 4 == 0 ? 0.85f : 1f;
         return chevron < 0.16f ? Palette.BeltStripe : Shade(Palette.Belt, ridge);
     }));

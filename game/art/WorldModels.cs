@@ -159,6 +159,28 @@ internal static class WorldModels
         shard.Transform.LocalEulerAngles = new Vector3(0f, (index * 53) % 360, 0f);
     }
 
+    /// <summary>The road a car drives along: from world <paramref name="start"/> <paramref name="distance"/> along world x, with a dashed centre line and a car's length to spare at each end.</summary>
+    public static void Road(Transform parent, Vector3 start, float distance)
+    {
+        var length = MathF.Abs(distance) + 3f;
+        var centre = start + new Vector3(distance / 2f, -0.04f, 0f);
+        var road = Box("Road", parent, centre, new Vector3(length, 0.08f, 2.4f), Palette.Belt);
+        var dashes = (int)(length / 1.2f);
+        for (var i = 0; i < dashes; i++)
+        {
+            Part("Dash", road.Transform, MeshBuilder.Box(new Vector3(0.6f, 0.01f, 0.1f)), Palette.Finish, new Vector3(-length / 2f + (i + 0.5f) * length / dashes, 0.045f, 0f));
+        }
+        foreach (var side in new[] { -1f, 1f })
+        {
+            Part("Kerb", road.Transform, MeshBuilder.Box(new Vector3(length, 0.14f, 0.12f)), Palette.Curb, new Vector3(0f, 0.03f, side * 1.26f));
+        }
+        // Piers down to the garden, as under the track's own deck.
+        foreach (var end in new[] { -1f, 1f })
+        {
+            Part("Pier", road.Transform, MeshBuilder.Box(new Vector3(0.5f, 6f, 1.6f)), Palette.Curb, new Vector3(end * (length / 2f - 0.6f), -3f, 0f));
+        }
+    }
+
     /// <summary>A cheerful body colour for a car, the same for the same place in every run.</summary>
     public static Color CarPaint(Vector3 position)
     {
@@ -214,7 +236,8 @@ internal static class WorldModels
             }
         }
         var banner = Part("Banner", parent, MeshBuilder.Box(new Vector3(halfWidth * 2f + 0.3f, 0.5f, 0.08f)), Color.White, new Vector3(0f, 2.5f, 0f));
-        banner.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = Textures.Checks(16, 2);
+        // A box's side faces run u up their height, so the banner's sixteen checks go along v.
+        banner.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = Textures.Checks(2, 16);
         Shadowed(banner);
         var line = Part("Line", parent, MeshBuilder.Box(new Vector3(halfWidth * 2f, 0.02f, 0.5f)), Color.White, new Vector3(0f, 0.01f, 0f));
         line.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = Textures.Checks(16, 2);
@@ -232,21 +255,22 @@ internal static class WorldModels
         Shadowed(Part("Column", scale.Transform, MeshBuilder.Cylinder(0.06f, 1.2f, 8), Palette.Metal, new Vector3(0f, 0.8f, 0f)));
         var dial = new SceneObject("Dial", scale.Transform);
         dial.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
-        // The pointer swings about its local x, so the dial's x runs along the track and its face looks back (−z).
+        // The pointer swings about its local x, so the dial is turned to make that axis point back down the track (−z),
+        // towards the camera: the face, its marks and the needle lie on the dial's +x side.
         dial.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
         var face = Part("Face", dial.Transform, MeshBuilder.Cylinder(0.45f, 0.06f, 24), Color.White, Vector3.Zero);
         face.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
         Shadowed(face);
-        Part("Rim", dial.Transform, MeshBuilder.Cylinder(0.48f, 0.05f, 24), Palette.FinishPost, new Vector3(0.01f, 0f, 0f)).Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        Part("Rim", dial.Transform, MeshBuilder.Cylinder(0.48f, 0.05f, 24), Palette.FinishPost, new Vector3(-0.02f, 0f, 0f)).Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
         for (var i = 0; i < 7; i++)
         {
             var angle = (i - 3) * 0.45f;
             var colour = Color.Lerp(Palette.Good, Palette.Bad, i / 6f);
-            var mark = Part("Mark", dial.Transform, MeshBuilder.Box(new Vector3(0.02f, 0.1f, 0.05f)), colour, new Vector3(-0.04f, 0.34f * MathF.Cos(angle), 0.34f * MathF.Sin(angle)));
+            var mark = Part("Mark", dial.Transform, MeshBuilder.Box(new Vector3(0.02f, 0.1f, 0.05f)), colour, new Vector3(0.035f, 0.34f * MathF.Cos(angle), 0.34f * MathF.Sin(angle)));
             mark.Transform.LocalEulerAngles = new Vector3(angle * 180f / MathF.PI, 0f, 0f);
         }
         pointer = new SceneObject("Pointer", dial.Transform);
-        pointer.Transform.LocalPosition = new Vector3(-0.05f, 0f, 0f);
+        pointer.Transform.LocalPosition = new Vector3(0.05f, 0f, 0f);
         Part("Needle", pointer.Transform, MeshBuilder.Box(new Vector3(0.02f, 0.34f, 0.035f)), Palette.Bad, new Vector3(0f, 0.15f, 0f));
         Part("Hub", pointer.Transform, MeshBuilder.Sphere(0.04f, 8, 6), Palette.Eye, Vector3.Zero);
         return scale;

@@ -127,6 +127,7 @@ internal static class TrackPieces
         // The model is long along its own z: face it the way it drives along world x.
         o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, distance >= 0f ? MathF.PI / 2f : -MathF.PI / 2f);
         var wheels = WorldModels.CarModel(o.Transform, WorldModels.CarPaint(position));
+        WorldModels.Road(parent, position, distance);
         var car = o.AddComponent<CarMovement>();
         car.movingVector = distance;
         car.wheels = wheels;
