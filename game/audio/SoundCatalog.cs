@@ -21,11 +21,11 @@ public static class SoundCatalog
         Effect(GameSound.GlassBreak, "glass-break", 0.6f, 1, EffectSounds.GlassBreak),
         Effect(GameSound.BeamStep, "beam-step", 0.35f, 3, EffectSounds.BeamStep),
         Effect(GameSound.Ball, "ball", 0.4f, 2, EffectSounds.Ball),
-        Effect(GameSound.Fanfare, "fanfare", 0.55f, 1, EffectSounds.Fanfare),
+        Effect(GameSound.Fanfare, "fanfare", 0.75f, 1, EffectSounds.Fanfare),
         Effect(GameSound.Fall, "fall", 0.4f, 1, EffectSounds.Fall),
         Effect(GameSound.Click, "click", 0.55f, 2, EffectSounds.Click),
-        Music(GameSound.StartMusic, "start-music", 0.25f, MusicLoops.Start),
-        Music(GameSound.LevelMusic, "level-music", 0.3f, MusicLoops.Level),
+        Music(GameSound.StartMusic, "start-music", 0.18f, MusicLoops.Start),
+        Music(GameSound.LevelMusic, "level-music", 0.18f, MusicLoops.Level),
     ];
 
     /// <summary>Every cue, in the order declared.</summary>

@@ -14,7 +14,7 @@ namespace Tabby.Desktop.Tests.Audio;
 public sealed partial class RecordedSoundTests : IDisposable
 {
     /// <summary>A 10 ms block louder than this (RMS, of 32767) is a sound being heard over the music.</summary>
-    private const double HeardRms = 1500;
+    private const double HeardRms = 2500;
 
     /// <summary>How long after its logged start a sound must be heard.</summary>
     private const double WithinMs = 200;
@@ -60,8 +60,10 @@ public sealed partial class RecordedSoundTests : IDisposable
         // The threshold tells sounds from the music: moments with no sound started near them stay under it.
         var quiet = watched.Select(c => c.Ms - 600).Where(t => cues.All(c => Math.Abs(c.Ms - t) > 450)).ToList();
         Assert.NotEmpty(quiet);
-        var loudQuiet = quiet.Count(t => Loudest(t - 30, t + WithinMs) >= HeardRms);
-        Assert.True(loudQuiet * 2 <= quiet.Count, $"{loudQuiet} of {quiet.Count} moments without a sound are above the threshold");
+        var quietLevels = quiet.Select(t => Loudest(t - 30, t + WithinMs)).ToList();
+        Assert.True(quietLevels.Count(l => l >= HeardRms) * 2 <= quiet.Count,
+            $"moments without a sound reach {string.Join(", ", quietLevels.Select(l => l.ToString("F0", CultureInfo.InvariantCulture)))} RMS; "
+            + $"cues at {string.Join(", ", cues.Select(c => $"{c.Name} {(c.Ms - firstMs) / 1000:F2}"))} s");
 
         var clipped = samples.Count(s => s is short.MaxValue or short.MinValue or -short.MaxValue);
         Assert.True(clipped == 0, $"{clipped} samples at full scale");
