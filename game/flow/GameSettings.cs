@@ -1,10 +1,13 @@
+using Tabby.Engine;
+using Tabby.Engine.Audio;
 using Tabby.Engine.Storage;
 using TarvikLab.Reactive.ReactivePrefs;
 
 namespace TabbyDash.Flow;
 
 /// <summary>
-/// The player's two switches, sound effects and music, kept in the store so they hold between runs. Both are on
+/// The player's two switches, sound effects and music, kept in the store so they hold between runs and handed to
+/// the host's <see cref="SoundCues"/>. Both are on
 /// until the player turns one off. Reading them writes nothing, so a run whose player never opens the settings
 /// leaves the store as it was.
 /// </summary>
@@ -30,9 +33,22 @@ public static class GameSettings
     {
         var stored = Switch(key);
         stored.Value = !stored.Value;
+        Apply(GameHost.Current);
         return stored.Value;
     }
 
+    /// <summary>Hands the stored switches of <paramref name="host"/> to its sound.</summary>
+    public static void Apply(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var sound = SoundCues.Of(host);
+        sound.EffectsOn = IsOn(host.Store, SoundKey);
+        sound.MusicOn = IsOn(host.Store, MusicKey);
+    }
+
     /// <summary>Whether the switch under <paramref name="key"/> is on.</summary>
-    public static bool IsOn(string key) => !DeviceStore.HasKey(key) || Switch(key).Value;
+    public static bool IsOn(string key) => IsOn(DeviceStore.Current, key);
+
+    // Read without the switch object, which would write its default into the store.
+    private static bool IsOn(KeyValueStore store, string key) => !store.HasKey(key) || store.ReadInt(key, 1) != 0;
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tabby.Ads;
 using Tabby.Engine;
+using Tabby.Engine.Audio;
+using TabbyDash.Audio;
 using Tabby.Engine.Input;
 using Tabby.Engine.Storage;
 using Tabby.Engine.UI;
@@ -159,11 +161,14 @@ public sealed class PauseTests
                 game.Tap(SceneQuery.FindAll<Button>().Single(b => b.Owner.Name == "MUSICToggle"));
                 game.Frames(3);
                 Assert.Equal("MUSIC: OFF", Toggle("MUSIC").label!.Text);
+                Assert.False(SoundCues.Of(game.Host).MusicOn);
             }
 
             using var next = new GameFixture(GameCatalog.Build(), true, null, new KeyValueStore(new JsonFileStorePersistence(path)));
             Assert.False(GameSettings.MusicOn);
             Assert.True(GameSettings.SoundOn);
+            GameSounds.Install(next.Host, NullSoundOutput.Instance);
+            Assert.Equal((true, false), (SoundCues.Of(next.Host).EffectsOn, SoundCues.Of(next.Host).MusicOn));
             var settings = SceneQuery.Find<SettingsPanel>();
             settings.Open();
             next.Frames(2);
@@ -171,6 +176,7 @@ public sealed class PauseTests
             next.Tap(SceneQuery.FindAll<Button>().Single(b => b.Owner.Name == "SOUNDToggle"));
             next.Frames(3);
             Assert.False(GameSettings.SoundOn);
+            Assert.False(SoundCues.Of(next.Host).EffectsOn);
             next.Input.KeyTap(next.NextFrame, Key.Escape);
             next.Frames(2);
             Assert.False(settings.IsOpen);
