@@ -60,6 +60,28 @@ internal static class Effects
         return p;
     }
 
+    /// <summary>A burst of confetti shot upwards in colours from <paramref name="from"/> to <paramref name="to"/>, falling slowly.</summary>
+    public static ParticleSystem Confetti(SceneObject owner, Color from, Color to)
+    {
+        var p = owner.AddComponent<ParticleSystem>();
+        p.PlayOnAwake = false;
+        p.Looping = false;
+        p.Duration = 0.5f;
+        p.EmissionRate = 0f;
+        p.Bursts = [new ParticleBurst(0f, 60), new ParticleBurst(0.25f, 40)];
+        p.StartColor = new ColorRange(from, to);
+        p.StartSize = new FloatRange(0.08f, 0.16f);
+        p.StartSpeed = new FloatRange(4f, 7f);
+        p.StartLifetime = new FloatRange(2f, 3f);
+        p.GravityModifier = 0.35f;
+        p.Shape = ParticleShape.Cone;
+        p.ShapeAngle = 30f;
+        p.ShapeRadius = 0.3f;
+        p.SimulationSpace = ParticleSimulationSpace.World;
+        p.MaxParticles = 128;
+        return p;
+    }
+
     /// <summary>Glittering splinters that burst from a breaking pane and fall.</summary>
     public static ParticleSystem GlassShards(SceneObject owner, Vector3 area)
     {

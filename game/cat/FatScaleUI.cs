@@ -1,9 +1,11 @@
+using System.Numerics;
 using Tabby.Engine;
 using Tabby.Engine.UI;
+using Tabby.Tweening;
 
 namespace TabbyDash.Cat;
 
-/// <summary>Shows the cat's weight class as a coloured label and its fat as a bar (fat ÷ 100).</summary>
+/// <summary>Shows the cat's weight class as a coloured label, which pulses when the class changes, and its fat as a bar (fat ÷ 100).</summary>
 public sealed class FatScaleUI : Behaviour
 {
     private const float BarScale = 100f;
@@ -11,6 +13,10 @@ public sealed class FatScaleUI : Behaviour
     internal TextLabel? _text;
     internal Image? _bar;
     private FatScale? _subscribed;
+    private Tween _pulse;
+
+    /// <summary>How much the label grows for a moment when the class changes.</summary>
+    private static readonly Vector3 Pulse = new(0.35f, 0.35f, 0f);
 
     protected override void OnStarted()
     {
@@ -24,6 +30,7 @@ public sealed class FatScaleUI : Behaviour
 
     protected override void OnDisabled()
     {
+        _pulse.Kill(complete: true);
         if (_subscribed is not null)
         {
             _subscribed.OnChangedScaleFat -= ChangedScaleFat;
@@ -35,6 +42,12 @@ public sealed class FatScaleUI : Behaviour
     public void ChangedScaleFat(string name, float currentFat, Color color)
     {
         Bar.Color = color;
+        // The scale is evaluated every frame; only a new class pulses the label.
+        if (Label.Text.Length > 0 && Label.Text != name)
+        {
+            _pulse.Kill(complete: true);
+            _pulse = Label.Transform.TweenPunchScale(Pulse, 0.45f, 4, 0.6f).AsTween;
+        }
         Label.Text = name;
         Label.Color = color;
         Bar.FillAmount = currentFat / BarScale;

@@ -13,7 +13,7 @@ using TarvikLab.UIBuilder.Core;
 namespace TabbyDash.Flow;
 
 /// <summary>
-/// The end of the track: the cat stops steering and turns, the woman is happy, the camera stays, and 2.3 s later the
+/// The end of the track: the cat stops steering and turns, the woman is happy, confetti flies, the camera stays, and 2.3 s later the
 /// scale's pointer swings and the finish screen is shown.
 /// </summary>
 public sealed class FinishLine : Behaviour
@@ -21,6 +21,9 @@ public sealed class FinishLine : Behaviour
     private const float PointerDelay = 2.3f;
 
     internal SceneObject? pointer;
+
+    /// <summary>The cannons fired as the cat crosses the line.</summary>
+    internal ParticleSystem[] confetti = [];
     internal Animator? womanAnimator;
     private CatMovement? _catMovement;
 
@@ -38,6 +41,10 @@ public sealed class FinishLine : Behaviour
         cat.Transform.TweenRotate(new Vector3(0f, 90f, 0f), 1f).SetRelative(true);
         (womanAnimator ?? throw Missing("finish character")).SetTrigger("Happy");
         Camera.Main?.Transform.SetParent(null, keepWorld: true);
+        foreach (var cannon in confetti)
+        {
+            cannon.Play();
+        }
         StartRoutine(WaitUntilAnimationEnds());
     }
 

@@ -19,9 +19,16 @@ public sealed class FinishUI : ScreenView
     internal Image? bar;
     internal TextLabel? finalText;
 
+    /// <summary>The line that names the level just completed.</summary>
+    internal TextLabel? levelLine;
+
     /// <summary>Plays the screen's own animation beside its show animation.</summary>
     public void StartAnimation()
     {
+        if (levelLine is not null)
+        {
+            levelLine.Text = LevelProgress.Label(LevelProgress.ReadLevel()) + " complete";
+        }
         UiTweens.TweenFillAmount(bar ?? throw Missing("bar"), 1f, 1f).SetEase(Ease.Linear);
         var text = finalText ?? throw Missing("final text");
         text.Transform.TweenLocalMove(Vector3.Zero, 1f).SetEase(Ease.InBounce)

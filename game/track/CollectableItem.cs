@@ -42,6 +42,7 @@ public abstract class CollectableItem : Behaviour
         var fat = FatScale.Instance ?? throw new InvalidOperationException("A collectable needs the cat's FatScale in the scene.");
         (collectParticle ?? throw Missing("particle effect")).Play();
         GameSounds.Play(isObesityFood ? GameSound.FishPickUp : GameSound.BottlePickUp);
+        var before = fat.CurrentFat;
         if (isObesityFood)
         {
             if (fat.CurrentFat < FullFat)
@@ -55,6 +56,7 @@ public abstract class CollectableItem : Behaviour
             fat.FatDecrease(_fatDecrease);
             fat.CallCheckNameAndScalle();
         }
+        other.GetComponent<PickUpFeedback>()?.Picked(fat.CurrentFat - before);
         (animator ?? throw Missing("model")).Owner.SetActive(false);
         Owner.Destroy(DestroyDelay);
     }

@@ -1,9 +1,11 @@
 using System.Collections;
 using Tabby.Engine;
+using Tabby.Engine.Rendering;
 using Tabby.Engine.Physics;
 using Tabby.Engine.Randomness;
 using Tabby.Engine.Routines;
 using TabbyDash.Audio;
+using TabbyDash.Art;
 using TabbyDash.Cat;
 
 namespace TabbyDash.Track;
@@ -60,6 +62,7 @@ public sealed class GlassWindow : Behaviour
     {
         yield return Wait.Seconds(BreakDelay);
         GameSounds.Play(GameSound.GlassBreak);
+        Camera.Main?.GetComponent<CameraShake>()?.Shake(0.3f, 0.6f);
         foreach (var piece in _pieceGlass)
         {
             var body = piece.GetComponent<Body3D>() ?? throw new InvalidOperationException($"The glass piece '{piece.Name}' has no body to fall with.");

@@ -72,6 +72,7 @@ internal sealed class CatRig
         Lighting.SkyFor(camera.AddComponent<Tabby.Engine.Rendering.Camera>());
         camera.AddComponent<CameraBreatheEffect>();
         var chase = camera.AddComponent<ChaseCamera>();
+        camera.AddComponent<CameraShake>();
 
         var cat = new SceneObject("Cat", follower.Transform);
         var body = cat.AddComponent<Body3D>();
@@ -115,7 +116,9 @@ internal sealed class CatRig
         animations._catChild = visual;
         animations.BallParentObj = ballAnchor;
 
-        BuildFatDisplay(cat.Transform);
+        var feedback = cat.AddComponent<PickUpFeedback>();
+        feedback.body = visual.Transform;
+        feedback.popUp = BuildFatDisplay(cat.Transform);
         return new CatRig(follower, cat, visual, camera);
     }
 
@@ -124,7 +127,8 @@ internal sealed class CatRig
     /// warning before glass the cat is too heavy for; a screen canvas of its own below the cat, drawn under the level's
     /// screens, so hiding it (at the finish) hides all of it.
     /// </summary>
-    private static void BuildFatDisplay(Transform cat)
+    /// <returns>The pick-up pop-up's label, just above the plate and empty until a pick-up.</returns>
+    private static TextLabel BuildFatDisplay(Transform cat)
     {
         var canvas = Ui.Canvas("FatDisplay", cat, sortingOrder: -1, events: false);
         var panelObject = Ui.Group("Panel", canvas.Transform, Vector2.Zero, FatPanelSize);
@@ -155,6 +159,7 @@ internal sealed class CatRig
         glass.cat = cat;
         glass.warning = warning.Owner;
         warning.Owner.SetActive(false);
+        return Ui.Label("PickUpPopUp", panel, "", 34, new Vector2(0f, 26f), new Vector2(140f, 44f), anchor: Ui.Top);
     }
 
     /// <summary>The fat display's whole size on screen, in canvas units: the plate over the glass warning.</summary>

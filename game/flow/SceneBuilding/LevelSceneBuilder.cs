@@ -256,6 +256,15 @@ internal sealed class LevelSceneBuilder
         return result;
     }
 
+    /// <summary>A confetti cannon at one side of the finish arch (<paramref name="side"/> -1 left, 1 right), aimed up and a little inwards.</summary>
+    private ParticleSystem Confetti(Transform finish, float side, Color from, Color to)
+    {
+        var cannon = new SceneObject("Confetti", finish);
+        cannon.Transform.LocalPosition = new Vector3(side * Sizes.HalfWidth, 0.2f, 0.5f);
+        cannon.Transform.LocalEulerAngles = new Vector3(-70f, -side * 20f, 0f);
+        return Effects.Confetti(cannon, from, to);
+    }
+
     private void BuildFinish()
     {
         var level = _level;
@@ -270,6 +279,7 @@ internal sealed class LevelSceneBuilder
         WorldModels.FinishArch(finish.Transform, Sizes.HalfWidth);
         WorldModels.Scale(finish.Transform, new Vector3(-Sizes.HalfWidth - 0.6f, 0f, 3.5f), out var pointer);
         line.pointer = pointer;
+        line.confetti = [Confetti(finish.Transform, -1f, Palette.Good, Palette.Bad), Confetti(finish.Transform, 1f, new Color(0.2f, 0.7f, 1f), new Color(1f, 0.9f, 0.2f))];
         line.womanAnimator = PersonModel.Woman(finish.Transform, new Vector3(Sizes.HalfWidth + 0.6f, 0f, 3.5f));
 
         // Well past the line, once the happy cat has turned, it hops onto a table beside the woman, still facing her.

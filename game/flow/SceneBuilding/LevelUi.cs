@@ -52,6 +52,7 @@ internal static class LevelUi
         var finalText = Ui.Label("FinalText", finishCard, "PURRFECT!", 56, new Vector2(0f, -400f), new Vector2(480f, 80f));
         finalText.Transform.LocalScale = new Vector3(0.3f);
         finish.finalText = finalText;
+        finish.levelLine = Ui.Label("LevelLine", finishCard, "", 28, new Vector2(0f, -72f), new Vector2(480f, 44f));
 
         var loseRoot = Ui.Panel("LoseScreen", canvas.Transform, new Color(0.12f, 0f, 0f, 0.68f));
         var lose = loseRoot.AddComponent<LoseUI>();
