@@ -42,19 +42,9 @@ internal sealed class MapCommand
     /// <summary>Parses the arguments after the word <c>map</c>, draws the map and answers the exit code.</summary>
     public int Main(string[] args)
     {
-        var parsed = _command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
-        if (parsed.Errors.Count > 0)
+        if (SubcommandLine.Parse(_command, Name, args, out var parsed) is { } done)
         {
-            foreach (var error in parsed.Errors.Take(5))
-            {
-                Console.Error.WriteLine($"tabby-dash map: {error.Message}");
-            }
-            Console.Error.WriteLine("Run 'tabby-dash map --help' to see its options.");
-            return Program.BadOptions;
-        }
-        if (parsed.Action is not null)
-        {
-            return parsed.Invoke(); // --help
+            return done;
         }
         var file = parsed.GetValue(_file)!;
         var output = parsed.GetValue(_out)!;

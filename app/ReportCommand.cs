@@ -39,19 +39,9 @@ internal sealed class ReportCommand
     /// <summary>Parses the arguments after the word <c>report</c>, plays, writes and answers the exit code.</summary>
     public int Main(string[] args)
     {
-        var parsed = _command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
-        if (parsed.Errors.Count > 0)
+        if (SubcommandLine.Parse(_command, Name, args, out var parsed) is { } done)
         {
-            foreach (var error in parsed.Errors.Take(5))
-            {
-                Console.Error.WriteLine($"tabby-dash report: {error.Message}");
-            }
-            Console.Error.WriteLine("Run 'tabby-dash report --help' to see its options.");
-            return Program.BadOptions;
-        }
-        if (parsed.Action is not null)
-        {
-            return parsed.Invoke(); // --help
+            return done;
         }
         var folder = parsed.GetValue(_out)!;
         var runs = parsed.GetValue(_runs);
