@@ -14,9 +14,13 @@ internal static class SubcommandLine
         parsed = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count > 0)
         {
-            foreach (var error in parsed.Errors.Take(5))
+            foreach (var error in parsed.Errors.Take(Program.ProblemsShown))
             {
                 Console.Error.WriteLine($"tabby-dash {name}: {error.Message}");
+            }
+            if (parsed.Errors.Count > Program.ProblemsShown)
+            {
+                Console.Error.WriteLine($"tabby-dash {name}: ... and {parsed.Errors.Count - Program.ProblemsShown} more problems with the command line.");
             }
             Console.Error.WriteLine($"Run 'tabby-dash {name} --help' to see its options.");
             return Program.BadOptions;
