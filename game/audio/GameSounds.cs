@@ -7,12 +7,13 @@ namespace TabbyDash.Audio;
 public static class GameSounds
 {
     /// <summary>
-    /// Declares the game's cues on <paramref name="host"/> and plays them on <paramref name="output"/> (made now if it
-    /// is ready), with the player's stored sound and music switches.
+    /// Declares the game's cues on <paramref name="host"/> and plays them on <paramref name="output"/>; when it is
+    /// ready, the sounds are made now, or taken from <paramref name="prepared"/> when they were made ahead. The
+    /// player's stored sound and music switches apply from the start.
     /// </summary>
-    public static void Install(GameHost host, ISoundOutput output)
+    public static void Install(GameHost host, ISoundOutput output, PreparedSounds? prepared = null)
     {
-        SoundCues.Of(host).Attach(output, SoundCatalog.Cues);
+        SoundCues.Of(host).Attach(output, output.IsReady && prepared is not null ? prepared.Cues : SoundCatalog.Cues);
         Flow.GameSettings.Apply(host);
     }
 
