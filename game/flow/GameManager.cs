@@ -10,7 +10,8 @@ namespace TabbyDash.Flow;
 
 /// <summary>
 /// The start scene: names the level to come, gives the cat a random skin, shows the start screen after 2.5 s and,
-/// when the player taps start, shows an interstitial and loads the next level scene 4.5 s after it closes.
+/// when the player taps start, shows an interstitial and loads the next level scene 4.5 s after it closes; the wait
+/// shows the level's card and the cat getting ready, and the load happens behind a fade.
 /// </summary>
 public sealed class GameManager : Behaviour
 {
@@ -26,6 +27,8 @@ public sealed class GameManager : Behaviour
     internal Material? catMaterial;
     internal TextLabel? levelIndex;
     internal SceneObject? _startButton;
+    internal GetReady? getReady;
+    internal LoadCover? loadCover;
 
     /// <summary>Starts the game; bound to the start button.</summary>
     public void StartGame()
@@ -60,6 +63,8 @@ public sealed class GameManager : Behaviour
         if (this.IsAlive() && Owner.ActiveInHierarchy)
         {
             StartRoutine(WaitAnimationEnd());
+            getReady?.Play();
+            loadCover?.CoverLoadIn(StartWait);
         }
     }
 

@@ -17,7 +17,7 @@ internal static class StartSceneBuilder
     private const float TitleBand = Ui.Margin + 92f + 10f;
 
     /// <summary>The settings button at <paramref name="at"/> above START, and the panel it opens over the whole screen.</summary>
-    private static void Settings(Transform canvas, Transform controls, Vector2 at)
+    private static SceneObject Settings(Transform canvas, Transform controls, Vector2 at)
     {
         var root = Ui.Panel("SettingsPanel", canvas, new Color(0f, 0f, 0f, 0.6f));
         var settings = canvas.Owner.AddComponent<SettingsPanel>();
@@ -30,6 +30,35 @@ internal static class StartSceneBuilder
         root.SetActive(false);
         var button = Ui.Button("SettingsButton", controls, "SETTINGS", at, new Vector2(200f, 56f), settings.Open, Ui.Bottom);
         button.GetComponent<Tabby.Engine.UI.Image>()!.Color = new Color(0.25f, 0.45f, 0.8f);
+        return button.Owner;
+    }
+
+    /// <summary>The card shown in the middle during the wait before the level, closed.</summary>
+    private static GetReady GetReadyCard(Transform canvas, Tabby.Engine.UI.TextLabel nameSource, Tabby.Engine.UI.TextLabel titleSource, Transform cat)
+    {
+        var ready = canvas.Owner.AddComponent<GetReady>();
+        // Where START and the settings were, so the stage and the cat stay in view.
+        var card = Ui.Plate("ReadyCard", Ui.SafeArea("ReadyArea", canvas).Transform, new Vector2(0f, 3f * Ui.Margin), new Vector2(420f, 170f), Ui.PlateColour, Ui.Bottom);
+        ready.levelName = Ui.Label("Level", card.Transform, "", 44, new Vector2(0f, 48f), new Vector2(400f, 54f));
+        ready.levelTitle = Ui.Label("Title", card.Transform, "", 28, new Vector2(0f, -2f), new Vector2(400f, 40f));
+        Ui.Label("Ready", card.Transform, "GET READY!", 30, new Vector2(0f, -52f), new Vector2(400f, 42f), new Color(1f, 0.75f, 0.25f));
+        card.Owner.SetActive(false);
+        ready.card = card.Owner;
+        ready.nameSource = nameSource;
+        ready.titleSource = titleSource;
+        ready.cat = cat;
+        return ready;
+    }
+
+    /// <summary>The black cover for the load, on a canvas of its own over the game's and under the adverts'.</summary>
+    private static LoadCover Cover()
+    {
+        var canvas = Ui.Canvas("LoadCover", sortingOrder: Tabby.Ads.SimulatedAdvertScreens.SortingOrder - 1, events: false);
+        var black = Ui.Panel("Black", canvas.Transform, new Color(0f, 0f, 0f, 0f)).GetComponent<Tabby.Engine.UI.Image>()!;
+        black.RaycastTarget = false;
+        var cover = canvas.AddComponent<LoadCover>();
+        cover.black = black;
+        return cover;
     }
 
     public static void Build(Material catMaterial, Texture[] catTextures, LevelDefinition[] levels)
@@ -67,7 +96,10 @@ internal static class StartSceneBuilder
         managerObject.AddComponent<SceneMusic>()._music = GameSound.StartMusic;
         var controls = Ui.SafeArea("Controls", screenObject.Transform).Transform;
         var button = Ui.Button("StartButton", controls, "START", new Vector2(0f, 3f * Ui.Margin), new Vector2(300f, 100f), manager.StartGame, Ui.Bottom);
-        Settings(canvas.Transform, controls, new Vector2(0f, 3f * Ui.Margin + 100f + 2f * Ui.Margin));
+        var settingsButton = Settings(canvas.Transform, controls, new Vector2(0f, 3f * Ui.Margin + 100f + 2f * Ui.Margin));
+        manager.getReady = GetReadyCard(canvas.Transform, label, title, cat.Transform);
+        manager.getReady.hidden = settingsButton;
+        manager.loadCover = Cover();
         manager.girlAnimator = girl;
         manager.startScreen = screenObject;
         manager.catTextures = catTextures;

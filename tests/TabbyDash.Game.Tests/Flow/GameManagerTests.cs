@@ -66,6 +66,38 @@ public sealed class GameManagerTests
     }
 
     [Fact]
+    public void The_wait_shows_the_level_and_the_cat_getting_ready_and_the_load_happens_under_black()
+    {
+        using var game = Start(3, 2, adverts: false);
+        var ready = SceneQuery.Find<GetReady>();
+        var cover = SceneQuery.Find<GameManager>().loadCover!;
+        var cat = ready.cat!;
+        var (place, turn) = (cat.Position, cat.Rotation);
+        game.Seconds(3f);
+        Assert.False(ready.IsShown);
+        SceneQuery.Find<GameManager>().StartGame();
+        game.Frames(2);
+        Assert.True(ready.IsShown);
+        Assert.Equal(("Level 3", SceneQuery.Find<LevelTitleLabel>().label!.Text), (ready.levelName!.Text, ready.levelTitle!.Text));
+        Assert.NotEqual("", ready.levelTitle.Text);
+        Assert.False(ready.hidden!.ActiveSelf);
+        game.Seconds(1.2f);
+        Assert.NotEqual(place, cat.Position); // a hop
+        game.Seconds(1.3f);
+        Assert.NotEqual(turn, cat.Rotation); // the turn towards the track
+
+        Assert.True(cover.IsCovering);
+        Assert.Equal(0f, cover.black!.Color.A);
+        Assert.True(game.Until(() => Scenes.ActiveIndex == 2, maxSeconds: 2.2f));
+        // The frame that built the level was drawn black, and the black then clears over the level.
+        Assert.Equal(1f, cover.black.Color.A, 3);
+        Assert.True(cover.IsAlive());
+        game.Seconds(LoadCover.FadeSeconds + 0.1f);
+        Assert.False(cover.IsAlive());
+        game.AssertNoErrors();
+    }
+
+    [Fact]
     public void The_start_screen_shows_after_2_5_seconds_and_the_button_hides_on_the_tap()
     {
         using var game = Start(null, null);
