@@ -1,11 +1,9 @@
 using System.Numerics;
-using Tabby.Engine;
 using TabbyDash.Art;
 using TabbyDash.Cat;
 using TabbyDash.Flow;
 using TabbyDash.Flow.SceneBuilding;
 using TabbyDash.Game.Tests.Support;
-using TabbyDash.Levels;
 
 namespace TabbyDash.Game.Tests.Flow;
 
@@ -71,11 +69,7 @@ public sealed class FeedbackTests
     [Fact]
     public void Breaking_glass_shakes_the_camera_which_then_comes_back_to_rest()
     {
-        var level = LevelParser.Parse("fat 90\npath 0 0, 0 40\nglass 5 4\nfinish 30\n", "test.level");
-        var catalog = new SceneCatalog();
-        catalog.Add("Start", _ => { });
-        catalog.Add("Test", _ => LevelSceneBuilder.Build(level, CatModel.Fur()));
-        using var game = new GameFixture(catalog, start: false);
+        using var game = new GameFixture(TextLevel.Catalog("fat 90\npath 0 0, 0 40\nglass 5 4\nfinish 30\n"), start: false);
         game.Host.Start(1);
         var shake = SceneQuery.Find<CameraShake>();
         var camera = shake.Transform;
@@ -111,11 +105,7 @@ public sealed class FeedbackTests
     [Fact]
     public void The_finish_fires_confetti_and_its_screen_names_the_level_completed()
     {
-        var level = LevelParser.Parse("fat 40\npath 0 0, 0 30\nfinish 10\n", "test.level");
-        var catalog = new SceneCatalog();
-        catalog.Add("Start", _ => { });
-        catalog.Add("Test", _ => LevelSceneBuilder.Build(level, CatModel.Fur()));
-        using var game = new GameFixture(catalog, start: false);
+        using var game = new GameFixture(TextLevel.Catalog("fat 40\npath 0 0, 0 30\nfinish 10\n"), start: false);
         game.Store.WriteInt("Level", 7);
         game.Host.Start(1);
         var cannons = SceneQuery.Find<FinishLine>().confetti;

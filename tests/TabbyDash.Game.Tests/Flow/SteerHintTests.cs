@@ -1,12 +1,9 @@
 using System.Numerics;
 using Tabby.Engine;
 using Tabby.Engine.Input;
-using TabbyDash.Art;
 using TabbyDash.Cat;
 using TabbyDash.Flow;
-using TabbyDash.Flow.SceneBuilding;
 using TabbyDash.Game.Tests.Support;
-using TabbyDash.Levels;
 
 namespace TabbyDash.Game.Tests.Flow;
 
@@ -16,11 +13,7 @@ public sealed class SteerHintTests
 
     private static GameFixture Level(int levelNumber, bool steeredBefore)
     {
-        var level = LevelParser.Parse(Track, "test.level");
-        var catalog = new SceneCatalog();
-        catalog.Add("Start", _ => { });
-        catalog.Add("Test", _ => LevelSceneBuilder.Build(level, CatModel.Fur()));
-        var game = new GameFixture(catalog, start: false);
+        var game = new GameFixture(TextLevel.Catalog(Track), start: false);
         game.Store.WriteInt("Level", levelNumber);
         if (steeredBefore)
         {
