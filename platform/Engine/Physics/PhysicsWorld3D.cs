@@ -33,11 +33,20 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     private int _stamp;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
 
+    private int _parallelThreshold = 4096;
+
     /// <summary>
-    /// From this many collider ids on, the shapes and bounds of a step are computed on several threads
-    /// (below it, waking the threads costs more than it saves). Tests lower it to compare both paths.
+    /// From this many colliders on, the shapes and bounds of a step are computed on several threads (below it, waking
+    /// the threads costs more than it saves). <see cref="int.MaxValue"/> keeps every step on the calling thread.
     /// </summary>
-    internal int ParallelThreshold = 4096;
+    /// <exception cref="ArgumentOutOfRangeException">The value is below 1.</exception>
+    public int ParallelThreshold
+    {
+        get => _parallelThreshold;
+        set => _parallelThreshold = value >= 1
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "The parallel threshold is 1 or more.");
+    }
 
     private PhysicsWorld3D(GameHost host)
     {
@@ -239,7 +248,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     private void UpdateProxies()
     {
         var idCount = _ids.Count;
-        if (idCount < ParallelThreshold || ParallelRanges.ThreadCount < 2)
+        if (idCount < _parallelThreshold || ParallelRanges.ThreadCount < 2)
         {
             for (var id = 0; id < idCount; id++)
             {
