@@ -14,6 +14,7 @@ public class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private int _placementVersion;
     private Transform? _parent;
     internal List<Transform> ChildList = new();
 
@@ -89,6 +90,12 @@ public class Transform : Component
         get => Angles.FromQuaternion(Rotation);
         set => Rotation = Angles.ToQuaternion(value);
     }
+
+    /// <summary>
+    /// Changes whenever this transform's world placement may have changed (its own values, its parent or an ancestor),
+    /// so per-step caches of world shapes can skip objects that kept still.
+    /// </summary>
+    internal int PlacementVersion => _placementVersion;
 
     /// <summary>The matrix from this object's space to world space.</summary>
     public Matrix4x4 LocalToWorld => WorldMatrix;
@@ -374,6 +381,9 @@ public class Transform : Component
 
     private void MarkDirty()
     {
+        // Counted on every call, not only when the cache was clean: a reader may have taken the placement without
+        // filling the cache (ReadRootWorld), and must still see a later change.
+        _placementVersion++;
         OnPlacementChanged();
         // A dirty transform's descendants are dirty already: a child can only be clean after its parent was.
         if (_worldDirty)

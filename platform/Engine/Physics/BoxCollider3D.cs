@@ -23,6 +23,7 @@ public sealed class BoxCollider3D : Collider3D
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A box size has no negative component.");
             }
             ShapeSize = value;
+            ShapeChanged();
         }
     }
 }

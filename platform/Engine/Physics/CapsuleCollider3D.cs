@@ -16,14 +16,22 @@ public sealed class CapsuleCollider3D : Collider3D
     public float Radius
     {
         get => ShapeRadius;
-        set => ShapeRadius = Physics3D.RequireNonNegative(value, nameof(Radius));
+        set
+        {
+            ShapeRadius = Physics3D.RequireNonNegative(value, nameof(Radius));
+            ShapeChanged();
+        }
     }
 
     /// <summary>The total length, end caps included, before the object's scale; 0 or more.</summary>
     public float Height
     {
         get => ShapeHeight;
-        set => ShapeHeight = Physics3D.RequireNonNegative(value, nameof(Height));
+        set
+        {
+            ShapeHeight = Physics3D.RequireNonNegative(value, nameof(Height));
+            ShapeChanged();
+        }
     }
 
     /// <summary>The local axis the capsule runs along.</summary>
@@ -37,6 +45,7 @@ public sealed class CapsuleCollider3D : Collider3D
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A capsule runs along X, Y or Z.");
             }
             ShapeAxis = value;
+            ShapeChanged();
         }
     }
 }

@@ -18,6 +18,7 @@ namespace Tabby.Engine.Physics;
 public abstract partial class Collider3D : Component
 {
     private Vector3 _center;
+    private bool _isTrigger;
     internal ShapeKind3D Kind;
     internal Vector3 ShapeSize = Vector3.One;
     internal float ShapeRadius = 0.5f;
@@ -29,7 +30,6 @@ public abstract partial class Collider3D : Component
     internal PhysicsWorld3D? World;
     internal Body3D? CachedBody;
     internal Transform? CachedParent;
-    internal Transform? OwnTransform;
     internal int BodyVersion = -1;
 
     private protected Collider3D(ShapeKind3D kind)
@@ -38,13 +38,25 @@ public abstract partial class Collider3D : Component
     }
 
     /// <summary>Whether the collider only reports overlaps (trigger) instead of being solid.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            _isTrigger = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>The shape's centre in the object's local space.</summary>
     public Vector3 Center
     {
         get => _center;
-        set => _center = Physics3D.RequireFinite(value, nameof(Center));
+        set
+        {
+            _center = Physics3D.RequireFinite(value, nameof(Center));
+            ShapeChanged();
+        }
     }
 
     internal Vector3 CenterValue => _center;
@@ -84,9 +96,11 @@ public abstract partial class Collider3D : Component
         World = null;
         CachedBody = null;
         CachedParent = null;
-        OwnTransform = null;
         BodyVersion = -1;
     }
+
+    /// <summary>Tells the world that the shape or its flags changed, so the next step takes them anew.</summary>
+    private protected void ShapeChanged() => World?.MarkShapeChanged(ProxyId);
 
     internal static Body3D? FindBody(Collider3D c) => BodyList.FindFrom<Body3D>(c.Transform);
 }

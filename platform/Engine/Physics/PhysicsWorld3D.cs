@@ -29,6 +29,13 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     // Per id, for the pair tests: the collider's object and body, kept here so a pair needs no collider objects.
     private SceneObject?[] _ownerOf = new SceneObject?[64];
     private Body3D?[] _bodyOf = new Body3D?[64];
+    // Per id, to skip colliders that kept still: the transform, its placement version when the shape was last taken,
+    // whether the shape or flags changed since, and the step that last moved it.
+    private Transform?[] _transformOf = new Transform?[64];
+    private int[] _seenPlacement = new int[64];
+    private bool[] _shapeChanged = new bool[64];
+    private int[] _movedIn = new int[64];
+    private int _seenBodyVersion = -1;
     private int _colliderCount;
     private int _stamp;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
@@ -160,14 +167,19 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
             Array.Resize(ref _deferred, _deferred.Length * 2);
             Array.Resize(ref _ownerOf, _ownerOf.Length * 2);
             Array.Resize(ref _bodyOf, _bodyOf.Length * 2);
+            Array.Resize(ref _transformOf, _transformOf.Length * 2);
+            Array.Resize(ref _seenPlacement, _seenPlacement.Length * 2);
+            Array.Resize(ref _shapeChanged, _shapeChanged.Length * 2);
+            Array.Resize(ref _movedIn, _movedIn.Length * 2);
         }
         _colliders[id] = c;
         _ownerOf[id] = c.Owner;
         _bodyOf[id] = null;
+        _transformOf[id] = c.Transform;
+        _shapeChanged[id] = true;
         c.ProxyId = id;
         c.World = this;
         c.BodyVersion = -1;
-        c.OwnTransform = c.Transform; // one hop less per collider in each step
         _colliderCount++;
     }
 
@@ -181,10 +193,19 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         _colliders[id] = null;
         _ownerOf[id] = null;
         _bodyOf[id] = null;
+        _transformOf[id] = null;
         c.ProxyId = -1;
         c.World = null;
         _colliderCount--;
         _ids.Release(id); // out of use until a step has closed its contacts
+    }
+
+    internal void MarkShapeChanged(int id)
+    {
+        if (id >= 0)
+        {
+            _shapeChanged[id] = true;
+        }
     }
 
     internal void AddBody(Body3D b)
@@ -208,14 +229,15 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     /// <summary>One fixed step of <paramref name="dt"/> seconds.</summary>
     internal void Step(float dt)
     {
+        var stamp = ++_stamp;
         Integrate(dt);
         UpdateProxies();
         var released = _ids.ReleasedCount; // ids released by callbacks of this step wait for the next one
         _pairs.Clear();
-        _broadphase.FindPairs(_pairs, TriggerFlag | BodyFlag);
-        var stamp = ++_stamp;
+        _broadphase.FindPairs(_pairs, TriggerFlag | BodyFlag, movedOnly: true);
         _events.Clear();
         Narrowphase(stamp);
+        KeepResting(stamp);
         _ids.Recycle(released);
         Dispatch();
     }
@@ -248,11 +270,21 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     private void UpdateProxies()
     {
         var idCount = _ids.Count;
+        // A body added or removed anywhere may change which body a collider has: every collider looks again.
+        var bodiesChanged = _bodies.Version != _seenBodyVersion;
+        _seenBodyVersion = _bodies.Version;
         if (idCount < _parallelThreshold || ParallelRanges.ThreadCount < 2)
         {
+            var transforms = _transformOf;
+            var seen = _seenPlacement;
+            var changed = _shapeChanged;
             for (var id = 0; id < idCount; id++)
             {
-                UpdateProxy(id);
+                var t = transforms[id];
+                if (t is not null && (bodiesChanged || changed[id] || seen[id] != t.PlacementVersion))
+                {
+                    UpdateProxy(id);
+                }
             }
             return;
         }
@@ -274,48 +306,68 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     void IRangeJob.RunRange(int start, int end)
     {
         var colliders = _colliders;
+        var transforms = _transformOf;
+        var seen = _seenPlacement;
+        var changed = _shapeChanged;
         var shapes = _shapes;
         var deferred = _deferred;
         var version = _bodies.Version;
+        var stamp = _stamp;
         for (var id = start; id < end; id++)
         {
-            var c = colliders[id];
-            if (c is null)
+            var t = transforms[id];
+            if (t is null)
             {
                 continue;
             }
-            var t = c.OwnTransform!;
+            var c = colliders[id]!;
             if (t.Parent is not null || c.CachedParent is not null || c.BodyVersion != version)
             {
                 deferred[id] = true;
                 continue;
             }
+            var placement = t.PlacementVersion;
+            if (!changed[id] && seen[id] == placement)
+            {
+                continue;
+            }
+            seen[id] = placement;
+            changed[id] = false;
+            _movedIn[id] = stamp;
             t.ReadRootWorld(out var world);
             Shape3D.Compute(c, world, out shapes[id], out var min, out var max);
-            var flags = (c.IsTrigger ? TriggerFlag : 0) | (c.CachedBody is not null ? BodyFlag : 0);
-            _broadphase.Set(id, min, max, flags);
+            _broadphase.Set(id, min, max, Flags(c) | SweepAndPrune.MovedFlag);
         }
     }
 
+    private static int Flags(Collider3D c) => (c.IsTrigger ? TriggerFlag : 0) | (c.CachedBody is not null ? BodyFlag : 0);
+
     private void UpdateProxy(int id)
     {
-        var c = _colliders[id];
-        if (c is null)
+        var c = _colliders[id]!;
+        var t = _transformOf[id]!;
+        var version = _bodies.Version;
+        var bodyChanged = false;
+        if (c.BodyVersion != version || !ReferenceEquals(c.CachedParent, t.Parent))
+        {
+            var body = Collider3D.FindBody(c);
+            bodyChanged = body != c.CachedBody;
+            c.CachedBody = body;
+            c.CachedParent = t.Parent;
+            c.BodyVersion = version;
+            _bodyOf[id] = body;
+        }
+        var placement = t.PlacementVersion;
+        if (!bodyChanged && !_shapeChanged[id] && _seenPlacement[id] == placement)
         {
             return;
         }
-        var t = c.OwnTransform!;
-        var version = _bodies.Version;
-        if (c.BodyVersion != version || !ReferenceEquals(c.CachedParent, t.Parent))
-        {
-            c.CachedBody = Collider3D.FindBody(c);
-            c.CachedParent = t.Parent;
-            c.BodyVersion = version;
-            _bodyOf[id] = c.CachedBody;
-        }
-        Shape3D.Compute(c, t.WorldMatrix, out _shapes[id], out var min, out var max);
-        var flags = (c.IsTrigger ? TriggerFlag : 0) | (c.CachedBody is not null ? BodyFlag : 0);
-        _broadphase.Set(id, min, max, flags);
+        ref readonly var world = ref t.WorldMatrix;
+        _seenPlacement[id] = placement;
+        _shapeChanged[id] = false;
+        _movedIn[id] = _stamp;
+        Shape3D.Compute(c, world, out _shapes[id], out var min, out var max);
+        _broadphase.Set(id, min, max, Flags(c) | SweepAndPrune.MovedFlag);
     }
 
     private void Narrowphase(int stamp)
@@ -344,6 +396,41 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
             e.A = a;
             e.B = b;
             e.Phase = added ? ContactPhase.Enter : ContactPhase.Stay;
+        }
+    }
+
+    /// <summary>
+    /// Carries on the contacts of two colliders that both kept still in this step: nothing about the pair changed, so
+    /// it still overlaps, and the sweep did not report it again. Each gets its stay.
+    /// </summary>
+    private void KeepResting(int stamp)
+    {
+        var colliders = _colliders;
+        var movedIn = _movedIn;
+        for (var i = 0; i < _contacts.Capacity; i++)
+        {
+            var key = _contacts.KeyAt(i);
+            if (key == 0)
+            {
+                continue;
+            }
+            ref var slot = ref _contacts.SlotAt(i);
+            if (slot.Stamp == stamp)
+            {
+                continue;
+            }
+            var ia = (int)(key >> 32);
+            var ib = (int)(uint)key;
+            // A removed collider's id is empty until its contacts have ended, so a live pair is the pair of the key.
+            if (colliders[ia] is null || colliders[ib] is null || movedIn[ia] == stamp || movedIn[ib] == stamp)
+            {
+                continue;
+            }
+            slot.Stamp = stamp;
+            ref var e = ref _events.Add();
+            e.A = slot.A;
+            e.B = slot.B;
+            e.Phase = ContactPhase.Stay;
         }
     }
 

@@ -13,6 +13,10 @@ public sealed class SphereCollider3D : Collider3D
     public float Radius
     {
         get => ShapeRadius;
-        set => ShapeRadius = Physics3D.RequireNonNegative(value, nameof(Radius));
+        set
+        {
+            ShapeRadius = Physics3D.RequireNonNegative(value, nameof(Radius));
+            ShapeChanged();
+        }
     }
 }

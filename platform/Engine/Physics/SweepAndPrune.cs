@@ -12,6 +12,12 @@ internal sealed class SweepAndPrune
     /// <summary>A proxy that no longer takes part (removed, compacted away at the next sweep).</summary>
     public const int DeadFlags = -1;
 
+    /// <summary>
+    /// Added to a proxy's flags by <see cref="Set"/> when its bounds changed since the last sweep; the sweep clears it.
+    /// A sweep for moved proxies only skips the pairs of two proxies without it.
+    /// </summary>
+    public const int MovedFlag = 1 << 30;
+
     // Entries in sorted order, bounds stored with the sweep axis first, and where each id sits in that order:
     // a step writes each proxy's bounds straight into its sorted place, so nothing is copied or looked up by id later.
     private Entry[] _sorted = new Entry[64];
@@ -21,6 +27,8 @@ internal sealed class SweepAndPrune
     // cannot pair (for example the many solid colliders when a trigger is needed).
     private float[] _laneMin = new float[65];
     private int[][] _laneNext = [new int[65], new int[65], new int[65], new int[65]];
+    // The same for partners that also moved since the last sweep (index 0: any moved entry).
+    private int[][] _movedNext = [new int[65], new int[65], new int[65], new int[65]];
     private int _sortedCount;
     private int _added;
     private int _removed;
@@ -68,9 +76,10 @@ internal sealed class SweepAndPrune
 
     /// <summary>
     /// Appends every pair of live proxies whose boxes overlap (touching counts) and whose flags together hold all of
-    /// <paramref name="requiredUnion"/>, as (smaller id, larger id).
+    /// <paramref name="requiredUnion"/>, as (smaller id, larger id). With <paramref name="movedOnly"/>, only pairs
+    /// where at least one proxy was set with <see cref="MovedFlag"/> since the last sweep (the caller keeps the rest).
     /// </summary>
-    public void FindPairs(PairBuffer pairs, int requiredUnion)
+    public void FindPairs(PairBuffer pairs, int requiredUnion, bool movedOnly = false)
     {
         var axis = ChooseAxis();
         var full = axis != _axis || _added > 32;
@@ -97,8 +106,17 @@ internal sealed class SweepAndPrune
             InsertionSort();
         }
         _added = 0;
-        FillLanes();
-        Sweep(pairs, requiredUnion);
+        // The moved-only sweep needs every required flag to have a lane.
+        movedOnly &= (requiredUnion & ~3) == 0;
+        FillLanes(movedOnly);
+        if (movedOnly)
+        {
+            SweepMoved(pairs, requiredUnion);
+        }
+        else
+        {
+            Sweep(pairs, requiredUnion);
+        }
     }
 
     private int ChooseAxis()
@@ -217,7 +235,7 @@ internal sealed class SweepAndPrune
         }
     }
 
-    private void FillLanes()
+    private void FillLanes(bool withMoved)
     {
         var n = _sortedCount;
         if (_laneMin.Length < n + 1)
@@ -226,22 +244,99 @@ internal sealed class SweepAndPrune
             for (var k = 0; k < _laneNext.Length; k++)
             {
                 _laneNext[k] = new int[_sorted.Length + 1];
+                _movedNext[k] = new int[_sorted.Length + 1];
             }
         }
         var a = _sorted;
+        var laneMin = _laneMin;
         var next1 = _laneNext[1];
         var next2 = _laneNext[2];
         var next3 = _laneNext[3];
         // A sentinel past the end: every "next" chain stops there.
-        _laneMin[n] = float.PositiveInfinity;
+        laneMin[n] = float.PositiveInfinity;
         next1[n] = next2[n] = next3[n] = n;
+        if (!withMoved)
+        {
+            for (var i = n - 1; i >= 0; i--)
+            {
+                ref var e = ref a[i];
+                var f = e.Flags;
+                e.Flags = f & ~MovedFlag;
+                laneMin[i] = e.Min.X;
+                next1[i] = (f & 1) == 1 ? i : next1[i + 1];
+                next2[i] = (f & 2) == 2 ? i : next2[i + 1];
+                next3[i] = (f & 3) == 3 ? i : next3[i + 1];
+            }
+            return;
+        }
+        var moved0 = _movedNext[0];
+        var moved1 = _movedNext[1];
+        var moved2 = _movedNext[2];
+        var moved3 = _movedNext[3];
+        moved0[n] = moved1[n] = moved2[n] = moved3[n] = n;
         for (var i = n - 1; i >= 0; i--)
         {
-            var f = a[i].Flags;
-            _laneMin[i] = a[i].Min.X;
+            ref var e = ref a[i];
+            var f = e.Flags;
+            e.Flags = f & ~MovedFlag;
+            laneMin[i] = e.Min.X;
             next1[i] = (f & 1) == 1 ? i : next1[i + 1];
             next2[i] = (f & 2) == 2 ? i : next2[i + 1];
             next3[i] = (f & 3) == 3 ? i : next3[i + 1];
+            if ((f & MovedFlag) != 0)
+            {
+                moved0[i] = i;
+                moved1[i] = (f & 1) == 1 ? i : moved1[i + 1];
+                moved2[i] = (f & 2) == 2 ? i : moved2[i + 1];
+                moved3[i] = (f & 3) == 3 ? i : moved3[i + 1];
+            }
+            else
+            {
+                moved0[i] = moved0[i + 1];
+                moved1[i] = moved1[i + 1];
+                moved2[i] = moved2[i + 1];
+                moved3[i] = moved3[i + 1];
+            }
+        }
+    }
+
+    /// <summary>
+    /// The sweep that skips pairs of two resting proxies: a moved entry looks at every later entry it could pair with,
+    /// a resting one only at later moved entries.
+    /// </summary>
+    private void SweepMoved(PairBuffer pairs, int requiredUnion)
+    {
+        var a = _sorted;
+        var min = _laneMin;
+        var n = _sortedCount;
+        var moved0 = _movedNext[0];
+        for (var i = 0; i < n; i++)
+        {
+            ref var e = ref a[i];
+            var maxX = e.Max.X;
+            var need = requiredUnion & ~e.Flags;
+            if (moved0[i] != i)
+            {
+                var movedNext = _movedNext[need];
+                for (var j = movedNext[i + 1]; min[j] <= maxX; j = movedNext[j + 1])
+                {
+                    TryPair(pairs, ref e, ref a[j]);
+                }
+                continue;
+            }
+            if (need != 0)
+            {
+                var next = _laneNext[need];
+                for (var j = next[i + 1]; min[j] <= maxX; j = next[j + 1])
+                {
+                    TryPair(pairs, ref e, ref a[j]);
+                }
+                continue;
+            }
+            for (var j = i + 1; j < n && min[j] <= maxX; j++)
+            {
+                TryPair(pairs, ref e, ref a[j]);
+            }
         }
     }
 
