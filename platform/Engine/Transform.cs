@@ -14,7 +14,6 @@ public class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _worldDirty = true;
-    private int _placementVersion;
     private Transform? _parent;
     internal List<Transform> ChildList = new();
 
@@ -91,11 +90,36 @@ public class Transform : Component
         set => Rotation = Angles.ToQuaternion(value);
     }
 
-    /// <summary>
-    /// Changes whenever this transform's world placement may have changed (its own values, its parent or an ancestor),
-    /// so per-step caches of world shapes can skip objects that kept still.
-    /// </summary>
-    internal int PlacementVersion => _placementVersion;
+    /// <summary>The first of the listeners told about placement changes (see <see cref="IPlacementListener"/>).</summary>
+    internal IPlacementListener? PlacementListener;
+
+    /// <summary>Adds <paramref name="listener"/> to the front of this transform's listeners.</summary>
+    internal void AddPlacementListener(IPlacementListener listener)
+    {
+        listener.NextPlacementListener = PlacementListener;
+        PlacementListener = listener;
+    }
+
+    /// <summary>Takes <paramref name="listener"/> out of this transform's listeners, if it is there.</summary>
+    internal void RemovePlacementListener(IPlacementListener listener)
+    {
+        if (PlacementListener == listener)
+        {
+            PlacementListener = listener.NextPlacementListener;
+        }
+        else
+        {
+            for (var l = PlacementListener; l is not null; l = l.NextPlacementListener)
+            {
+                if (l.NextPlacementListener == listener)
+                {
+                    l.NextPlacementListener = listener.NextPlacementListener;
+                    break;
+                }
+            }
+        }
+        listener.NextPlacementListener = null;
+    }
 
     /// <summary>The matrix from this object's space to world space.</summary>
     public Matrix4x4 LocalToWorld => WorldMatrix;
@@ -344,6 +368,7 @@ public class Transform : Component
         ChildList = new List<Transform>();
         _parent = null;
         _worldDirty = true;
+        PlacementListener = null;
     }
 
     internal void CopyLocalFrom(Transform source)
@@ -381,9 +406,12 @@ public class Transform : Component
 
     private void MarkDirty()
     {
-        // Counted on every call, not only when the cache was clean: a reader may have taken the placement without
-        // filling the cache (ReadRootWorld), and must still see a later change.
-        _placementVersion++;
+        // Told on every call, not only when the cache was clean: a listener may have read the placement without
+        // filling the cache (ReadRootWorld) and must still hear of a later change.
+        for (var l = PlacementListener; l is not null; l = l.NextPlacementListener)
+        {
+            l.PlacementChanged();
+        }
         OnPlacementChanged();
         // A dirty transform's descendants are dirty already: a child can only be clean after its parent was.
         if (_worldDirty)

@@ -15,7 +15,7 @@ namespace Tabby.Engine.Physics;
 /// The collider passed to an exit may therefore be disabled or destroyed already (test it with IsAlive).
 /// Solid 3D colliders do not push each other: 3D contacts are reported for triggers only.
 /// </summary>
-public abstract partial class Collider3D : Component
+public abstract partial class Collider3D : Component, IPlacementListener
 {
     private Vector3 _center;
     private bool _isTrigger;
@@ -31,6 +31,7 @@ public abstract partial class Collider3D : Component
     internal Body3D? CachedBody;
     internal Transform? CachedParent;
     internal int BodyVersion = -1;
+    private IPlacementListener? _nextPlacementListener;
 
     private protected Collider3D(ShapeKind3D kind)
     {
@@ -97,10 +98,19 @@ public abstract partial class Collider3D : Component
         CachedBody = null;
         CachedParent = null;
         BodyVersion = -1;
+        _nextPlacementListener = null;
     }
 
     /// <summary>Tells the world that the shape or its flags changed, so the next step takes them anew.</summary>
-    private protected void ShapeChanged() => World?.MarkShapeChanged(ProxyId);
+    private protected void ShapeChanged() => World?.Enqueue(ProxyId);
+
+    IPlacementListener? IPlacementListener.NextPlacementListener
+    {
+        get => _nextPlacementListener;
+        set => _nextPlacementListener = value;
+    }
+
+    void IPlacementListener.PlacementChanged() => World?.Enqueue(ProxyId);
 
     internal static Body3D? FindBody(Collider3D c) => BodyList.FindFrom<Body3D>(c.Transform);
 }

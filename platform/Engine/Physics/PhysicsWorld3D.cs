@@ -29,13 +29,15 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     // Per id, for the pair tests: the collider's object and body, kept here so a pair needs no collider objects.
     private SceneObject?[] _ownerOf = new SceneObject?[64];
     private Body3D?[] _bodyOf = new Body3D?[64];
-    // Per id, to skip colliders that kept still: the transform, its placement version when the shape was last taken,
-    // whether the shape or flags changed since, and the step that last moved it.
+    // Only colliders whose transform or shape changed are refreshed: they queue themselves (once each, _queued) when
+    // told of a change. Per id also the transform, and the step that last refreshed it (a resting collider's is older).
+    private int[] _queue = new int[64];
+    private int _queueCount;
+    private bool[] _queued = new bool[64];
     private Transform?[] _transformOf = new Transform?[64];
-    private int[] _seenPlacement = new int[64];
-    private bool[] _shapeChanged = new bool[64];
     private int[] _movedIn = new int[64];
     private int _seenBodyVersion = -1;
+    private int _simulatedCount;
     private int _colliderCount;
     private int _stamp;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
@@ -43,8 +45,8 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     private int _parallelThreshold = 4096;
 
     /// <summary>
-    /// From this many colliders on, the shapes and bounds of a step are computed on several threads (below it, waking
-    /// the threads costs more than it saves). <see cref="int.MaxValue"/> keeps every step on the calling thread.
+    /// From this many colliders to refresh in a step on (those that moved or changed), their shapes and bounds are
+    /// computed on several threads (below it, waking the threads costs more than it saves). <see cref="int.MaxValue"/> keeps every step on the calling thread.
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">The value is below 1.</exception>
     public int ParallelThreshold
@@ -168,19 +170,20 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
             Array.Resize(ref _ownerOf, _ownerOf.Length * 2);
             Array.Resize(ref _bodyOf, _bodyOf.Length * 2);
             Array.Resize(ref _transformOf, _transformOf.Length * 2);
-            Array.Resize(ref _seenPlacement, _seenPlacement.Length * 2);
-            Array.Resize(ref _shapeChanged, _shapeChanged.Length * 2);
+            Array.Resize(ref _queue, _queue.Length * 2);
+            Array.Resize(ref _queued, _queued.Length * 2);
             Array.Resize(ref _movedIn, _movedIn.Length * 2);
         }
         _colliders[id] = c;
         _ownerOf[id] = c.Owner;
         _bodyOf[id] = null;
         _transformOf[id] = c.Transform;
-        _shapeChanged[id] = true;
         c.ProxyId = id;
         c.World = this;
         c.BodyVersion = -1;
         _colliderCount++;
+        c.Transform.AddPlacementListener(c);
+        Enqueue(id);
     }
 
     internal void Remove(Collider3D c)
@@ -194,17 +197,20 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         _ownerOf[id] = null;
         _bodyOf[id] = null;
         _transformOf[id] = null;
+        c.Transform.RemovePlacementListener(c);
         c.ProxyId = -1;
         c.World = null;
         _colliderCount--;
         _ids.Release(id); // out of use until a step has closed its contacts
     }
 
-    internal void MarkShapeChanged(int id)
+    /// <summary>Has the collider of <paramref name="id"/> take its shape and flags anew in the next step.</summary>
+    internal void Enqueue(int id)
     {
-        if (id >= 0)
+        if (id >= 0 && !_queued[id])
         {
-            _shapeChanged[id] = true;
+            _queued[id] = true;
+            _queue[_queueCount++] = id;
         }
     }
 
@@ -213,6 +219,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         if (_bodies.Add(b))
         {
             b.World = this;
+            _simulatedCount += b.IsKinematic ? 0 : 1;
         }
     }
 
@@ -224,6 +231,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         }
         _bodies.Remove(b);
         b.World = null;
+        _simulatedCount -= b.IsKinematic ? 0 : 1;
     }
 
     /// <summary>One fixed step of <paramref name="dt"/> seconds.</summary>
@@ -242,8 +250,15 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         Dispatch();
     }
 
+    /// <summary>Keeps count of the simulated bodies as a listed body turns kinematic or back.</summary>
+    internal void KinematicChanged(bool nowKinematic) => _simulatedCount += nowKinematic ? -1 : 1;
+
     private void Integrate(float dt)
     {
+        if (_simulatedCount == 0)
+        {
+            return; // kinematic bodies are placed by code
+        }
         var g = _gravity * dt;
         var bodies = _bodies.Items;
         for (var i = 0; i < _bodies.Count; i++)
@@ -269,31 +284,40 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
 
     private void UpdateProxies()
     {
-        var idCount = _ids.Count;
         // A body added or removed anywhere may change which body a collider has: every collider looks again.
-        var bodiesChanged = _bodies.Version != _seenBodyVersion;
-        _seenBodyVersion = _bodies.Version;
-        if (idCount < _parallelThreshold || ParallelRanges.ThreadCount < 2)
+        if (_bodies.Version != _seenBodyVersion)
         {
-            var transforms = _transformOf;
-            var seen = _seenPlacement;
-            var changed = _shapeChanged;
-            for (var id = 0; id < idCount; id++)
+            _seenBodyVersion = _bodies.Version;
+            for (var id = 0; id < _ids.Count; id++)
             {
-                var t = transforms[id];
-                if (t is not null && (bodiesChanged || changed[id] || seen[id] != t.PlacementVersion))
+                if (_colliders[id] is not null)
                 {
-                    UpdateProxy(id);
+                    Enqueue(id);
                 }
+            }
+        }
+        var queue = _queue;
+        var queued = _queued;
+        var count = _queueCount;
+        _queueCount = 0;
+        if (count < _parallelThreshold || ParallelRanges.ThreadCount < 2)
+        {
+            for (var k = 0; k < count; k++)
+            {
+                var id = queue[k];
+                queued[id] = false;
+                UpdateProxy(id);
             }
             return;
         }
         // Shapes and bounds are per collider: the threads take the colliders on root objects whose body is known,
         // reading their transforms only; the rest (a parent chain's cache to fill, a body to find) stay for this thread.
-        ParallelRanges.Run(this, idCount);
+        ParallelRanges.Run(this, count);
         var deferred = _deferred;
-        for (var id = 0; id < idCount; id++)
+        for (var k = 0; k < count; k++)
         {
+            var id = queue[k];
+            queued[id] = false;
             if (deferred[id])
             {
                 deferred[id] = false;
@@ -305,34 +329,27 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     /// <inheritdoc />
     void IRangeJob.RunRange(int start, int end)
     {
+        var queue = _queue;
         var colliders = _colliders;
         var transforms = _transformOf;
-        var seen = _seenPlacement;
-        var changed = _shapeChanged;
         var shapes = _shapes;
         var deferred = _deferred;
         var version = _bodies.Version;
         var stamp = _stamp;
-        for (var id = start; id < end; id++)
+        for (var k = start; k < end; k++)
         {
-            var t = transforms[id];
-            if (t is null)
+            var id = queue[k];
+            var c = colliders[id];
+            if (c is null)
             {
                 continue;
             }
-            var c = colliders[id]!;
+            var t = transforms[id]!;
             if (t.Parent is not null || c.CachedParent is not null || c.BodyVersion != version)
             {
                 deferred[id] = true;
                 continue;
             }
-            var placement = t.PlacementVersion;
-            if (!changed[id] && seen[id] == placement)
-            {
-                continue;
-            }
-            seen[id] = placement;
-            changed[id] = false;
             _movedIn[id] = stamp;
             t.ReadRootWorld(out var world);
             Shape3D.Compute(c, world, out shapes[id], out var min, out var max);
@@ -344,29 +361,22 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
 
     private void UpdateProxy(int id)
     {
-        var c = _colliders[id]!;
+        var c = _colliders[id];
+        if (c is null)
+        {
+            return; // removed after it queued
+        }
         var t = _transformOf[id]!;
         var version = _bodies.Version;
-        var bodyChanged = false;
         if (c.BodyVersion != version || !ReferenceEquals(c.CachedParent, t.Parent))
         {
-            var body = Collider3D.FindBody(c);
-            bodyChanged = body != c.CachedBody;
-            c.CachedBody = body;
+            c.CachedBody = Collider3D.FindBody(c);
             c.CachedParent = t.Parent;
             c.BodyVersion = version;
-            _bodyOf[id] = body;
+            _bodyOf[id] = c.CachedBody;
         }
-        var placement = t.PlacementVersion;
-        if (!bodyChanged && !_shapeChanged[id] && _seenPlacement[id] == placement)
-        {
-            return;
-        }
-        ref readonly var world = ref t.WorldMatrix;
-        _seenPlacement[id] = placement;
-        _shapeChanged[id] = false;
         _movedIn[id] = _stamp;
-        Shape3D.Compute(c, world, out _shapes[id], out var min, out var max);
+        Shape3D.Compute(c, t.WorldMatrix, out _shapes[id], out var min, out var max);
         _broadphase.Set(id, min, max, Flags(c) | SweepAndPrune.MovedFlag);
     }
 

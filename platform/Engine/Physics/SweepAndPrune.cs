@@ -27,8 +27,8 @@ internal sealed class SweepAndPrune
     // cannot pair (for example the many solid colliders when a trigger is needed).
     private float[] _laneMin = new float[65];
     private int[][] _laneNext = [new int[65], new int[65], new int[65], new int[65]];
-    // The same for partners that also moved since the last sweep (index 0: any moved entry).
-    private int[][] _movedNext = [new int[65], new int[65], new int[65], new int[65]];
+    // For the sweep of moved proxies only: the index of the next entry that moved since the last sweep.
+    private int[] _movedNext = new int[65];
     private int _sortedCount;
     private int _added;
     private int _removed;
@@ -244,98 +244,85 @@ internal sealed class SweepAndPrune
             for (var k = 0; k < _laneNext.Length; k++)
             {
                 _laneNext[k] = new int[_sorted.Length + 1];
-                _movedNext[k] = new int[_sorted.Length + 1];
             }
+            _movedNext = new int[_sorted.Length + 1];
         }
         var a = _sorted;
         var laneMin = _laneMin;
-        var next1 = _laneNext[1];
-        var next2 = _laneNext[2];
-        var next3 = _laneNext[3];
         // A sentinel past the end: every "next" chain stops there.
         laneMin[n] = float.PositiveInfinity;
-        next1[n] = next2[n] = next3[n] = n;
-        if (!withMoved)
+        if (withMoved)
         {
+            // Moved entries look at every later entry anyway, so only the moved chain is needed.
+            var moved = _movedNext;
+            moved[n] = n;
             for (var i = n - 1; i >= 0; i--)
             {
                 ref var e = ref a[i];
                 var f = e.Flags;
-                e.Flags = f & ~MovedFlag;
                 laneMin[i] = e.Min.X;
-                next1[i] = (f & 1) == 1 ? i : next1[i + 1];
-                next2[i] = (f & 2) == 2 ? i : next2[i + 1];
-                next3[i] = (f & 3) == 3 ? i : next3[i + 1];
+                if ((f & MovedFlag) != 0)
+                {
+                    e.Flags = f & ~MovedFlag;
+                    moved[i] = i;
+                }
+                else
+                {
+                    moved[i] = moved[i + 1];
+                }
             }
             return;
         }
-        var moved0 = _movedNext[0];
-        var moved1 = _movedNext[1];
-        var moved2 = _movedNext[2];
-        var moved3 = _movedNext[3];
-        moved0[n] = moved1[n] = moved2[n] = moved3[n] = n;
+        var next1 = _laneNext[1];
+        var next2 = _laneNext[2];
+        var next3 = _laneNext[3];
+        next1[n] = next2[n] = next3[n] = n;
         for (var i = n - 1; i >= 0; i--)
         {
             ref var e = ref a[i];
-            var f = e.Flags;
-            e.Flags = f & ~MovedFlag;
+            var f = e.Flags & ~MovedFlag;
+            e.Flags = f;
             laneMin[i] = e.Min.X;
             next1[i] = (f & 1) == 1 ? i : next1[i + 1];
             next2[i] = (f & 2) == 2 ? i : next2[i + 1];
             next3[i] = (f & 3) == 3 ? i : next3[i + 1];
-            if ((f & MovedFlag) != 0)
-            {
-                moved0[i] = i;
-                moved1[i] = (f & 1) == 1 ? i : moved1[i + 1];
-                moved2[i] = (f & 2) == 2 ? i : moved2[i + 1];
-                moved3[i] = (f & 3) == 3 ? i : moved3[i + 1];
-            }
-            else
-            {
-                moved0[i] = moved0[i + 1];
-                moved1[i] = moved1[i + 1];
-                moved2[i] = moved2[i + 1];
-                moved3[i] = moved3[i + 1];
-            }
         }
     }
 
     /// <summary>
-    /// The sweep that skips pairs of two resting proxies: a moved entry looks at every later entry it could pair with,
-    /// a resting one only at later moved entries.
+    /// The sweep that skips pairs of two resting proxies: a moved entry looks at every later entry it overlaps, a
+    /// resting one only at later moved entries.
     /// </summary>
     private void SweepMoved(PairBuffer pairs, int requiredUnion)
     {
         var a = _sorted;
         var min = _laneMin;
+        var moved = _movedNext;
         var n = _sortedCount;
-        var moved0 = _movedNext[0];
         for (var i = 0; i < n; i++)
         {
             ref var e = ref a[i];
             var maxX = e.Max.X;
             var need = requiredUnion & ~e.Flags;
-            if (moved0[i] != i)
+            if (moved[i] != i)
             {
-                var movedNext = _movedNext[need];
-                for (var j = movedNext[i + 1]; min[j] <= maxX; j = movedNext[j + 1])
+                for (var j = moved[i + 1]; min[j] <= maxX; j = moved[j + 1])
                 {
-                    TryPair(pairs, ref e, ref a[j]);
+                    ref var o = ref a[j];
+                    if ((o.Flags & need) == need)
+                    {
+                        TryPair(pairs, ref e, ref o);
+                    }
                 }
                 continue;
             }
-            if (need != 0)
+            for (var j = i + 1; min[j] <= maxX; j++)
             {
-                var next = _laneNext[need];
-                for (var j = next[i + 1]; min[j] <= maxX; j = next[j + 1])
+                ref var o = ref a[j];
+                if ((o.Flags & need) == need)
                 {
-                    TryPair(pairs, ref e, ref a[j]);
+                    TryPair(pairs, ref e, ref o);
                 }
-                continue;
-            }
-            for (var j = i + 1; j < n && min[j] <= maxX; j++)
-            {
-                TryPair(pairs, ref e, ref a[j]);
             }
         }
     }
