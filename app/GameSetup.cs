@@ -11,10 +11,10 @@ namespace TabbyDash.App;
 /// </summary>
 internal static class GameSetup
 {
-    /// <summary>Builds the scenes the options ask for.</summary>
+    /// <summary>Builds the scenes the options ask for; <paramref name="shipped"/> gives the shipped levels when already being read.</summary>
     /// <exception cref="LevelFormatException">The level file cannot be read or is malformed.</exception>
     /// <exception cref="ArgumentOutOfRangeException">--scene names no scene of the build list (the message says which are).</exception>
-    public static GameScenes BuildScenes(AppOptions options)
+    public static GameScenes BuildScenes(AppOptions options, Func<LevelDefinition[]>? shipped = null)
     {
         LevelDefinition[] levels;
         LevelFileWatcher? watcher = null;
@@ -29,7 +29,7 @@ internal static class GameSetup
         }
         else
         {
-            levels = LevelLibrary.LoadAll();
+            levels = shipped is null ? LevelLibrary.LoadAll() : shipped();
         }
         var catalog = GameCatalog.Build(levels);
         var start = options.Scene ?? (options.Level is null ? LevelProgress.StartScene : LevelProgress.FirstLevelScene);

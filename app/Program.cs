@@ -27,6 +27,13 @@ internal static class Program
         {
             return new MapCommand().Main(args[1..]);
         }
+        if (args.Length > 0 && args[0] == ReportCommand.Name)
+        {
+            return new ReportCommand().Main(args[1..]);
+        }
+        StartupProfile.StartBeforeParsing(args);
+        // Wasted only when the command line turns out bad or names a level file.
+        var shippedLevels = new BackgroundRead<LevelDefinition[]>("level files", LevelLibrary.LoadAll);
         var commandLine = new AppOptions.CommandLine();
         var parsed = commandLine.Parse(args);
         var problems = Problems(parsed);
@@ -48,7 +55,7 @@ internal static class Program
             return parsed.Invoke(); // --help, --version
         }
 
-        return Run(commandLine.Read(parsed));
+        return Run(commandLine.Read(parsed), shippedLevels);
     }
 
     /// <summary>A command line with many mistakes shows this many of them, then how many more there are.</summary>
@@ -71,7 +78,7 @@ internal static class Program
         return problems;
     }
 
-    private static int Run(AppOptions options)
+    private static int Run(AppOptions options, BackgroundRead<LevelDefinition[]> shippedLevels)
     {
         var runner = ChooseRunner(options, out var refusal, out var refusalCode);
         if (runner is null)
@@ -109,6 +116,10 @@ internal static class Program
             {
                 return DataFolderInUse;
             }
+            if (runner is WindowedRunner && folder is not null)
+            {
+                StartupProfile.Start(folder);
+            }
             // A replay starts from the store it was recorded with, in memory: playing one never changes a save.
             var store = replay?.Header.NewStore() ?? saved;
             // Unseeded, the generator would start from the same state at every launch (the same cat skin, the same
@@ -123,7 +134,7 @@ internal static class Program
             GameScenes scenes;
             try
             {
-                scenes = GameSetup.BuildScenes(options);
+                scenes = GameSetup.BuildScenes(options, shippedLevels.Take);
             }
             catch (Exception ex) when (ex is LevelFormatException or ArgumentOutOfRangeException)
             {

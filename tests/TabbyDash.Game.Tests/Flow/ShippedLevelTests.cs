@@ -38,6 +38,19 @@ public sealed class ShippedLevelTests
     }
 
     [Fact]
+    public void Across_the_levels_every_kind_of_element_is_used_pools_and_holes_on_both_sides_and_walkways_both_ways()
+    {
+        var all = Enumerable.Range(1, LevelLibrary.Count).SelectMany(n => LevelLibrary.Load(n).Elements).ToList();
+
+        Assert.Equal(LevelElementKind.All.Select(k => k.Word).Order(), all.Select(e => e.Kind.Word).Distinct().Order());
+        foreach (var kind in new[] { LevelElementKind.Pool, LevelElementKind.Hole })
+        {
+            Assert.Equal([false, true], all.Where(e => e.Kind == kind).Select(e => e.Left).Distinct().Order());
+        }
+        Assert.Equal([false, true], all.Where(e => e.Kind == LevelElementKind.Walkway).Select(e => e.Backward).Distinct().Order());
+    }
+
+    [Fact]
     public void The_level_count_is_the_number_of_level_files_shipped()
     {
         using var game = new GameFixture(GameCatalog.Build(), start: false);
