@@ -22,10 +22,15 @@ internal sealed class SweepAndPrune
     // a step writes each proxy's bounds straight into its sorted place, so nothing is copied or looked up by id later.
     private Entry[] _sorted = new Entry[64];
     private int[] _rank = new int[64];
-    // Sweep lanes in sorted order: each entry's minimum on the sweep axis, and for each set of flags a partner may need
-    // (a subset of the two low flag bits) the index of the next entry that has them, so the sweep skips entries that
-    // cannot pair (for example the many solid colliders when a trigger is needed).
+    // The same order split out per field the passes over all entries read (the sort, the lanes and the sweep), so
+    // they stream small arrays instead of whole entries: each entry's sweep-axis minimum (with a sentinel slot past
+    // the end) and maximum, and its flags. Entry.Flags only carries the flags through a full sort.
     private float[] _laneMin = new float[65];
+    private float[] _laneMax = new float[64];
+    private int[] _flags = new int[64];
+    // Sweep lanes in sorted order: for each set of flags a partner may need (a subset of the two low flag bits) the
+    // index of the next entry that has them, so the sweep skips entries that cannot pair (for example the many solid
+    // colliders when a trigger is needed).
     private int[][] _laneNext = [new int[65], new int[65], new int[65], new int[65]];
     // For the sweep of moved proxies only: the index of the next entry that moved since the last sweep.
     private int[] _movedNext = new int[65];
@@ -41,7 +46,7 @@ internal sealed class SweepAndPrune
     /// <summary>The axis the proxies are sorted on: 0 x, 1 y, 2 z.</summary>
     public int Axis => _axis;
 
-    /// <summary>Adds proxy <paramref name="id"/> (an id not in use) with its bounds.</summary>
+    /// <summary>Adds proxy <paramref name="id"/> (an id not in use) with its bounds; it counts as moved.</summary>
     public void Add(int id, Vector3 min, Vector3 max, int flags)
     {
         if (id >= _rank.Length)
@@ -50,34 +55,47 @@ internal sealed class SweepAndPrune
         }
         if (_sortedCount == _sorted.Length)
         {
-            Array.Resize(ref _sorted, _sorted.Length * 2);
+            var size = _sorted.Length * 2;
+            Array.Resize(ref _sorted, size);
+            Array.Resize(ref _laneMin, size + 1);
+            Array.Resize(ref _laneMax, size);
+            Array.Resize(ref _flags, size);
         }
-        _rank[id] = _sortedCount;
-        _sorted[_sortedCount++] = new Entry { Min = Swizzle(min, _axis), Max = Swizzle(max, _axis), Id = id, Flags = flags };
+        var r = _sortedCount++;
+        _rank[id] = r;
+        ref var e = ref _sorted[r];
+        e = new Entry { Min = Swizzle(min, _axis), Max = Swizzle(max, _axis), Id = id };
+        _laneMin[r] = e.Min.X;
+        _laneMax[r] = e.Max.X;
+        _flags[r] = flags | MovedFlag;
         _added++;
     }
 
     /// <summary>Sets the bounds and flags of a live proxy. Calls for different ids may run on different threads at once.</summary>
     public void Set(int id, Vector3 min, Vector3 max, int flags)
     {
-        ref var e = ref _sorted[_rank[id]];
+        var r = _rank[id];
+        ref var e = ref _sorted[r];
         var axis = _axis;
         e.Min = Swizzle(min, axis);
         e.Max = Swizzle(max, axis);
-        e.Flags = flags;
+        _laneMin[r] = e.Min.X;
+        _laneMax[r] = e.Max.X;
+        _flags[r] = flags;
     }
 
     /// <summary>Removes a proxy. Its id must not be reused before the next <see cref="FindPairs"/>.</summary>
     public void Remove(int id)
     {
-        _sorted[_rank[id]].Flags = DeadFlags;
+        _flags[_rank[id]] = DeadFlags;
         _removed++;
     }
 
     /// <summary>
     /// Appends every pair of live proxies whose boxes overlap (touching counts) and whose flags together hold all of
     /// <paramref name="requiredUnion"/>, as (smaller id, larger id). With <paramref name="movedOnly"/>, only pairs
-    /// where at least one proxy was set with <see cref="MovedFlag"/> since the last sweep (the caller keeps the rest).
+    /// where at least one proxy was added or set with <see cref="MovedFlag"/> since the last sweep (the caller keeps
+    /// the rest).
     /// </summary>
     public void FindPairs(PairBuffer pairs, int requiredUnion, bool movedOnly = false)
     {
@@ -94,12 +112,7 @@ internal sealed class SweepAndPrune
         }
         if (full)
         {
-            _comparer ??= new SortComparer();
-            Array.Sort(_sorted, 0, _sortedCount, _comparer);
-            for (var i = 0; i < _sortedCount; i++)
-            {
-                _rank[_sorted[i].Id] = i;
-            }
+            FullSort();
         }
         else
         {
@@ -131,12 +144,11 @@ internal sealed class SweepAndPrune
         Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
         for (var i = 0; i < n; i += stride)
         {
-            ref var e = ref _sorted[i];
-            if (e.Flags == DeadFlags)
+            if (_flags[i] == DeadFlags)
             {
                 continue;
             }
-            var m = Unswizzle(e.Min, _axis);
+            var m = Unswizzle(_sorted[i].Min, _axis);
             lo = Vector3.Min(lo, m);
             hi = Vector3.Max(hi, m);
         }
@@ -183,16 +195,20 @@ internal sealed class SweepAndPrune
     {
         // Drop removed proxies, keeping the order of the rest.
         var sorted = _sorted;
+        var flags = _flags;
         var w = 0;
         for (var r = 0; r < _sortedCount; r++)
         {
-            if (sorted[r].Flags == DeadFlags)
+            if (flags[r] == DeadFlags)
             {
                 continue;
             }
             if (w != r)
             {
                 sorted[w] = sorted[r];
+                flags[w] = flags[r];
+                _laneMin[w] = _laneMin[r];
+                _laneMax[w] = _laneMax[r];
                 _rank[sorted[w].Id] = w;
             }
             w++;
@@ -209,6 +225,28 @@ internal sealed class SweepAndPrune
             ref var e = ref sorted[i];
             e.Min = Swizzle(Unswizzle(e.Min, from), to);
             e.Max = Swizzle(Unswizzle(e.Max, from), to);
+            _laneMin[i] = e.Min.X;
+            _laneMax[i] = e.Max.X;
+        }
+    }
+
+    private void FullSort()
+    {
+        var sorted = _sorted;
+        var n = _sortedCount;
+        for (var i = 0; i < n; i++)
+        {
+            sorted[i].Flags = _flags[i];
+        }
+        _comparer ??= new SortComparer();
+        Array.Sort(sorted, 0, n, _comparer);
+        for (var i = 0; i < n; i++)
+        {
+            ref var e = ref sorted[i];
+            _rank[e.Id] = i;
+            _laneMin[i] = e.Min.X;
+            _laneMax[i] = e.Max.X;
+            _flags[i] = e.Flags;
         }
     }
 
@@ -216,21 +254,34 @@ internal sealed class SweepAndPrune
     {
         var a = _sorted;
         var rank = _rank;
-        for (var i = 1; i < _sortedCount; i++)
+        var min = _laneMin;
+        var max = _laneMax;
+        var flags = _flags;
+        var n = _sortedCount;
+        for (var i = 1; i < n; i++)
         {
-            if (a[i - 1].Min.X <= a[i].Min.X)
+            var key = min[i];
+            if (min[i - 1] <= key)
             {
                 continue;
             }
             var item = a[i];
+            var itemMax = max[i];
+            var itemFlags = flags[i];
             var j = i - 1;
-            while (j >= 0 && a[j].Min.X > item.Min.X)
+            while (j >= 0 && min[j] > key)
             {
                 a[j + 1] = a[j];
+                min[j + 1] = min[j];
+                max[j + 1] = max[j];
+                flags[j + 1] = flags[j];
                 rank[a[j + 1].Id] = j + 1;
                 j--;
             }
             a[j + 1] = item;
+            min[j + 1] = key;
+            max[j + 1] = itemMax;
+            flags[j + 1] = itemFlags;
             rank[item.Id] = j + 1;
         }
     }
@@ -238,19 +289,17 @@ internal sealed class SweepAndPrune
     private void FillLanes(bool withMoved)
     {
         var n = _sortedCount;
-        if (_laneMin.Length < n + 1)
+        if (_movedNext.Length < n + 1)
         {
-            _laneMin = new float[_sorted.Length + 1];
             for (var k = 0; k < _laneNext.Length; k++)
             {
                 _laneNext[k] = new int[_sorted.Length + 1];
             }
             _movedNext = new int[_sorted.Length + 1];
         }
-        var a = _sorted;
-        var laneMin = _laneMin;
+        var flags = _flags;
         // A sentinel past the end: every "next" chain stops there.
-        laneMin[n] = float.PositiveInfinity;
+        _laneMin[n] = float.PositiveInfinity;
         if (withMoved)
         {
             // Moved entries look at every later entry anyway, so only the moved chain is needed.
@@ -258,12 +307,10 @@ internal sealed class SweepAndPrune
             moved[n] = n;
             for (var i = n - 1; i >= 0; i--)
             {
-                ref var e = ref a[i];
-                var f = e.Flags;
-                laneMin[i] = e.Min.X;
+                var f = flags[i];
                 if ((f & MovedFlag) != 0)
                 {
-                    e.Flags = f & ~MovedFlag;
+                    flags[i] = f & ~MovedFlag;
                     moved[i] = i;
                 }
                 else
@@ -279,10 +326,8 @@ internal sealed class SweepAndPrune
         next1[n] = next2[n] = next3[n] = n;
         for (var i = n - 1; i >= 0; i--)
         {
-            ref var e = ref a[i];
-            var f = e.Flags & ~MovedFlag;
-            e.Flags = f;
-            laneMin[i] = e.Min.X;
+            var f = flags[i] & ~MovedFlag;
+            flags[i] = f;
             next1[i] = (f & 1) == 1 ? i : next1[i + 1];
             next2[i] = (f & 2) == 2 ? i : next2[i + 1];
             next3[i] = (f & 3) == 3 ? i : next3[i + 1];
@@ -297,31 +342,30 @@ internal sealed class SweepAndPrune
     {
         var a = _sorted;
         var min = _laneMin;
+        var max = _laneMax;
+        var flags = _flags;
         var moved = _movedNext;
         var n = _sortedCount;
         for (var i = 0; i < n; i++)
         {
-            ref var e = ref a[i];
-            var maxX = e.Max.X;
-            var need = requiredUnion & ~e.Flags;
+            var maxX = max[i];
+            var need = requiredUnion & ~flags[i];
             if (moved[i] != i)
             {
-                for (var j = moved[i + 1]; min[j] <= maxX; j = moved[j + 1])
+                for (var j = moved[i + 1]; j < n && min[j] <= maxX; j = moved[j + 1])
                 {
-                    ref var o = ref a[j];
-                    if ((o.Flags & need) == need)
+                    if ((flags[j] & need) == need)
                     {
-                        TryPair(pairs, ref e, ref o);
+                        TryPair(pairs, ref a[i], ref a[j]);
                     }
                 }
                 continue;
             }
-            for (var j = i + 1; min[j] <= maxX; j++)
+            for (var j = i + 1; j < n && min[j] <= maxX; j++)
             {
-                ref var o = ref a[j];
-                if ((o.Flags & need) == need)
+                if ((flags[j] & need) == need)
                 {
-                    TryPair(pairs, ref e, ref o);
+                    TryPair(pairs, ref a[i], ref a[j]);
                 }
             }
         }
@@ -331,33 +375,29 @@ internal sealed class SweepAndPrune
     {
         var a = _sorted;
         var min = _laneMin;
+        var max = _laneMax;
+        var flags = _flags;
         var n = _sortedCount;
         var lanes = (requiredUnion & ~3) == 0;
         for (var i = 0; i < n; i++)
         {
-            ref var e = ref a[i];
-            var maxX = e.Max.X;
+            var maxX = max[i];
             // The flags a partner must bring for the pair to count.
-            var need = requiredUnion & ~e.Flags;
+            var need = requiredUnion & ~flags[i];
             if (lanes && need != 0)
             {
                 var next = _laneNext[need];
-                for (var j = next[i + 1]; min[j] <= maxX; j = next[j + 1])
+                for (var j = next[i + 1]; j < n && min[j] <= maxX; j = next[j + 1])
                 {
-                    TryPair(pairs, ref e, ref a[j]);
+                    TryPair(pairs, ref a[i], ref a[j]);
                 }
                 continue;
             }
-            for (var j = i + 1; j < n; j++)
+            for (var j = i + 1; j < n && min[j] <= maxX; j++)
             {
-                ref var o = ref a[j];
-                if (o.Min.X > maxX)
+                if ((flags[j] & need) == need)
                 {
-                    break;
-                }
-                if ((o.Flags & need) == need)
-                {
-                    TryPair(pairs, ref e, ref o);
+                    TryPair(pairs, ref a[i], ref a[j]);
                 }
             }
         }
