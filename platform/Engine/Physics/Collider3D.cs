@@ -29,8 +29,6 @@ public abstract partial class Collider3D : Component, IPlacementListener
     internal int ProxyId = -1;
     internal PhysicsWorld3D? World;
     internal Body3D? CachedBody;
-    internal Transform? CachedParent;
-    internal int BodyVersion = -1;
     private IPlacementListener? _nextPlacementListener;
 
     private protected Collider3D(ShapeKind3D kind)
@@ -60,7 +58,17 @@ public abstract partial class Collider3D : Component, IPlacementListener
         }
     }
 
-    internal Vector3 CenterValue => _center;
+    /// <summary>The shape in the object's space, as the world keeps it.</summary>
+    internal ShapeSource Source => new()
+    {
+        Center = _center,
+        Size = ShapeSize,
+        Radius = ShapeRadius,
+        Height = ShapeHeight,
+        Kind = Kind,
+        Axis = ShapeAxis,
+        IsTrigger = _isTrigger,
+    };
 
     /// <summary>The body this collider moves with: a live <see cref="Body3D"/> on its object or nearest ancestor, or null.</summary>
     public Body3D? AttachedBody => FindBody(this);
@@ -96,13 +104,11 @@ public abstract partial class Collider3D : Component, IPlacementListener
         ProxyId = -1;
         World = null;
         CachedBody = null;
-        CachedParent = null;
-        BodyVersion = -1;
         _nextPlacementListener = null;
     }
 
     /// <summary>Tells the world that the shape or its flags changed, so the next step takes them anew.</summary>
-    private protected void ShapeChanged() => World?.Enqueue(ProxyId);
+    private protected void ShapeChanged() => World?.ShapeChanged(this);
 
     IPlacementListener? IPlacementListener.NextPlacementListener
     {

@@ -35,6 +35,11 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     private int _queueCount;
     private bool[] _queued = new bool[64];
     private Transform?[] _transformOf = new Transform?[64];
+    // Per id, what the refresh of a collider reads besides its transform: its shape, and the parent and body list
+    // version its body was found under.
+    private ShapeSource[] _sources = new ShapeSource[64];
+    private Transform?[] _parentOf = new Transform?[64];
+    private int[] _bodyVersionOf = new int[64];
     private int[] _movedIn = new int[64];
     private int _seenBodyVersion = -1;
     private int _simulatedCount;
@@ -170,6 +175,9 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
             Array.Resize(ref _ownerOf, _ownerOf.Length * 2);
             Array.Resize(ref _bodyOf, _bodyOf.Length * 2);
             Array.Resize(ref _transformOf, _transformOf.Length * 2);
+            Array.Resize(ref _sources, _sources.Length * 2);
+            Array.Resize(ref _parentOf, _parentOf.Length * 2);
+            Array.Resize(ref _bodyVersionOf, _bodyVersionOf.Length * 2);
             Array.Resize(ref _queue, _queue.Length * 2);
             Array.Resize(ref _queued, _queued.Length * 2);
             Array.Resize(ref _movedIn, _movedIn.Length * 2);
@@ -178,9 +186,11 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         _ownerOf[id] = c.Owner;
         _bodyOf[id] = null;
         _transformOf[id] = c.Transform;
+        _sources[id] = c.Source;
+        _parentOf[id] = null;
+        _bodyVersionOf[id] = -1;
         c.ProxyId = id;
         c.World = this;
-        c.BodyVersion = -1;
         _colliderCount++;
         c.Transform.AddPlacementListener(c);
         Enqueue(id);
@@ -197,11 +207,19 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         _ownerOf[id] = null;
         _bodyOf[id] = null;
         _transformOf[id] = null;
+        _parentOf[id] = null;
         c.Transform.RemovePlacementListener(c);
         c.ProxyId = -1;
         c.World = null;
         _colliderCount--;
         _ids.Release(id); // out of use until a step has closed its contacts
+    }
+
+    /// <summary>Takes the changed shape or flags of <paramref name="c"/>, to be used from the next step on.</summary>
+    internal void ShapeChanged(Collider3D c)
+    {
+        _sources[c.ProxyId] = c.Source;
+        Enqueue(c.ProxyId);
     }
 
     /// <summary>Has the collider of <paramref name="id"/> take its shape and flags anew in the next step.</summary>
@@ -330,7 +348,6 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     void IRangeJob.RunRange(int start, int end)
     {
         var queue = _queue;
-        var colliders = _colliders;
         var transforms = _transformOf;
         var shapes = _shapes;
         var deferred = _deferred;
@@ -339,45 +356,48 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         for (var k = start; k < end; k++)
         {
             var id = queue[k];
-            var c = colliders[id];
-            if (c is null)
+            var t = transforms[id];
+            if (t is null)
             {
                 continue;
             }
-            var t = transforms[id]!;
-            if (t.Parent is not null || c.CachedParent is not null || c.BodyVersion != version)
+            if (t.Parent is not null || _parentOf[id] is not null || _bodyVersionOf[id] != version)
             {
                 deferred[id] = true;
                 continue;
             }
             _movedIn[id] = stamp;
             t.ReadRootWorld(out var world);
-            Shape3D.Compute(c, world, out shapes[id], out var min, out var max);
-            _broadphase.Set(id, min, max, Flags(c) | SweepAndPrune.MovedFlag);
+            ref readonly var source = ref _sources[id];
+            Shape3D.Compute(source, world, out shapes[id], out var min, out var max);
+            _broadphase.Set(id, min, max, Flags(source, _bodyOf[id]));
         }
     }
 
-    private static int Flags(Collider3D c) => (c.IsTrigger ? TriggerFlag : 0) | (c.CachedBody is not null ? BodyFlag : 0);
+    /// <summary>A refreshed proxy's flags: the trigger and body bits, and moved.</summary>
+    private static int Flags(in ShapeSource source, Body3D? body) =>
+        (source.IsTrigger ? TriggerFlag : 0) | (body is not null ? BodyFlag : 0) | SweepAndPrune.MovedFlag;
 
     private void UpdateProxy(int id)
     {
-        var c = _colliders[id];
-        if (c is null)
+        var t = _transformOf[id];
+        if (t is null)
         {
             return; // removed after it queued
         }
-        var t = _transformOf[id]!;
         var version = _bodies.Version;
-        if (c.BodyVersion != version || !ReferenceEquals(c.CachedParent, t.Parent))
+        if (_bodyVersionOf[id] != version || !ReferenceEquals(_parentOf[id], t.Parent))
         {
+            var c = _colliders[id]!;
             c.CachedBody = Collider3D.FindBody(c);
-            c.CachedParent = t.Parent;
-            c.BodyVersion = version;
             _bodyOf[id] = c.CachedBody;
+            _parentOf[id] = t.Parent;
+            _bodyVersionOf[id] = version;
         }
         _movedIn[id] = _stamp;
-        Shape3D.Compute(c, t.WorldMatrix, out _shapes[id], out var min, out var max);
-        _broadphase.Set(id, min, max, Flags(c) | SweepAndPrune.MovedFlag);
+        ref readonly var source = ref _sources[id];
+        Shape3D.Compute(source, t.WorldMatrix, out _shapes[id], out var min, out var max);
+        _broadphase.Set(id, min, max, Flags(source, _bodyOf[id]));
     }
 
     private void Narrowphase(int stamp)
