@@ -120,8 +120,10 @@ internal static class Program
             {
                 StartupProfile.Start(folder);
             }
-            // A replay starts from the store it was recorded with, in memory: playing one never changes a save.
-            var store = replay?.Header.NewStore() ?? saved;
+            // A replay starts from the store it was recorded with, in memory: playing one never changes a save. A level
+            // file plays with fresh progress in memory too: its one-level build list would otherwise reset the saved
+            // scene index and count its wins as the player's levels.
+            var store = replay?.Header.NewStore() ?? (options.Level is not null ? new KeyValueStore() : saved);
             // Unseeded, the generator would start from the same state at every launch (the same cat skin, the same
             // pointer swing); a fresh seed is logged so any run can be repeated with --seed.
             var seed = options.Seed ?? Random.Shared.Next();

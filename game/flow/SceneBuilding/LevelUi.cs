@@ -38,10 +38,11 @@ internal static class LevelUi
         var canvas = Ui.Canvas("UI");
         var manager = canvas.AddComponent<UIManager>();
         canvas.AddComponent<InitUIManager>();
+        canvas.AddComponent<PauseWhileDialogOpen>();
         var hud = Ui.Panel("Hud", canvas.Transform);
         BuildHud(hud.Transform, level, cat);
 
-        var finishRoot = Ui.Panel("FinishScreen", canvas.Transform, new Color(0f, 0f, 0f, 0.45f));
+        var finishRoot = Ui.Panel("FinishScreen", canvas.Transform, new Color(0f, 0f, 0f, 0.55f));
         var finish = finishRoot.AddComponent<FinishUI>();
         var finishCard = Card(finishRoot.Transform);
         Ui.Label("Title", finishCard, "LEVEL COMPLETE", 48, new Vector2(0f, 175f), new Vector2(480f, 70f));
@@ -51,7 +52,7 @@ internal static class LevelUi
         finalText.Transform.LocalScale = new Vector3(0.3f);
         finish.finalText = finalText;
 
-        var loseRoot = Ui.Panel("LoseScreen", canvas.Transform, new Color(0.1f, 0f, 0f, 0.55f));
+        var loseRoot = Ui.Panel("LoseScreen", canvas.Transform, new Color(0.12f, 0f, 0f, 0.68f));
         var lose = loseRoot.AddComponent<LoseUI>();
         var loseCard = Card(loseRoot.Transform);
         Ui.Label("Title", loseCard, "OOPS!", 56, new Vector2(0f, 175f), new Vector2(480f, 70f));

@@ -32,6 +32,21 @@ public sealed class LevelFileRunTests : IDisposable
         Assert.Contains(expected, r.Output + r.Error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Playing_a_level_file_to_its_finish_leaves_the_saved_progress_as_it_was()
+    {
+        var store = Path.Combine(_dir, "store.json");
+        File.WriteAllText(store, "{\"ints\":{\"Level\":7,\"SceneIndex\":3},\"floats\":{},\"texts\":{}}");
+        var before = File.ReadAllText(store);
+
+        // 30 s at 60 frames a second: the short level is won and the start scene comes back.
+        var r = AppProcess.Run(["--headless", "--frames", "1800", "--no-ads", "--verbose", "--data-dir", _dir, "--level", Level(Good)]);
+
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("level_completed level 1", r.Output + r.Error, StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllText(store));
+    }
+
     [Theory]
     [InlineData("path 0 0, 0 40\nfish 5\nfinish 30\n", null, "probe.level line 2: 'fish' takes 2 values (z x), got 1")]
     [InlineData("path 0 0, 0 20000000\nfinish 30\n", null, "probe.level line 1: z must be from -2000 to 2000 (got 20000000)")]
