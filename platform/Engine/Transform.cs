@@ -163,18 +163,8 @@ public class Transform : Component
     private void ComputeLocal(out Matrix4x4 local)
     {
         // scale * rotation * translation, written out: the rotation's rows scaled, the position as the last row.
-        var s = _localScale;
-        if (_localRotation == Quaternion.Identity)
-        {
-            // Most objects are not turned: the rotation part is the scale alone.
-            local = new Matrix4x4(
-                s.X, 0f, 0f, 0f,
-                0f, s.Y, 0f, 0f,
-                0f, 0f, s.Z, 0f,
-                _localPosition.X, _localPosition.Y, _localPosition.Z, 1f);
-            return;
-        }
         local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
         local.M11 *= s.X;
         local.M12 *= s.X;
         local.M13 *= s.X;

@@ -30,17 +30,11 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     private SceneObject?[] _ownerOf = new SceneObject?[64];
     private Body3D?[] _bodyOf = new Body3D?[64];
     // Only colliders whose transform or shape changed are refreshed: they queue themselves (once each, _queued) when
-    // told of a change. Per id also the transform, and the step that last refreshed it (a resting collider's is older).
+    // told of a change. Per id, all a refresh reads besides the transform's own fields sits in one record (Proxy).
     private int[] _queue = new int[64];
     private int _queueCount;
     private bool[] _queued = new bool[64];
-    private Transform?[] _transformOf = new Transform?[64];
-    // Per id, what the refresh of a collider reads besides its transform: its shape, and the parent and body list
-    // version its body was found under.
-    private ShapeSource[] _sources = new ShapeSource[64];
-    private Transform?[] _parentOf = new Transform?[64];
-    private int[] _bodyVersionOf = new int[64];
-    private int[] _movedIn = new int[64];
+    private Proxy[] _proxies = new Proxy[64];
     private int _seenBodyVersion = -1;
     private int _simulatedCount;
     private int _colliderCount;
@@ -174,21 +168,14 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
             Array.Resize(ref _deferred, _deferred.Length * 2);
             Array.Resize(ref _ownerOf, _ownerOf.Length * 2);
             Array.Resize(ref _bodyOf, _bodyOf.Length * 2);
-            Array.Resize(ref _transformOf, _transformOf.Length * 2);
-            Array.Resize(ref _sources, _sources.Length * 2);
-            Array.Resize(ref _parentOf, _parentOf.Length * 2);
-            Array.Resize(ref _bodyVersionOf, _bodyVersionOf.Length * 2);
+            Array.Resize(ref _proxies, _proxies.Length * 2);
             Array.Resize(ref _queue, _queue.Length * 2);
             Array.Resize(ref _queued, _queued.Length * 2);
-            Array.Resize(ref _movedIn, _movedIn.Length * 2);
         }
         _colliders[id] = c;
         _ownerOf[id] = c.Owner;
         _bodyOf[id] = null;
-        _transformOf[id] = c.Transform;
-        _sources[id] = c.Source;
-        _parentOf[id] = null;
-        _bodyVersionOf[id] = -1;
+        _proxies[id] = new Proxy { Transform = c.Transform, Source = c.Source, BodyVersion = -1, MovedIn = _proxies[id].MovedIn };
         c.ProxyId = id;
         c.World = this;
         _colliderCount++;
@@ -206,8 +193,8 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         _colliders[id] = null;
         _ownerOf[id] = null;
         _bodyOf[id] = null;
-        _transformOf[id] = null;
-        _parentOf[id] = null;
+        _proxies[id].Transform = null;
+        _proxies[id].Parent = null;
         c.Transform.RemovePlacementListener(c);
         c.ProxyId = -1;
         c.World = null;
@@ -218,7 +205,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     /// <summary>Takes the changed shape or flags of <paramref name="c"/>, to be used from the next step on.</summary>
     internal void ShapeChanged(Collider3D c)
     {
-        _sources[c.ProxyId] = c.Source;
+        _proxies[c.ProxyId].Source = c.Source;
         Enqueue(c.ProxyId);
     }
 
@@ -262,8 +249,11 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         _pairs.Clear();
         _broadphase.FindPairs(_pairs, TriggerFlag | BodyFlag, movedOnly: true);
         _events.Clear();
-        Narrowphase(stamp);
-        KeepResting(stamp);
+        var touched = Narrowphase(stamp);
+        if (touched < _contacts.Count)
+        {
+            KeepResting(stamp);
+        }
         _ids.Recycle(released);
         Dispatch();
     }
@@ -348,7 +338,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     void IRangeJob.RunRange(int start, int end)
     {
         var queue = _queue;
-        var transforms = _transformOf;
+        var proxies = _proxies;
         var shapes = _shapes;
         var deferred = _deferred;
         var version = _bodies.Version;
@@ -356,52 +346,52 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         for (var k = start; k < end; k++)
         {
             var id = queue[k];
-            var t = transforms[id];
+            ref var p = ref proxies[id];
+            var t = p.Transform;
             if (t is null)
             {
                 continue;
             }
-            if (t.Parent is not null || _parentOf[id] is not null || _bodyVersionOf[id] != version)
+            if (t.Parent is not null || p.Parent is not null || p.BodyVersion != version)
             {
                 deferred[id] = true;
                 continue;
             }
-            _movedIn[id] = stamp;
+            p.MovedIn = stamp;
             t.ReadRootWorld(out var world);
-            ref readonly var source = ref _sources[id];
-            Shape3D.Compute(source, world, out shapes[id], out var min, out var max);
-            _broadphase.Set(id, min, max, Flags(source, _bodyOf[id]));
+            Shape3D.Compute(p.Source, world, out shapes[id], out var min, out var max);
+            _broadphase.Set(id, min, max, p.Flags);
         }
     }
 
-    /// <summary>A refreshed proxy's flags: the trigger and body bits, and moved.</summary>
-    private static int Flags(in ShapeSource source, Body3D? body) =>
-        (source.IsTrigger ? TriggerFlag : 0) | (body is not null ? BodyFlag : 0) | SweepAndPrune.MovedFlag;
-
     private void UpdateProxy(int id)
     {
-        var t = _transformOf[id];
+        ref var p = ref _proxies[id];
+        var t = p.Transform;
         if (t is null)
         {
             return; // removed after it queued
         }
         var version = _bodies.Version;
-        if (_bodyVersionOf[id] != version || !ReferenceEquals(_parentOf[id], t.Parent))
+        if (p.BodyVersion != version || !ReferenceEquals(p.Parent, t.Parent))
         {
             var c = _colliders[id]!;
-            c.CachedBody = Collider3D.FindBody(c);
-            _bodyOf[id] = c.CachedBody;
-            _parentOf[id] = t.Parent;
-            _bodyVersionOf[id] = version;
+            var body = Collider3D.FindBody(c);
+            c.CachedBody = body;
+            _bodyOf[id] = body;
+            p.HasBody = body is not null;
+            p.Parent = t.Parent;
+            p.BodyVersion = version;
         }
-        _movedIn[id] = _stamp;
-        ref readonly var source = ref _sources[id];
-        Shape3D.Compute(source, t.WorldMatrix, out _shapes[id], out var min, out var max);
-        _broadphase.Set(id, min, max, Flags(source, _bodyOf[id]));
+        p.MovedIn = _stamp;
+        Shape3D.Compute(p.Source, t.WorldMatrix, out _shapes[id], out var min, out var max);
+        _broadphase.Set(id, min, max, p.Flags);
     }
 
-    private void Narrowphase(int stamp)
+    /// <summary>Tests the candidate pairs and records their contacts; answers how many contacts it touched.</summary>
+    private int Narrowphase(int stamp)
     {
+        var touched = 0;
         var colliders = _colliders;
         var owners = _ownerOf;
         var bodies = _bodyOf;
@@ -421,12 +411,14 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
             }
             var a = colliders[ia]!;
             var b = colliders[ib]!;
-            ref var slot = ref _contacts.Touch(ContactTable.Key(ia, ib), a, b, stamp, out var added);
+            _contacts.Touch(ContactTable.Key(ia, ib), a, b, stamp, out var added);
+            touched++;
             ref var e = ref _events.Add();
             e.A = a;
             e.B = b;
             e.Phase = added ? ContactPhase.Enter : ContactPhase.Stay;
         }
+        return touched;
     }
 
     /// <summary>
@@ -436,7 +428,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     private void KeepResting(int stamp)
     {
         var colliders = _colliders;
-        var movedIn = _movedIn;
+        var proxies = _proxies;
         for (var i = 0; i < _contacts.Capacity; i++)
         {
             var key = _contacts.KeyAt(i);
@@ -452,7 +444,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
             var ia = (int)(key >> 32);
             var ib = (int)(uint)key;
             // A removed collider's id is empty until its contacts have ended, so a live pair is the pair of the key.
-            if (colliders[ia] is null || colliders[ib] is null || movedIn[ia] == stamp || movedIn[ib] == stamp)
+            if (colliders[ia] is null || colliders[ib] is null || proxies[ia].MovedIn == stamp || proxies[ib].MovedIn == stamp)
             {
                 continue;
             }
@@ -525,5 +517,23 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
             ContactPhase.Stay => "OnTriggerStaying",
             _ => "OnTriggerExited",
         };
+    }
+
+    /// <summary>What a refresh of one collider id reads and writes besides its transform and world shape.</summary>
+    private struct Proxy
+    {
+        /// <summary>The collider's transform, or null while the id is not in use.</summary>
+        public Transform? Transform;
+        /// <summary>The parent, and the body list's version, under which the body was last looked up.</summary>
+        public Transform? Parent;
+        public int BodyVersion;
+        /// <summary>The step that last refreshed the collider: in any later step it rests.</summary>
+        public int MovedIn;
+        public bool HasBody;
+        public ShapeSource Source;
+
+        /// <summary>The flags of a refreshed proxy: trigger, body and moved.</summary>
+        public readonly int Flags =>
+            (Source.IsTrigger ? TriggerFlag : 0) | (HasBody ? BodyFlag : 0) | SweepAndPrune.MovedFlag;
     }
 }

@@ -22,12 +22,10 @@ internal sealed class SweepAndPrune
     // a step writes each proxy's bounds straight into its sorted place, so nothing is copied or looked up by id later.
     private Entry[] _sorted = new Entry[64];
     private int[] _rank = new int[64];
-    // The same order split out per field the passes over all entries read (the sort, the lanes and the sweep), so
-    // they stream small arrays instead of whole entries: each entry's sweep-axis minimum (with a sentinel slot past
-    // the end) and maximum, and its flags. Entry.Flags only carries the flags through a full sort.
-    private float[] _laneMin = new float[65];
-    private float[] _laneMax = new float[64];
-    private int[] _flags = new int[64];
+    // The same order, with only what the passes over every entry read (the sort, the lanes and the sweep): the
+    // sweep-axis interval and the flags, 12 bytes an entry, with a sentinel past the end. Entry.Flags only carries the
+    // flags through a full sort.
+    private Lane[] _lanes = new Lane[65];
     // Sweep lanes in sorted order: for each set of flags a partner may need (a subset of the two low flag bits) the
     // index of the next entry that has them, so the sweep skips entries that cannot pair (for example the many solid
     // colliders when a trigger is needed).
@@ -35,6 +33,7 @@ internal sealed class SweepAndPrune
     // For the sweep of moved proxies only: the index of the next entry that moved since the last sweep.
     private int[] _movedNext = new int[65];
     private int _sortedCount;
+    private int _movedCount;
     private int _added;
     private int _removed;
     private int _axis;
@@ -55,19 +54,14 @@ internal sealed class SweepAndPrune
         }
         if (_sortedCount == _sorted.Length)
         {
-            var size = _sorted.Length * 2;
-            Array.Resize(ref _sorted, size);
-            Array.Resize(ref _laneMin, size + 1);
-            Array.Resize(ref _laneMax, size);
-            Array.Resize(ref _flags, size);
+            Array.Resize(ref _sorted, _sorted.Length * 2);
+            Array.Resize(ref _lanes, _sorted.Length + 1);
         }
         var r = _sortedCount++;
         _rank[id] = r;
         ref var e = ref _sorted[r];
         e = new Entry { Min = Swizzle(min, _axis), Max = Swizzle(max, _axis), Id = id };
-        _laneMin[r] = e.Min.X;
-        _laneMax[r] = e.Max.X;
-        _flags[r] = flags | MovedFlag;
+        _lanes[r] = new Lane { Min = e.Min.X, Max = e.Max.X, Flags = flags | MovedFlag };
         _added++;
     }
 
@@ -79,15 +73,13 @@ internal sealed class SweepAndPrune
         var axis = _axis;
         e.Min = Swizzle(min, axis);
         e.Max = Swizzle(max, axis);
-        _laneMin[r] = e.Min.X;
-        _laneMax[r] = e.Max.X;
-        _flags[r] = flags;
+        _lanes[r] = new Lane { Min = e.Min.X, Max = e.Max.X, Flags = flags };
     }
 
     /// <summary>Removes a proxy. Its id must not be reused before the next <see cref="FindPairs"/>.</summary>
     public void Remove(int id)
     {
-        _flags[_rank[id]] = DeadFlags;
+        _lanes[_rank[id]].Flags = DeadFlags;
         _removed++;
     }
 
@@ -121,10 +113,12 @@ internal sealed class SweepAndPrune
         _added = 0;
         // The moved-only sweep needs every required flag to have a lane.
         movedOnly &= (requiredUnion & ~3) == 0;
-        FillLanes(movedOnly);
+        // Lanes by flags pay off when many entries look at all their neighbours: with everything swept, or many moved.
+        var flagLanes = !movedOnly || _movedCount * 8 > _sortedCount;
+        FillLanes(movedOnly, flagLanes);
         if (movedOnly)
         {
-            SweepMoved(pairs, requiredUnion);
+            SweepMoved(pairs, requiredUnion, flagLanes);
         }
         else
         {
@@ -144,7 +138,7 @@ internal sealed class SweepAndPrune
         Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
         for (var i = 0; i < n; i += stride)
         {
-            if (_flags[i] == DeadFlags)
+            if (_lanes[i].Flags == DeadFlags)
             {
                 continue;
             }
@@ -195,20 +189,18 @@ internal sealed class SweepAndPrune
     {
         // Drop removed proxies, keeping the order of the rest.
         var sorted = _sorted;
-        var flags = _flags;
+        var lanes = _lanes;
         var w = 0;
         for (var r = 0; r < _sortedCount; r++)
         {
-            if (flags[r] == DeadFlags)
+            if (lanes[r].Flags == DeadFlags)
             {
                 continue;
             }
             if (w != r)
             {
                 sorted[w] = sorted[r];
-                flags[w] = flags[r];
-                _laneMin[w] = _laneMin[r];
-                _laneMax[w] = _laneMax[r];
+                lanes[w] = lanes[r];
                 _rank[sorted[w].Id] = w;
             }
             w++;
@@ -225,68 +217,65 @@ internal sealed class SweepAndPrune
             ref var e = ref sorted[i];
             e.Min = Swizzle(Unswizzle(e.Min, from), to);
             e.Max = Swizzle(Unswizzle(e.Max, from), to);
-            _laneMin[i] = e.Min.X;
-            _laneMax[i] = e.Max.X;
+            _lanes[i].Min = e.Min.X;
+            _lanes[i].Max = e.Max.X;
         }
     }
 
     private void FullSort()
     {
         var sorted = _sorted;
+        var lanes = _lanes;
         var n = _sortedCount;
         for (var i = 0; i < n; i++)
         {
-            sorted[i].Flags = _flags[i];
+            sorted[i].Flags = lanes[i].Flags;
         }
         _comparer ??= new SortComparer();
         Array.Sort(sorted, 0, n, _comparer);
+        var moved = 0;
         for (var i = 0; i < n; i++)
         {
             ref var e = ref sorted[i];
             _rank[e.Id] = i;
-            _laneMin[i] = e.Min.X;
-            _laneMax[i] = e.Max.X;
-            _flags[i] = e.Flags;
+            lanes[i] = new Lane { Min = e.Min.X, Max = e.Max.X, Flags = e.Flags };
+            moved += (e.Flags >> 30) & 1;
         }
+        _movedCount = moved;
     }
 
     private void InsertionSort()
     {
         var a = _sorted;
         var rank = _rank;
-        var min = _laneMin;
-        var max = _laneMax;
-        var flags = _flags;
+        var lanes = _lanes;
         var n = _sortedCount;
+        var moved = n > 0 ? (lanes[0].Flags >> 30) & 1 : 0;
         for (var i = 1; i < n; i++)
         {
-            var key = min[i];
-            if (min[i - 1] <= key)
+            var lane = lanes[i];
+            moved += (lane.Flags >> 30) & 1;
+            if (lanes[i - 1].Min <= lane.Min)
             {
                 continue;
             }
             var item = a[i];
-            var itemMax = max[i];
-            var itemFlags = flags[i];
             var j = i - 1;
-            while (j >= 0 && min[j] > key)
+            while (j >= 0 && lanes[j].Min > lane.Min)
             {
                 a[j + 1] = a[j];
-                min[j + 1] = min[j];
-                max[j + 1] = max[j];
-                flags[j + 1] = flags[j];
+                lanes[j + 1] = lanes[j];
                 rank[a[j + 1].Id] = j + 1;
                 j--;
             }
             a[j + 1] = item;
-            min[j + 1] = key;
-            max[j + 1] = itemMax;
-            flags[j + 1] = itemFlags;
+            lanes[j + 1] = lane;
             rank[item.Id] = j + 1;
         }
+        _movedCount = moved;
     }
 
-    private void FillLanes(bool withMoved)
+    private void FillLanes(bool withMoved, bool withFlags)
     {
         var n = _sortedCount;
         if (_movedNext.Length < n + 1)
@@ -297,73 +286,71 @@ internal sealed class SweepAndPrune
             }
             _movedNext = new int[_sorted.Length + 1];
         }
-        var flags = _flags;
+        var lanes = _lanes;
         // A sentinel past the end: every "next" chain stops there.
-        _laneMin[n] = float.PositiveInfinity;
-        if (withMoved)
-        {
-            // Moved entries look at every later entry anyway, so only the moved chain is needed.
-            var moved = _movedNext;
-            moved[n] = n;
-            for (var i = n - 1; i >= 0; i--)
-            {
-                var f = flags[i];
-                if ((f & MovedFlag) != 0)
-                {
-                    flags[i] = f & ~MovedFlag;
-                    moved[i] = i;
-                }
-                else
-                {
-                    moved[i] = moved[i + 1];
-                }
-            }
-            return;
-        }
+        lanes[n] = new Lane { Min = float.PositiveInfinity, Max = float.PositiveInfinity };
+        var moved = _movedNext;
         var next1 = _laneNext[1];
         var next2 = _laneNext[2];
         var next3 = _laneNext[3];
-        next1[n] = next2[n] = next3[n] = n;
+        moved[n] = next1[n] = next2[n] = next3[n] = n;
         for (var i = n - 1; i >= 0; i--)
         {
-            var f = flags[i] & ~MovedFlag;
-            flags[i] = f;
-            next1[i] = (f & 1) == 1 ? i : next1[i + 1];
-            next2[i] = (f & 2) == 2 ? i : next2[i + 1];
-            next3[i] = (f & 3) == 3 ? i : next3[i + 1];
+            var f = lanes[i].Flags;
+            if (withMoved)
+            {
+                moved[i] = (f & MovedFlag) != 0 ? i : moved[i + 1];
+            }
+            if ((f & MovedFlag) != 0)
+            {
+                lanes[i].Flags = f & ~MovedFlag;
+            }
+            if (withFlags)
+            {
+                next1[i] = (f & 1) == 1 ? i : next1[i + 1];
+                next2[i] = (f & 2) == 2 ? i : next2[i + 1];
+                next3[i] = (f & 3) == 3 ? i : next3[i + 1];
+            }
         }
     }
 
     /// <summary>
-    /// The sweep that skips pairs of two resting proxies: a moved entry looks at every later entry it overlaps, a
-    /// resting one only at later moved entries.
+    /// The sweep that skips pairs of two resting proxies: a moved entry looks at every later entry it could pair with,
+    /// a resting one only at later moved entries.
     /// </summary>
-    private void SweepMoved(PairBuffer pairs, int requiredUnion)
+    private void SweepMoved(PairBuffer pairs, int requiredUnion, bool flagLanes)
     {
         var a = _sorted;
-        var min = _laneMin;
-        var max = _laneMax;
-        var flags = _flags;
+        var lanes = _lanes;
         var moved = _movedNext;
         var n = _sortedCount;
         for (var i = 0; i < n; i++)
         {
-            var maxX = max[i];
-            var need = requiredUnion & ~flags[i];
+            var maxX = lanes[i].Max;
+            var need = requiredUnion & ~lanes[i].Flags;
             if (moved[i] != i)
             {
-                for (var j = moved[i + 1]; j < n && min[j] <= maxX; j = moved[j + 1])
+                for (var j = moved[i + 1]; j < n && lanes[j].Min <= maxX; j = moved[j + 1])
                 {
-                    if ((flags[j] & need) == need)
+                    if ((lanes[j].Flags & need) == need)
                     {
                         TryPair(pairs, ref a[i], ref a[j]);
                     }
                 }
                 continue;
             }
-            for (var j = i + 1; j < n && min[j] <= maxX; j++)
+            if (flagLanes && need != 0)
             {
-                if ((flags[j] & need) == need)
+                var next = _laneNext[need];
+                for (var j = next[i + 1]; j < n && lanes[j].Min <= maxX; j = next[j + 1])
+                {
+                    TryPair(pairs, ref a[i], ref a[j]);
+                }
+                continue;
+            }
+            for (var j = i + 1; j < n && lanes[j].Min <= maxX; j++)
+            {
+                if ((lanes[j].Flags & need) == need)
                 {
                     TryPair(pairs, ref a[i], ref a[j]);
                 }
@@ -374,28 +361,26 @@ internal sealed class SweepAndPrune
     private void Sweep(PairBuffer pairs, int requiredUnion)
     {
         var a = _sorted;
-        var min = _laneMin;
-        var max = _laneMax;
-        var flags = _flags;
+        var lanes = _lanes;
         var n = _sortedCount;
-        var lanes = (requiredUnion & ~3) == 0;
+        var byFlags = (requiredUnion & ~3) == 0;
         for (var i = 0; i < n; i++)
         {
-            var maxX = max[i];
+            var maxX = lanes[i].Max;
             // The flags a partner must bring for the pair to count.
-            var need = requiredUnion & ~flags[i];
-            if (lanes && need != 0)
+            var need = requiredUnion & ~lanes[i].Flags;
+            if (byFlags && need != 0)
             {
                 var next = _laneNext[need];
-                for (var j = next[i + 1]; j < n && min[j] <= maxX; j = next[j + 1])
+                for (var j = next[i + 1]; j < n && lanes[j].Min <= maxX; j = next[j + 1])
                 {
                     TryPair(pairs, ref a[i], ref a[j]);
                 }
                 continue;
             }
-            for (var j = i + 1; j < n && min[j] <= maxX; j++)
+            for (var j = i + 1; j < n && lanes[j].Min <= maxX; j++)
             {
-                if ((flags[j] & need) == need)
+                if ((lanes[j].Flags & need) == need)
                 {
                     TryPair(pairs, ref a[i], ref a[j]);
                 }
@@ -424,6 +409,14 @@ internal sealed class SweepAndPrune
         public Vector3 Min;
         public Vector3 Max;
         public int Id;
+        public int Flags;
+    }
+
+    /// <summary>An entry's interval on the sweep axis and its flags.</summary>
+    private struct Lane
+    {
+        public float Min;
+        public float Max;
         public int Flags;
     }
 
