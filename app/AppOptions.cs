@@ -89,7 +89,7 @@ internal sealed record AppOptions
         private readonly Option<bool> _autopilot = new("--autopilot") { Description = "Let the autopilot play: it taps START, closes the adverts and steers the cat." };
         private readonly Option<int> _playLevels = new("--play-levels") { Description = "With --autopilot: quit after this many levels have ended, won or lost.", HelpName = "N" };
         private readonly Option<string?> _record = new("--record") { Description = "Save a replay of this run (seed, options, every frame's input and state) to this file.", HelpName = "FILE" };
-        private readonly Option<string?> _replay = new("--replay") { Description = "Play a replay back, headless or in the window, checking every frame ends as recorded (exit code 3 if not).", HelpName = "FILE" };
+        private readonly Option<string?> _replay = new("--replay") { Description = "Play a replay back, headless or in the window, checking every frame ends as recorded (exit code 6 if not).", HelpName = "FILE" };
         private readonly Option<string?> _level = new("--level") { Description = "Play this level file from disk (see the README for the format).", HelpName = "FILE" };
         private readonly Option<bool> _watch = new("--watch") { Description = "With --level: read the file again whenever it changes and rebuild its scene, keeping the window open." };
         private readonly Option<int> _scene = new("--scene") { Description = "Start at this build index: 0 the start scene, 1 and up the levels.", HelpName = "N" };
@@ -98,10 +98,10 @@ internal sealed record AppOptions
         public CommandLine()
         {
             // Own parsers, so a value that is not a number is named in the player's terms rather than as a .NET type.
-            _frames.CustomParser = r => ParseInt(r, "--frames must be a whole number, at least 1", v => v >= 1);
-            _seed.CustomParser = r => ParseInt(r, "--seed must be a whole number", _ => true);
-            _playLevels.CustomParser = r => ParseInt(r, "--play-levels must be a whole number, at least 1", v => v >= 1);
-            _scene.CustomParser = r => ParseInt(r, "--scene must be a whole number, at least 0", v => v >= 0);
+            _frames.CustomParser = r => OptionValue.Int(r, "--frames must be a whole number, at least 1", v => v >= 1);
+            _seed.CustomParser = r => OptionValue.Int(r, "--seed must be a whole number", _ => true);
+            _playLevels.CustomParser = r => OptionValue.Int(r, "--play-levels must be a whole number, at least 1", v => v >= 1);
+            _scene.CustomParser = r => OptionValue.Int(r, "--scene must be a whole number, at least 0", v => v >= 0);
             _level.Validators.Add(r =>
             {
                 if (TryValue<string?>(r, out var v) && string.IsNullOrWhiteSpace(v))
@@ -109,19 +109,7 @@ internal sealed record AppOptions
                     r.AddError("--level needs a level file's path.");
                 }
             });
-            _fixedDt.CustomParser = r =>
-            {
-                var text = Token(r);
-                if (text is null)
-                {
-                    return default;
-                }
-                if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v <= 0 || v > LongestFixedDt * (1 + 1e-6))
-                {
-                    r.AddError($"--fixed-dt must be a number of seconds above 0 and at most {LongestFixedDtText} (got \"{text}\").");
-                }
-                return v;
-            };
+            _fixedDt.CustomParser = r => OptionValue.Number(r, $"--fixed-dt must be a number of seconds above 0 and at most {LongestFixedDtText}", v => v > 0 && v <= LongestFixedDt * (1 + 1e-6));
             _dataDir.Validators.Add(r =>
             {
                 if (TryValue<string?>(r, out var v) && string.IsNullOrWhiteSpace(v))
@@ -206,23 +194,6 @@ internal sealed record AppOptions
             Watch = result.GetValue(_watch),
             Scene = Given(result, _scene),
         };
-
-        private static int ParseInt(ArgumentResult r, string rule, Func<int, bool> allowed)
-        {
-            var text = Token(r);
-            if (text is null)
-            {
-                return default;
-            }
-            if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) || !allowed(v))
-            {
-                r.AddError($"{rule} (got \"{text}\").");
-            }
-            return v;
-        }
-
-        /// <summary>The option's value as typed; null when it has none (the parser reports the missing value itself).</summary>
-        private static string? Token(ArgumentResult r) => r.Tokens.Count == 0 ? null : r.Tokens[^1].Value;
 
         private static T? Given<T>(ParseResult result, Option<T> option) where T : struct =>
             result.GetResult(option) is null ? null : result.GetValue(option);

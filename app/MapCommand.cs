@@ -20,19 +20,13 @@ internal sealed class MapCommand
     {
         _out.Validators.Add(r =>
         {
-            var v = r.Tokens.Count == 0 ? null : r.Tokens[^1].Value;
+            var v = OptionValue.Token(r);
             if (v is not null && !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             {
                 r.AddError($"--out writes a PNG: the path must end in .png (got \"{v}\").");
             }
         });
-        _scale.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<float>() is var v && (!(v > 0f) || v > 50f))
-            {
-                r.AddError("--scale must be above 0 and at most 50 pixels per unit.");
-            }
-        });
+        _scale.CustomParser = r => (float)OptionValue.Number(r, "--scale must be above 0 and at most 50 pixels per unit", v => v is > 0 and <= 50);
         _command = new RootCommand("tabby-dash map FILE --out PNG: draw a level file's map (path, elements to scale, finish, z marks) into a PNG.") { _file, _out, _scale };
         _command.Directives.Clear();
     }
@@ -42,19 +36,9 @@ internal sealed class MapCommand
     /// <summary>Parses the arguments after the word <c>map</c>, draws the map and answers the exit code.</summary>
     public int Main(string[] args)
     {
-        var parsed = _command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
-        if (parsed.Errors.Count > 0)
+        if (SubcommandLine.Parse(_command, Name, args, out var parsed) is { } done)
         {
-            foreach (var error in parsed.Errors.Take(5))
-            {
-                Console.Error.WriteLine($"tabby-dash map: {error.Message}");
-            }
-            Console.Error.WriteLine("Run 'tabby-dash map --help' to see its options.");
-            return Program.BadOptions;
-        }
-        if (parsed.Action is not null)
-        {
-            return parsed.Invoke(); // --help
+            return done;
         }
         var file = parsed.GetValue(_file)!;
         var output = parsed.GetValue(_out)!;

@@ -59,7 +59,7 @@ internal static class Program
     }
 
     /// <summary>A command line with many mistakes shows this many of them, then how many more there are.</summary>
-    private const int ProblemsShown = 5;
+    public const int ProblemsShown = 5;
 
     /// <summary>Every mistake in the command line, in the player's terms: the arguments nothing takes first, then bad values.</summary>
     private static List<string> Problems(ParseResult parsed)

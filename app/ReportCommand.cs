@@ -25,13 +25,9 @@ internal sealed class ReportCommand
 
     public ReportCommand()
     {
-        _runs.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() is < 0 or > 1000)
-            {
-                r.AddError("--runs must be a whole number from 0 to 1000.");
-            }
-        });
+        // Own parsers: a value that is not a number is named in the player's terms, and never throws.
+        _runs.CustomParser = r => OptionValue.Int(r, "--runs must be a whole number from 0 to 1000", v => v is >= 0 and <= 1000);
+        _seed.CustomParser = r => OptionValue.Int(r, "--seed must be a whole number", _ => true);
         _command = new RootCommand("tabby-dash report --out DIR: the autopilot plays every level; a table, and per level a fat chart and a map.") { _out, _runs, _seed };
         _command.Directives.Clear();
     }
@@ -39,19 +35,9 @@ internal sealed class ReportCommand
     /// <summary>Parses the arguments after the word <c>report</c>, plays, writes and answers the exit code.</summary>
     public int Main(string[] args)
     {
-        var parsed = _command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
-        if (parsed.Errors.Count > 0)
+        if (SubcommandLine.Parse(_command, Name, args, out var parsed) is { } done)
         {
-            foreach (var error in parsed.Errors.Take(5))
-            {
-                Console.Error.WriteLine($"tabby-dash report: {error.Message}");
-            }
-            Console.Error.WriteLine("Run 'tabby-dash report --help' to see its options.");
-            return Program.BadOptions;
-        }
-        if (parsed.Action is not null)
-        {
-            return parsed.Invoke(); // --help
+            return done;
         }
         var folder = parsed.GetValue(_out)!;
         var runs = parsed.GetValue(_runs);

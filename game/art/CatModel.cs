@@ -53,6 +53,7 @@ internal static class CatModel
         body.SharedMaterial = fur;
         body.CastsShadow = true;
 
+        var legMesh = LegMesh();
         var legs = new Transform[4];
         ReadOnlySpan<Vector3> hips =
         [
@@ -61,8 +62,7 @@ internal static class CatModel
         ];
         for (var i = 0; i < legs.Length; i++)
         {
-            // A mesh of its own per leg: instanced draws of vertex-coloured meshes come out untextured.
-            var leg = Part("Leg" + i, model.Transform, LegMesh(), fur);
+            var leg = Part("Leg" + i, model.Transform, legMesh, fur);
             leg.Transform.LocalPosition = hips[i];
             legs[i] = leg.Transform;
         }

@@ -94,37 +94,47 @@ internal static class WorldModels
         return scroll;
     }
 
-    public static void FishModel(Transform parent)
+    public static void FishModel(Transform parent) => Prop("FishModel", parent, "Fish", static () =>
     {
-        var body = Part("FishBody", parent, MeshBuilder.Sphere(0.5f, 14, 10), Palette.FishBody, Vector3.Zero);
-        body.Transform.LocalScale = new Vector3(0.14f, 0.24f, 0.5f);
-        Shadowed(body);
-        Part("Belly", parent, MeshBuilder.Sphere(0.5f, 10, 8), Palette.FishBelly, new Vector3(0f, -0.04f, 0.02f)).Transform.LocalScale = new Vector3(0.12f, 0.15f, 0.38f);
-        var tail = Part("Tail", parent, MeshBuilder.Cone(0.14f, 0.22f, 6), Palette.FishFin, new Vector3(0f, 0f, -0.3f));
-        tail.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
-        tail.Transform.LocalScale = new Vector3(0.4f, 1f, 1f);
-        Part("Fin", parent, MeshBuilder.Cone(0.06f, 0.12f, 4), Palette.FishFin, new Vector3(0f, 0.12f, -0.02f)).Transform.LocalScale = new Vector3(0.3f, 1f, 1.4f);
+        var parts = new MeshParts();
+        parts.Add(MeshBuilder.Sphere(0.5f, 14, 10), Matrix4x4.CreateScale(0.14f, 0.24f, 0.5f), Palette.FishBody);
+        parts.Add(MeshBuilder.Sphere(0.5f, 10, 8), Matrix4x4.CreateScale(0.12f, 0.15f, 0.38f) * Matrix4x4.CreateTranslation(0f, -0.04f, 0.02f), Palette.FishBelly);
+        parts.Add(MeshBuilder.Cone(0.14f, 0.22f, 6), Matrix4x4.CreateScale(0.4f, 1f, 1f) * Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0f, -0.3f), Palette.FishFin);
+        parts.Add(MeshBuilder.Cone(0.06f, 0.12f, 4), Matrix4x4.CreateScale(0.3f, 1f, 1.4f) * Matrix4x4.CreateTranslation(0f, 0.12f, -0.02f), Palette.FishFin);
         foreach (var side in new[] { -1f, 1f })
         {
-            Part("Eye", parent, MeshBuilder.Sphere(0.032f, 8, 6), Palette.Eye, new Vector3(side * 0.06f, 0.04f, 0.15f));
+            parts.Add(MeshBuilder.Sphere(0.032f, 8, 6), Matrix4x4.CreateTranslation(side * 0.06f, 0.04f, 0.15f), Palette.Eye);
         }
-    }
+        return parts.Build("Fish");
+    });
 
     public static void BottleModel(Transform parent, float scale)
     {
-        Shadowed(Part("BottleBody", parent, MeshBuilder.Cylinder(0.14f * scale, 0.5f * scale, 12), Palette.Bottle, Vector3.Zero, transparent: true));
-        Part("Label", parent, MeshBuilder.Cylinder(0.145f * scale, 0.16f * scale, 12), Palette.Label, new Vector3(0f, -0.02f * scale, 0f));
-        Part("Shoulder", parent, MeshBuilder.Sphere(0.14f * scale, 12, 6), Palette.Bottle, new Vector3(0f, 0.25f * scale, 0f), transparent: true);
-        Part("Neck", parent, MeshBuilder.Cylinder(0.06f * scale, 0.12f * scale, 10), Palette.Bottle, new Vector3(0f, 0.36f * scale, 0f), transparent: true);
-        Part("Cap", parent, MeshBuilder.Cylinder(0.068f * scale, 0.07f * scale, 10), Palette.Cap, new Vector3(0f, 0.44f * scale, 0f));
+        Prop("BottleCap", parent, "BottleCap" + scale, () =>
+        {
+            var parts = new MeshParts();
+            parts.Add(MeshBuilder.Cylinder(0.145f * scale, 0.16f * scale, 12), Matrix4x4.CreateTranslation(0f, -0.02f * scale, 0f), Palette.Label);
+            parts.Add(MeshBuilder.Cylinder(0.068f * scale, 0.07f * scale, 10), Matrix4x4.CreateTranslation(0f, 0.44f * scale, 0f), Palette.Cap);
+            return parts.Build("BottleCap");
+        });
+        Prop("BottleGlass", parent, "BottleGlass" + scale, () =>
+        {
+            var parts = new MeshParts();
+            parts.Add(MeshBuilder.Cylinder(0.14f * scale, 0.5f * scale, 12), Matrix4x4.Identity, Palette.Bottle);
+            parts.Add(MeshBuilder.Sphere(0.14f * scale, 12, 6), Matrix4x4.CreateTranslation(0f, 0.25f * scale, 0f), Palette.Bottle);
+            parts.Add(MeshBuilder.Cylinder(0.06f * scale, 0.12f * scale, 10), Matrix4x4.CreateTranslation(0f, 0.36f * scale, 0f), Palette.Bottle);
+            return parts.Build("BottleGlass");
+        }, clear: true);
     }
 
-    public static void BallModel(Transform parent, float radius)
+    public static void BallModel(Transform parent, float radius) => Prop("BallModel", parent, "Ball" + radius, () =>
     {
-        Shadowed(Part("BallBody", parent, MeshBuilder.Sphere(radius, 18, 12), Palette.Ball, Vector3.Zero));
-        Part("Stripe", parent, MeshBuilder.Cylinder(radius * 1.01f, radius * 0.3f, 18), Palette.BallStripe, Vector3.Zero);
-        Part("Band", parent, MeshBuilder.Cylinder(radius * 1.01f, radius * 0.3f, 18), Color.White, Vector3.Zero).Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-    }
+        var parts = new MeshParts();
+        parts.Add(MeshBuilder.Sphere(radius, 18, 12), Matrix4x4.Identity, Palette.Ball);
+        parts.Add(MeshBuilder.Cylinder(radius * 1.01f, radius * 0.3f, 18), Matrix4x4.Identity, Palette.BallStripe);
+        parts.Add(MeshBuilder.Cylinder(radius * 1.01f, radius * 0.3f, 18), Matrix4x4.CreateRotationX(MathF.PI / 2f), Color.White);
+        return parts.Build("Ball");
+    });
 
     /// <summary>A mat across the track where the ball is left behind.</summary>
     public static void DropMat(Transform parent, float halfWidth) =>
@@ -188,32 +198,43 @@ internal static class WorldModels
         return paints[(int)(Noise.Hash((int)MathF.Floor(position.X), (int)MathF.Floor(position.Z)) * paints.Length)];
     }
 
-    /// <summary>A small car; answers its four wheels.</summary>
+    /// <summary>A small car in <paramref name="body"/> paint; answers its four wheels.</summary>
     public static SceneObject[] CarModel(Transform parent, Color body)
     {
-        Shadowed(Part("Body", parent, MeshBuilder.Box(new Vector3(1.2f, 0.45f, 2.3f)), body, new Vector3(0f, 0.5f, 0f)));
-        Part("Bonnet", parent, MeshBuilder.Box(new Vector3(1.16f, 0.1f, 0.7f)), body, new Vector3(0f, 0.76f, 0.75f));
-        Shadowed(Part("Cabin", parent, MeshBuilder.Box(new Vector3(1.04f, 0.45f, 1.15f)), body, new Vector3(0f, 0.95f, -0.15f)));
-        Part("Windscreen", parent, MeshBuilder.Box(new Vector3(0.94f, 0.34f, 0.04f)), Palette.CarWindow, new Vector3(0f, 0.97f, 0.44f));
-        Part("RearWindow", parent, MeshBuilder.Box(new Vector3(0.94f, 0.3f, 0.04f)), Palette.CarWindow, new Vector3(0f, 0.97f, -0.74f));
-        foreach (var side in new[] { -1f, 1f })
+        Prop("CarBody", parent, "Car" + body, () =>
         {
-            Part("Window", parent, MeshBuilder.Box(new Vector3(0.04f, 0.3f, 0.95f)), Palette.CarWindow, new Vector3(side * 0.52f, 0.97f, -0.15f));
-            Part("Headlight", parent, MeshBuilder.Sphere(0.08f, 8, 6), new Color(1f, 0.97f, 0.8f), new Vector3(side * 0.4f, 0.55f, 1.15f));
-            Part("TailLight", parent, MeshBuilder.Box(new Vector3(0.2f, 0.1f, 0.04f)), Palette.Bad, new Vector3(side * 0.42f, 0.58f, -1.15f));
-        }
-        Part("Bumper", parent, MeshBuilder.Box(new Vector3(1.24f, 0.12f, 0.12f)), Palette.Metal, new Vector3(0f, 0.32f, 1.16f));
-        Part("Bumper", parent, MeshBuilder.Box(new Vector3(1.24f, 0.12f, 0.12f)), Palette.Metal, new Vector3(0f, 0.32f, -1.16f));
+            var parts = new MeshParts();
+            parts.Add(MeshBuilder.Box(new Vector3(1.2f, 0.45f, 2.3f)), Matrix4x4.CreateTranslation(0f, 0.5f, 0f), body);
+            parts.Add(MeshBuilder.Box(new Vector3(1.16f, 0.1f, 0.7f)), Matrix4x4.CreateTranslation(0f, 0.76f, 0.75f), body);
+            parts.Add(MeshBuilder.Box(new Vector3(1.04f, 0.45f, 1.15f)), Matrix4x4.CreateTranslation(0f, 0.95f, -0.15f), body);
+            parts.Add(MeshBuilder.Box(new Vector3(0.94f, 0.34f, 0.04f)), Matrix4x4.CreateTranslation(0f, 0.97f, 0.44f), Palette.CarWindow);
+            parts.Add(MeshBuilder.Box(new Vector3(0.94f, 0.3f, 0.04f)), Matrix4x4.CreateTranslation(0f, 0.97f, -0.74f), Palette.CarWindow);
+            foreach (var side in new[] { -1f, 1f })
+            {
+                parts.Add(MeshBuilder.Box(new Vector3(0.04f, 0.3f, 0.95f)), Matrix4x4.CreateTranslation(side * 0.52f, 0.97f, -0.15f), Palette.CarWindow);
+                parts.Add(MeshBuilder.Sphere(0.08f, 8, 6), Matrix4x4.CreateTranslation(side * 0.4f, 0.55f, 1.15f), new Color(1f, 0.97f, 0.8f));
+                parts.Add(MeshBuilder.Box(new Vector3(0.2f, 0.1f, 0.04f)), Matrix4x4.CreateTranslation(side * 0.42f, 0.58f, -1.15f), Palette.Bad);
+            }
+            foreach (var end in new[] { -1f, 1f })
+            {
+                parts.Add(MeshBuilder.Box(new Vector3(1.24f, 0.12f, 0.12f)), Matrix4x4.CreateTranslation(0f, 0.32f, end * 1.16f), Palette.Metal);
+            }
+            return parts.Build("Car");
+        });
         var wheels = new SceneObject[4];
         for (var i = 0; i < 4; i++)
         {
             var wheel = new SceneObject("Wheel" + i, parent);
             wheel.Transform.LocalPosition = new Vector3(i < 2 ? -0.58f : 0.58f, 0.3f, (i & 1) == 0 ? -0.75f : 0.75f);
-            var tyre = Part("Tyre", wheel.Transform, MeshBuilder.Cylinder(0.3f, 0.22f, 14), Palette.Tyre, Vector3.Zero);
-            tyre.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
-            var hub = Part("Hub", wheel.Transform, MeshBuilder.Cylinder(0.15f, 0.24f, 8), Palette.Metal, Vector3.Zero);
-            hub.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
-            Part("Spoke", wheel.Transform, MeshBuilder.Box(new Vector3(0.25f, 0.05f, 0.26f)), Palette.Tyre, Vector3.Zero);
+            Prop("WheelModel", wheel.Transform, "Wheel", static () =>
+            {
+                var parts = new MeshParts();
+                var side = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
+                parts.Add(MeshBuilder.Cylinder(0.3f, 0.22f, 14), side, Palette.Tyre);
+                parts.Add(MeshBuilder.Cylinder(0.15f, 0.24f, 8), side, Palette.Metal);
+                parts.Add(MeshBuilder.Box(new Vector3(0.25f, 0.05f, 0.26f)), Matrix4x4.Identity, Palette.Tyre);
+                return parts.Build("Wheel");
+            }, shadow: false);
             wheels[i] = wheel;
         }
         return wheels;
@@ -274,6 +295,15 @@ internal static class WorldModels
         Part("Needle", pointer.Transform, MeshBuilder.Box(new Vector3(0.02f, 0.34f, 0.035f)), Palette.Bad, new Vector3(0f, 0.15f, 0f));
         Part("Hub", pointer.Transform, MeshBuilder.Sphere(0.04f, 8, 6), Palette.Eye, Vector3.Zero);
         return scale;
+    }
+
+    /// <summary>A shared prop mesh (built once per host) drawn under <paramref name="parent"/> with the shared prop material.</summary>
+    internal static SceneObject Prop(string name, Transform parent, string key, Func<Mesh> build, bool clear = false, bool shadow = true)
+    {
+        var cache = ModelCache.Current;
+        var o = Part(name, parent, cache.Get(key, build), clear ? cache.Clear : cache.Solid, Vector3.Zero);
+        o.GetComponent<MeshRenderer>()!.CastsShadow = shadow;
+        return o;
     }
 
     /// <summary>One drawn part with a material of its own colour.</summary>

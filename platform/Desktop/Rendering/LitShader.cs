@@ -35,15 +35,15 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    // The same for many copies of one mesh in one draw: the model matrix comes per instance, the normal matrix is
-    // worked out from it.
+    // The same for many copies of one mesh in one draw: the model matrix comes per instance (at a fixed place, which
+    // the shadow map's instanced shader shares), the normal matrix is worked out from it.
     private const string InstancedVertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        layout(location = 4) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec4 u_texST;
         out vec3 worldPos;

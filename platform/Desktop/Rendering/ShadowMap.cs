@@ -23,10 +23,13 @@ internal sealed class ShadowMap : IDisposable
         void main() { gl_Position = u_lightVP * matModel * vec4(vertexPosition, 1.0); }
         """;
 
+    // The instance matrices sit where the lit shader has them (locations 4 to 7): the GPU layer leaves the attributes
+    // of an instanced draw switched on in the mesh's vertex array, so any other place would garble the lit shader's
+    // texture coordinates, normals or colours for the same mesh.
     private const string InstancedVertexSource = """
         #version 330
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        layout(location = 4) in mat4 instanceTransform;
         uniform mat4 u_lightVP;
         void main() { gl_Position = u_lightVP * instanceTransform * vec4(vertexPosition, 1.0); }
         """;

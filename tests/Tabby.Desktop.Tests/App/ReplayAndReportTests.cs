@@ -18,7 +18,7 @@ public sealed class ReplayAndReportTests : IDisposable
     }
 
     [Fact]
-    public void A_recorded_run_replays_headless_to_the_same_state_and_a_damaged_one_is_refused_with_exit_code_3()
+    public void A_recorded_run_replays_headless_to_the_same_state_and_a_damaged_one_is_refused_with_exit_code_6()
     {
         var file = Record("level.replay", "--autopilot", "--play-levels", "1", "--seed", "4");
 
@@ -31,7 +31,7 @@ public sealed class ReplayAndReportTests : IDisposable
         bytes[bytes.Length / 2] ^= 0x40;
         File.WriteAllBytes(file, bytes);
         var damaged = AppProcess.Run(["--headless", "--replay", file]);
-        Assert.Equal(3, damaged.ExitCode);
+        Assert.Equal(6, damaged.ExitCode);
         Assert.Contains("level.replay is damaged", damaged.Error, StringComparison.Ordinal);
     }
 

@@ -69,6 +69,30 @@ public sealed class SceneRenderingTests
         Assert.Equal(0, shot.CountNear(0, 0, w, h, 255, 235, 4));
     }
 
+    [SkippableFact]
+    public void Copies_of_one_vertex_coloured_mesh_that_cast_shadows_keep_their_colours()
+    {
+        Skip.If(!WindowShot.CanOpenWindow, WindowShot.NoDisplay);
+        var shot = WindowShot.Render(_ =>
+        {
+            MainCamera(new Vector3(0, 0, -6), Vector3.Zero, new Color(0.5f, 0.7f, 0.9f));
+            var mesh = MeshBuilder.Box();
+            mesh.Colors = Enumerable.Repeat(Color.Red, mesh.VertexCount).ToArray();
+            var material = new Material("Unlit/Color");
+            foreach (var x in new[] { -1.5f, 1.5f })
+            {
+                var r = Solid("Copy", mesh, new Vector3(x, 0, 0), Color.White);
+                r.SharedMaterial = material;
+                r.CastsShadow = true;
+            }
+            Sun(new Vector3(0.3f, -1f, 0.5f));
+        });
+
+        var (w, h) = (shot.Width, shot.Height);
+        Assert.True(shot.IsNear((w / 2) - 200, h / 2, 255, 0, 0), $"left copy {shot.At((w / 2) - 200, h / 2)}");
+        Assert.True(shot.IsNear((w / 2) + 200, h / 2, 255, 0, 0), $"right copy {shot.At((w / 2) + 200, h / 2)}");
+    }
+
     /// <summary>A 2 x 1 quad facing the camera (-z) at <paramref name="position"/>, texture u running left to right.</summary>
     private static MeshRenderer Quad(string name, Vector3 position, Color[] colors, Material material)
     {
