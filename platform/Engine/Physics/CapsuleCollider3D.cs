@@ -15,10 +15,10 @@ public sealed class CapsuleCollider3D : Collider3D
     /// <summary>The radius before the object's scale, 0 or more.</summary>
     public float Radius
     {
-        get => ShapeRadius;
+        get => Shape.Radius;
         set
         {
-            ShapeRadius = Physics3D.RequireNonNegative(value, nameof(Radius));
+            Shape.Radius = Physics3D.RequireNonNegative(value, nameof(Radius));
             ShapeChanged();
         }
     }
@@ -26,10 +26,10 @@ public sealed class CapsuleCollider3D : Collider3D
     /// <summary>The total length, end caps included, before the object's scale; 0 or more.</summary>
     public float Height
     {
-        get => ShapeHeight;
+        get => Shape.Height;
         set
         {
-            ShapeHeight = Physics3D.RequireNonNegative(value, nameof(Height));
+            Shape.Height = Physics3D.RequireNonNegative(value, nameof(Height));
             ShapeChanged();
         }
     }
@@ -37,14 +37,14 @@ public sealed class CapsuleCollider3D : Collider3D
     /// <summary>The local axis the capsule runs along.</summary>
     public CapsuleAxis Axis
     {
-        get => ShapeAxis;
+        get => Shape.Axis;
         set
         {
             if (value is < CapsuleAxis.X or > CapsuleAxis.Z)
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A capsule runs along X, Y or Z.");
             }
-            ShapeAxis = value;
+            Shape.Axis = value;
             ShapeChanged();
         }
     }

@@ -17,32 +17,30 @@ namespace Tabby.Engine.Physics;
 /// </summary>
 public abstract partial class Collider3D : Component, IPlacementListener
 {
-    private Vector3 _center;
-    private bool _isTrigger;
-    internal ShapeKind3D Kind;
-    internal Vector3 ShapeSize = Vector3.One;
-    internal float ShapeRadius = 0.5f;
-    internal float ShapeHeight = 2f;
-    internal CapsuleAxis ShapeAxis = CapsuleAxis.Y;
+    // The shape in the object's space, in one piece so a step reads it in one go.
+    internal ShapeSource Shape = new() { Size = Vector3.One, Radius = 0.5f, Height = 2f, Axis = CapsuleAxis.Y };
 
     // Engine bookkeeping, cleared on copies (see ResetEngineState).
     internal int ProxyId = -1;
     internal PhysicsWorld3D? World;
     internal Body3D? CachedBody;
+    internal Transform? CachedParent;
+    internal Transform? OwnTransform;
+    internal int BodyVersion = -1;
     private IPlacementListener? _nextPlacementListener;
 
     private protected Collider3D(ShapeKind3D kind)
     {
-        Kind = kind;
+        Shape.Kind = kind;
     }
 
     /// <summary>Whether the collider only reports overlaps (trigger) instead of being solid.</summary>
     public bool IsTrigger
     {
-        get => _isTrigger;
+        get => Shape.IsTrigger;
         set
         {
-            _isTrigger = value;
+            Shape.IsTrigger = value;
             ShapeChanged();
         }
     }
@@ -50,25 +48,14 @@ public abstract partial class Collider3D : Component, IPlacementListener
     /// <summary>The shape's centre in the object's local space.</summary>
     public Vector3 Center
     {
-        get => _center;
+        get => Shape.Center;
         set
         {
-            _center = Physics3D.RequireFinite(value, nameof(Center));
+            Shape.Center = Physics3D.RequireFinite(value, nameof(Center));
             ShapeChanged();
         }
     }
 
-    /// <summary>The shape in the object's space, as the world keeps it.</summary>
-    internal ShapeSource Source => new()
-    {
-        Center = _center,
-        Size = ShapeSize,
-        Radius = ShapeRadius,
-        Height = ShapeHeight,
-        Kind = Kind,
-        Axis = ShapeAxis,
-        IsTrigger = _isTrigger,
-    };
 
     /// <summary>The body this collider moves with: a live <see cref="Body3D"/> on its object or nearest ancestor, or null.</summary>
     public Body3D? AttachedBody => FindBody(this);
@@ -78,7 +65,7 @@ public abstract partial class Collider3D : Component, IPlacementListener
     {
         get
         {
-            Shape3D.Compute(this, Transform.LocalToWorld, out _, out var min, out var max);
+            Shape3D.Compute(Shape, Transform.LocalToWorld, out _, out var min, out var max);
             return (min, max);
         }
     }
@@ -104,11 +91,14 @@ public abstract partial class Collider3D : Component, IPlacementListener
         ProxyId = -1;
         World = null;
         CachedBody = null;
+        CachedParent = null;
+        OwnTransform = null;
+        BodyVersion = -1;
         _nextPlacementListener = null;
     }
 
     /// <summary>Tells the world that the shape or its flags changed, so the next step takes them anew.</summary>
-    private protected void ShapeChanged() => World?.ShapeChanged(this);
+    private protected void ShapeChanged() => World?.Enqueue(ProxyId);
 
     IPlacementListener? IPlacementListener.NextPlacementListener
     {

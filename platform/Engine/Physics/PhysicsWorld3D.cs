@@ -30,11 +30,11 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     private SceneObject?[] _ownerOf = new SceneObject?[64];
     private Body3D?[] _bodyOf = new Body3D?[64];
     // Only colliders whose transform or shape changed are refreshed: they queue themselves (once each, _queued) when
-    // told of a change. Per id, all a refresh reads besides the transform's own fields sits in one record (Proxy).
+    // told of a change. Per id also the step that last refreshed it: in any later step it rests.
     private int[] _queue = new int[64];
     private int _queueCount;
     private bool[] _queued = new bool[64];
-    private Proxy[] _proxies = new Proxy[64];
+    private int[] _movedIn = new int[64];
     private int _seenBodyVersion = -1;
     private int _simulatedCount;
     private int _colliderCount;
@@ -134,7 +134,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
             {
                 continue;
             }
-            Shape3D.Compute(c, c.Transform.LocalToWorld, out var shape, out _, out _);
+            Shape3D.Compute(c.Shape, c.Transform.LocalToWorld, out var shape, out _, out _);
             if (RayCast3D.Cast(origin, dir, best, shape, out var distance, out var normal))
             {
                 best = distance;
@@ -168,16 +168,17 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
             Array.Resize(ref _deferred, _deferred.Length * 2);
             Array.Resize(ref _ownerOf, _ownerOf.Length * 2);
             Array.Resize(ref _bodyOf, _bodyOf.Length * 2);
-            Array.Resize(ref _proxies, _proxies.Length * 2);
+            Array.Resize(ref _movedIn, _movedIn.Length * 2);
             Array.Resize(ref _queue, _queue.Length * 2);
             Array.Resize(ref _queued, _queued.Length * 2);
         }
         _colliders[id] = c;
         _ownerOf[id] = c.Owner;
         _bodyOf[id] = null;
-        _proxies[id] = new Proxy { Transform = c.Transform, Source = c.Source, BodyVersion = -1, MovedIn = _proxies[id].MovedIn };
         c.ProxyId = id;
         c.World = this;
+        c.BodyVersion = -1;
+        c.OwnTransform = c.Transform; // one hop less per collider in each step
         _colliderCount++;
         c.Transform.AddPlacementListener(c);
         Enqueue(id);
@@ -193,20 +194,11 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         _colliders[id] = null;
         _ownerOf[id] = null;
         _bodyOf[id] = null;
-        _proxies[id].Transform = null;
-        _proxies[id].Parent = null;
         c.Transform.RemovePlacementListener(c);
         c.ProxyId = -1;
         c.World = null;
         _colliderCount--;
         _ids.Release(id); // out of use until a step has closed its contacts
-    }
-
-    /// <summary>Takes the changed shape or flags of <paramref name="c"/>, to be used from the next step on.</summary>
-    internal void ShapeChanged(Collider3D c)
-    {
-        _proxies[c.ProxyId].Source = c.Source;
-        Enqueue(c.ProxyId);
     }
 
     /// <summary>Has the collider of <paramref name="id"/> take its shape and flags anew in the next step.</summary>
@@ -338,7 +330,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     void IRangeJob.RunRange(int start, int end)
     {
         var queue = _queue;
-        var proxies = _proxies;
+        var colliders = _colliders;
         var shapes = _shapes;
         var deferred = _deferred;
         var version = _bodies.Version;
@@ -346,46 +338,47 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         for (var k = start; k < end; k++)
         {
             var id = queue[k];
-            ref var p = ref proxies[id];
-            var t = p.Transform;
-            if (t is null)
+            var c = colliders[id];
+            if (c is null)
             {
                 continue;
             }
-            if (t.Parent is not null || p.Parent is not null || p.BodyVersion != version)
+            var t = c.OwnTransform!;
+            if (t.Parent is not null || c.CachedParent is not null || c.BodyVersion != version)
             {
                 deferred[id] = true;
                 continue;
             }
-            p.MovedIn = stamp;
+            _movedIn[id] = stamp;
             t.ReadRootWorld(out var world);
-            Shape3D.Compute(p.Source, world, out shapes[id], out var min, out var max);
-            _broadphase.Set(id, min, max, p.Flags);
+            Shape3D.Compute(c.Shape, world, out shapes[id], out var min, out var max);
+            _broadphase.Set(id, min, max, Flags(c));
         }
     }
 
+    /// <summary>A refreshed proxy's flags: trigger, body and moved.</summary>
+    private static int Flags(Collider3D c) =>
+        (c.Shape.IsTrigger ? TriggerFlag : 0) | (c.CachedBody is not null ? BodyFlag : 0) | SweepAndPrune.MovedFlag;
+
     private void UpdateProxy(int id)
     {
-        ref var p = ref _proxies[id];
-        var t = p.Transform;
-        if (t is null)
+        var c = _colliders[id];
+        if (c is null)
         {
             return; // removed after it queued
         }
+        var t = c.OwnTransform!;
         var version = _bodies.Version;
-        if (p.BodyVersion != version || !ReferenceEquals(p.Parent, t.Parent))
+        if (c.BodyVersion != version || !ReferenceEquals(c.CachedParent, t.Parent))
         {
-            var c = _colliders[id]!;
-            var body = Collider3D.FindBody(c);
-            c.CachedBody = body;
-            _bodyOf[id] = body;
-            p.HasBody = body is not null;
-            p.Parent = t.Parent;
-            p.BodyVersion = version;
+            c.CachedBody = Collider3D.FindBody(c);
+            c.CachedParent = t.Parent;
+            c.BodyVersion = version;
+            _bodyOf[id] = c.CachedBody;
         }
-        p.MovedIn = _stamp;
-        Shape3D.Compute(p.Source, t.WorldMatrix, out _shapes[id], out var min, out var max);
-        _broadphase.Set(id, min, max, p.Flags);
+        _movedIn[id] = _stamp;
+        Shape3D.Compute(c.Shape, t.WorldMatrix, out _shapes[id], out var min, out var max);
+        _broadphase.Set(id, min, max, Flags(c));
     }
 
     /// <summary>Tests the candidate pairs and records their contacts; answers how many contacts it touched.</summary>
@@ -428,7 +421,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     private void KeepResting(int stamp)
     {
         var colliders = _colliders;
-        var proxies = _proxies;
+        var movedIn = _movedIn;
         for (var i = 0; i < _contacts.Capacity; i++)
         {
             var key = _contacts.KeyAt(i);
@@ -444,7 +437,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
             var ia = (int)(key >> 32);
             var ib = (int)(uint)key;
             // A removed collider's id is empty until its contacts have ended, so a live pair is the pair of the key.
-            if (colliders[ia] is null || colliders[ib] is null || proxies[ia].MovedIn == stamp || proxies[ib].MovedIn == stamp)
+            if (colliders[ia] is null || colliders[ib] is null || movedIn[ia] == stamp || movedIn[ib] == stamp)
             {
                 continue;
             }
@@ -517,23 +510,5 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
             ContactPhase.Stay => "OnTriggerStaying",
             _ => "OnTriggerExited",
         };
-    }
-
-    /// <summary>What a refresh of one collider id reads and writes besides its transform and world shape.</summary>
-    private struct Proxy
-    {
-        /// <summary>The collider's transform, or null while the id is not in use.</summary>
-        public Transform? Transform;
-        /// <summary>The parent, and the body list's version, under which the body was last looked up.</summary>
-        public Transform? Parent;
-        public int BodyVersion;
-        /// <summary>The step that last refreshed the collider: in any later step it rests.</summary>
-        public int MovedIn;
-        public bool HasBody;
-        public ShapeSource Source;
-
-        /// <summary>The flags of a refreshed proxy: trigger, body and moved.</summary>
-        public readonly int Flags =>
-            (Source.IsTrigger ? TriggerFlag : 0) | (HasBody ? BodyFlag : 0) | SweepAndPrune.MovedFlag;
     }
 }

@@ -10,10 +10,7 @@ internal enum ShapeKind3D : byte
     Capsule,
 }
 
-/// <summary>
-/// A collider's shape in its object's space, copied into the world whenever it changes so a step reads no collider
-/// objects.
-/// </summary>
+/// <summary>A collider's shape in its object's space, with its trigger flag.</summary>
 internal struct ShapeSource
 {
     public Vector3 Center;
@@ -52,13 +49,6 @@ internal struct Shape3D
     {
         readonly get => AxisY;
         set => AxisY = value;
-    }
-
-    /// <summary>Computes the world shape of <paramref name="c"/> under <paramref name="m"/>, and its world bounds.</summary>
-    public static void Compute(Collider3D c, in Matrix4x4 m, out Shape3D shape, out Vector3 min, out Vector3 max)
-    {
-        var source = c.Source;
-        Compute(source, m, out shape, out min, out max);
     }
 
     /// <summary>Computes the world shape of <paramref name="c"/> under <paramref name="m"/>, and its world bounds.</summary>

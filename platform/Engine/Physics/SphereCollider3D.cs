@@ -12,10 +12,10 @@ public sealed class SphereCollider3D : Collider3D
     /// <summary>The radius before the object's scale, 0 or more.</summary>
     public float Radius
     {
-        get => ShapeRadius;
+        get => Shape.Radius;
         set
         {
-            ShapeRadius = Physics3D.RequireNonNegative(value, nameof(Radius));
+            Shape.Radius = Physics3D.RequireNonNegative(value, nameof(Radius));
             ShapeChanged();
         }
     }
