@@ -111,19 +111,13 @@ internal sealed class SweepAndPrune
             InsertionSort();
         }
         _added = 0;
-        // The moved-only sweep needs every required flag to have a lane.
-        movedOnly &= (requiredUnion & ~3) == 0;
-        // Lanes by flags pay off when many entries look at all their neighbours: with everything swept, or many moved.
-        var flagLanes = !movedOnly || _movedCount * 8 > _sortedCount;
+        // Lanes by flags need every required flag to have one; they pay off when many entries look at all their
+        // neighbours (with everything swept, or many moved). The moved-only sweep needs them too for its partners.
+        var byFlags = (requiredUnion & ~3) == 0;
+        movedOnly &= byFlags;
+        var flagLanes = byFlags && (!movedOnly || _movedCount * 8 > _sortedCount);
         FillLanes(movedOnly, flagLanes);
-        if (movedOnly)
-        {
-            SweepMoved(pairs, requiredUnion, flagLanes);
-        }
-        else
-        {
-            Sweep(pairs, requiredUnion);
-        }
+        Sweep(pairs, requiredUnion, movedOnly, flagLanes);
     }
 
     private int ChooseAxis()
@@ -315,10 +309,11 @@ internal sealed class SweepAndPrune
     }
 
     /// <summary>
-    /// The sweep that skips pairs of two resting proxies: a moved entry looks at every later entry it could pair with,
-    /// a resting one only at later moved entries.
+    /// Reports the overlapping pairs in sorted order. An entry looks at every later entry it could pair with (through
+    /// the lane of the flags it needs, when built); with <paramref name="movedOnly"/> a resting entry looks only at
+    /// later moved entries, so pairs of two resting proxies are skipped.
     /// </summary>
-    private void SweepMoved(PairBuffer pairs, int requiredUnion, bool flagLanes)
+    private void Sweep(PairBuffer pairs, int requiredUnion, bool movedOnly, bool flagLanes)
     {
         var a = _sorted;
         var lanes = _lanes;
@@ -327,8 +322,9 @@ internal sealed class SweepAndPrune
         for (var i = 0; i < n; i++)
         {
             var maxX = lanes[i].Max;
+            // The flags a partner must bring for the pair to count.
             var need = requiredUnion & ~lanes[i].Flags;
-            if (moved[i] != i)
+            if (movedOnly && moved[i] != i)
             {
                 for (var j = moved[i + 1]; j < n && lanes[j].Min <= maxX; j = moved[j + 1])
                 {
@@ -340,36 +336,6 @@ internal sealed class SweepAndPrune
                 continue;
             }
             if (flagLanes && need != 0)
-            {
-                var next = _laneNext[need];
-                for (var j = next[i + 1]; j < n && lanes[j].Min <= maxX; j = next[j + 1])
-                {
-                    TryPair(pairs, ref a[i], ref a[j]);
-                }
-                continue;
-            }
-            for (var j = i + 1; j < n && lanes[j].Min <= maxX; j++)
-            {
-                if ((lanes[j].Flags & need) == need)
-                {
-                    TryPair(pairs, ref a[i], ref a[j]);
-                }
-            }
-        }
-    }
-
-    private void Sweep(PairBuffer pairs, int requiredUnion)
-    {
-        var a = _sorted;
-        var lanes = _lanes;
-        var n = _sortedCount;
-        var byFlags = (requiredUnion & ~3) == 0;
-        for (var i = 0; i < n; i++)
-        {
-            var maxX = lanes[i].Max;
-            // The flags a partner must bring for the pair to count.
-            var need = requiredUnion & ~lanes[i].Flags;
-            if (byFlags && need != 0)
             {
                 var next = _laneNext[need];
                 for (var j = next[i + 1]; j < n && lanes[j].Min <= maxX; j = next[j + 1])
