@@ -156,6 +156,11 @@ internal sealed class StoredShape
                     members.Add(new StoredMember(property));
                 }
             }
+            // Its state lives only in fields that are not kept (a date, a 128-bit number): it would load back empty.
+            if (members.Count == 0 && type.GetFields(Instance).Length > 0)
+            {
+                return Unsupported(type, "it is not marked serializable and keeps its state where only public fields and settable properties are stored");
+            }
         }
         return new StoredShape(type, StoredKind.Record, members: [.. members], create: Factory(type));
     }

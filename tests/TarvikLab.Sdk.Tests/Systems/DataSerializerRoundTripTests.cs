@@ -176,6 +176,8 @@ public class DataSerializerRoundTripTests
         { "a type from outside what the record can reach", () => DataSerializer.Serialize(new Household { Anything = new ReactiveInt(1) }), "Anything" },
         { "a runtime type not in the record's fields", () => DataSerializer.Serialize(new Household { Anything = new Version(1, 2) }), "Anything" },
         { "a callback", () => DataSerializer.Serialize(new Household { Anything = new WithCallback() }), "Callback" },
+        { "a framework value with only private state", () => DataSerializer.Serialize(new Dictionary<string, DateOnly> { ["born"] = new(2024, 2, 29) }), "DateOnly" },
+        { "a value of our own with only private state", () => DataSerializer.Serialize(new List<Sealed> { new(3) }), "Sealed" },
     };
 
     [Theory]

@@ -64,6 +64,16 @@ public struct Fish : IPickup
     public readonly int Worth => _worth;
 }
 
+/// <summary>A value not marked serializable whose state is all private: it cannot be kept whole.</summary>
+public readonly struct Sealed
+{
+    private readonly int _value;
+
+    public Sealed(int value) => _value = value;
+
+    public int Value => _value;
+}
+
 [Serializable]
 public class Household
 {
