@@ -96,9 +96,9 @@ internal static class LevelUi
         Ui.Group(CornerSlotName, hud, new Vector2(-Ui.Margin, -Ui.Margin), CornerSlotSize, Ui.TopRight);
     }
 
-    /// <summary>A screen's card: centred in the room above the banner.</summary>
+    /// <summary>A screen's card: a plate centred in the room above the banner, so its texts read over any scene.</summary>
     private static Transform Card(Transform screen) =>
-        Ui.Group("Card", Ui.SafeArea("Content", screen).Transform, Vector2.Zero, CardSize).Transform;
+        Ui.Plate("Card", Ui.SafeArea("Content", screen).Transform, Vector2.Zero, CardSize, Ui.PlateColour).Transform;
 
     /// <summary>Gives a screen its fading in and out: a quarter of a second each way, on real time.</summary>
     private static void Animate(ScreenView screen)
