@@ -33,12 +33,16 @@ internal static class WorldModels
     {
         const float depth = 0.9f;
         var tiles = new Material("Standard", "PoolTiles") { Color = Color.White, MainTexture = Textures.PoolTiles(), MainTextureScale = new Vector2(size.X, 1f) };
-        Part("PoolBed", parent, MeshBuilder.Box(new Vector3(size.X, 0.1f, size.Z)), tiles, new Vector3(0f, -depth, 0f));
+        var basin = new MeshParts();
+        var coping = new MeshParts();
+        basin.Add(MeshBuilder.Box(new Vector3(size.X, 0.1f, size.Z)), Matrix4x4.CreateTranslation(0f, -depth, 0f));
         foreach (var side in new[] { -1f, 1f })
         {
-            Part("PoolSide", parent, MeshBuilder.Box(new Vector3(0.14f, depth, size.Z)), tiles, new Vector3(side * (size.X / 2f - 0.07f), -depth / 2f, 0f));
-            Part("Coping", parent, MeshBuilder.Box(new Vector3(0.24f, 0.06f, size.Z)), Palette.Tile, new Vector3(side * size.X / 2f, 0.01f, 0f));
+            basin.Add(MeshBuilder.Box(new Vector3(0.14f, depth, size.Z)), Matrix4x4.CreateTranslation(side * (size.X / 2f - 0.07f), -depth / 2f, 0f));
+            coping.Add(MeshBuilder.Box(new Vector3(0.24f, 0.06f, size.Z)), Matrix4x4.CreateTranslation(side * size.X / 2f, 0.01f, 0f), Palette.Tile);
         }
+        Part("Basin", parent, basin.Build("Basin"), tiles, Vector3.Zero);
+        Merged("Coping", parent, coping);
         var surface = Part("Water", parent, MeshBuilder.Box(new Vector3(size.X - 0.2f, 0.04f, size.Z)), Palette.Water, new Vector3(0f, -0.14f, 0f), transparent: true);
         var material = surface.GetComponent<MeshRenderer>()!.SharedMaterial!;
         material.MainTexture = Textures.Ripples();
@@ -49,11 +53,13 @@ internal static class WorldModels
     /// <summary>A wooden beam along the section at <paramref name="x"/>, its top at <paramref name="top"/>.</summary>
     public static void Beam(Transform parent, float x, float length, float top = 0f)
     {
-        Part("Beam", parent, MeshBuilder.Box(new Vector3(0.16f, 0.16f, length)), Palette.Wood, new Vector3(x, top - 0.08f, 0f)).GetComponent<MeshRenderer>()!.CastsShadow = true;
+        var beam = new MeshParts();
+        beam.Add(MeshBuilder.Box(new Vector3(0.16f, 0.16f, length)), Matrix4x4.CreateTranslation(x, top - 0.08f, 0f), Palette.Wood);
         foreach (var end in new[] { -1f, 1f })
         {
-            Part("BeamPost", parent, MeshBuilder.Box(new Vector3(0.2f, 1.2f, 0.2f)), Palette.Wood, new Vector3(x, top - 0.7f, end * (length / 2f - 0.1f)));
+            beam.Add(MeshBuilder.Box(new Vector3(0.2f, 1.2f, 0.2f)), Matrix4x4.CreateTranslation(x, top - 0.7f, end * (length / 2f - 0.1f)), Palette.Wood);
         }
+        Merged("Beam", parent, beam, shadow: true);
     }
 
     /// <summary>
@@ -86,11 +92,13 @@ internal static class WorldModels
         var scroll = belt.AddComponent<Track.EscalatorAnimation>();
         // Texture v grows towards -z on the belt's top, so a rising offset moves the chevrons towards +z.
         scroll._escalatorSpeed = backward ? -scrollPerSecond : scrollPerSecond;
+        var rails = new MeshParts();
         foreach (var side in new[] { -1f, 1f })
         {
-            Part("Rail", parent, MeshBuilder.Box(new Vector3(0.08f, 0.45f, size.Z)), Palette.Metal, new Vector3(side * (size.X / 2f + 0.02f), 0.3f, 0f));
-            Part("RailBase", parent, MeshBuilder.Box(new Vector3(0.16f, 0.12f, size.Z)), Palette.Belt, new Vector3(side * (size.X / 2f + 0.02f), 0.06f, 0f));
+            rails.Add(MeshBuilder.Box(new Vector3(0.08f, 0.45f, size.Z)), Matrix4x4.CreateTranslation(side * (size.X / 2f + 0.02f), 0.3f, 0f), Palette.Metal);
+            rails.Add(MeshBuilder.Box(new Vector3(0.16f, 0.12f, size.Z)), Matrix4x4.CreateTranslation(side * (size.X / 2f + 0.02f), 0.06f, 0f), Palette.Belt);
         }
+        Merged("Rails", parent, rails);
         return scroll;
     }
 
@@ -144,22 +152,26 @@ internal static class WorldModels
     {
         var pane = Part("WholeGlass", parent, MeshBuilder.Box(size), Palette.Glass, new Vector3(0f, -size.Y / 2f, 0f), transparent: true);
         // A frame round the pane, so it reads as a floor of glass over the drop.
+        var frame = new MeshParts();
         foreach (var side in new[] { -1f, 1f })
         {
-            Part("Frame", parent, MeshBuilder.Box(new Vector3(0.1f, 0.12f, size.Z)), Palette.Metal, new Vector3(side * size.X / 2f, -0.06f, 0f));
-            Part("Frame", parent, MeshBuilder.Box(new Vector3(size.X, 0.12f, 0.1f)), Palette.Metal, new Vector3(0f, -0.06f, side * size.Z / 2f));
+            frame.Add(MeshBuilder.Box(new Vector3(0.1f, 0.12f, size.Z)), Matrix4x4.CreateTranslation(side * size.X / 2f, -0.06f, 0f), Palette.Metal);
+            frame.Add(MeshBuilder.Box(new Vector3(size.X, 0.12f, 0.1f)), Matrix4x4.CreateTranslation(0f, -0.06f, side * size.Z / 2f), Palette.Metal);
         }
+        Merged("Frame", parent, frame);
         return pane;
     }
 
     public static void Cracks(Transform parent, float width, float length)
     {
+        var cracks = new MeshParts();
         for (var i = 0; i < 7; i++)
         {
-            var crack = Part("Crack" + i, parent, MeshBuilder.Box(new Vector3(0.02f, 0.01f, length * (0.15f + 0.05f * (i % 3)))), new Color(1f, 1f, 1f, 0.85f),
-                new Vector3(-width / 2f + width * (i + 0.5f) / 7f, 0.01f, ((i * 37) % 5 - 2) * length * 0.1f), transparent: true);
-            crack.Transform.LocalEulerAngles = new Vector3(0f, (i - 3) * 23f, 0f);
+            var place = Matrix4x4.CreateRotationY((i - 3) * 23f * MathF.PI / 180f)
+                * Matrix4x4.CreateTranslation(-width / 2f + width * (i + 0.5f) / 7f, 0.01f, ((i * 37) % 5 - 2) * length * 0.1f);
+            cracks.Add(MeshBuilder.Box(new Vector3(0.02f, 0.01f, length * (0.15f + 0.05f * (i % 3)))), place, new Color(1f, 1f, 1f, 0.85f));
         }
+        Merged("Cracks", parent, cracks, clear: true);
     }
 
     /// <summary>One piece of a breaking pane: an irregular splinter (one of a few shapes) filling about <paramref name="size"/>.</summary>
@@ -175,20 +187,19 @@ internal static class WorldModels
         var length = MathF.Abs(distance) + 3f;
         var centre = start + new Vector3(distance / 2f, -0.04f, 0f);
         var road = Box("Road", parent, centre, new Vector3(length, 0.08f, 2.4f), Palette.Belt);
+        var marks = new MeshParts();
         var dashes = (int)(length / 1.2f);
         for (var i = 0; i < dashes; i++)
         {
-            Part("Dash", road.Transform, MeshBuilder.Box(new Vector3(0.6f, 0.01f, 0.1f)), Palette.Finish, new Vector3(-length / 2f + (i + 0.5f) * length / dashes, 0.045f, 0f));
+            marks.Add(MeshBuilder.Box(new Vector3(0.6f, 0.01f, 0.1f)), Matrix4x4.CreateTranslation(-length / 2f + (i + 0.5f) * length / dashes, 0.045f, 0f), Palette.Finish);
         }
         foreach (var side in new[] { -1f, 1f })
         {
-            Part("Kerb", road.Transform, MeshBuilder.Box(new Vector3(length, 0.14f, 0.12f)), Palette.Curb, new Vector3(0f, 0.03f, side * 1.26f));
+            marks.Add(MeshBuilder.Box(new Vector3(length, 0.14f, 0.12f)), Matrix4x4.CreateTranslation(0f, 0.03f, side * 1.26f), Palette.Curb);
+            // Piers down to the garden, as under the track's own deck.
+            marks.Add(MeshBuilder.Box(new Vector3(0.5f, 6f, 1.6f)), Matrix4x4.CreateTranslation(side * (length / 2f - 0.6f), -3f, 0f), Palette.Curb);
         }
-        // Piers down to the garden, as under the track's own deck.
-        foreach (var end in new[] { -1f, 1f })
-        {
-            Part("Pier", road.Transform, MeshBuilder.Box(new Vector3(0.5f, 6f, 1.6f)), Palette.Curb, new Vector3(end * (length / 2f - 0.6f), -3f, 0f));
-        }
+        Merged("RoadMarks", road.Transform, marks);
     }
 
     /// <summary>A cheerful body colour for a car, the same for the same place in every run.</summary>
@@ -243,19 +254,21 @@ internal static class WorldModels
     /// <summary>The finish: striped posts with balloons, a chequered banner and a chequered line on the ground.</summary>
     public static void FinishArch(Transform parent, float halfWidth)
     {
+        var posts = new MeshParts();
         foreach (var side in new[] { -1f, 1f })
         {
             var x = side * (halfWidth + 0.12f);
             for (var i = 0; i < 6; i++)
             {
-                Shadowed(Part("Post", parent, MeshBuilder.Cylinder(0.12f, 0.45f, 10), i % 2 == 0 ? Palette.FinishPost : Palette.Finish, new Vector3(x, 0.225f + i * 0.45f, 0f)));
+                posts.Add(MeshBuilder.Cylinder(0.12f, 0.45f, 10), Matrix4x4.CreateTranslation(x, 0.225f + i * 0.45f, 0f), i % 2 == 0 ? Palette.FinishPost : Palette.Finish);
             }
             for (var i = 0; i < 3; i++)
             {
                 var colour = i switch { 0 => Palette.FinishPost, 1 => Palette.BallStripe, _ => Palette.Overalls };
-                Part("Balloon", parent, MeshBuilder.Sphere(0.2f, 12, 8), colour, new Vector3(x + (i - 1) * 0.22f * side, 3f + (i % 2) * 0.2f, 0f)).Transform.LocalScale = new Vector3(1f, 1.2f, 1f);
+                posts.Add(MeshBuilder.Sphere(0.2f, 12, 8), Matrix4x4.CreateScale(1f, 1.2f, 1f) * Matrix4x4.CreateTranslation(x + (i - 1) * 0.22f * side, 3f + (i % 2) * 0.2f, 0f), colour);
             }
         }
+        Merged("Posts", parent, posts, shadow: true);
         var banner = Part("Banner", parent, MeshBuilder.Box(new Vector3(halfWidth * 2f + 0.3f, 0.5f, 0.08f)), Color.White, new Vector3(0f, 2.5f, 0f));
         // A box's side faces run u up their height, so the banner's sixteen checks go along v.
         banner.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = Textures.Checks(2, 16);
@@ -272,8 +285,10 @@ internal static class WorldModels
     {
         var scale = new SceneObject("Scale", parent);
         scale.Transform.LocalPosition = localPosition;
-        Shadowed(Part("Stand", scale.Transform, MeshBuilder.Box(new Vector3(0.9f, 0.16f, 0.9f)), Palette.Metal, new Vector3(0f, 0.08f, 0f)));
-        Shadowed(Part("Column", scale.Transform, MeshBuilder.Cylinder(0.06f, 1.2f, 8), Palette.Metal, new Vector3(0f, 0.8f, 0f)));
+        var stand = new MeshParts();
+        stand.Add(MeshBuilder.Box(new Vector3(0.9f, 0.16f, 0.9f)), Matrix4x4.CreateTranslation(0f, 0.08f, 0f), Palette.Metal);
+        stand.Add(MeshBuilder.Cylinder(0.06f, 1.2f, 8), Matrix4x4.CreateTranslation(0f, 0.8f, 0f), Palette.Metal);
+        Merged("Stand", scale.Transform, stand, shadow: true);
         var dial = new SceneObject("Dial", scale.Transform);
         dial.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
         // The pointer swings about its local x, so the dial is turned to make that axis point back down the track (−z),
@@ -282,19 +297,29 @@ internal static class WorldModels
         var face = Part("Face", dial.Transform, MeshBuilder.Cylinder(0.45f, 0.06f, 24), Color.White, Vector3.Zero);
         face.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
         Shadowed(face);
-        Part("Rim", dial.Transform, MeshBuilder.Cylinder(0.48f, 0.05f, 24), Palette.FinishPost, new Vector3(-0.02f, 0f, 0f)).Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        var rim = new MeshParts();
+        rim.Add(MeshBuilder.Cylinder(0.48f, 0.05f, 24), Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(-0.02f, 0f, 0f), Palette.FinishPost);
         for (var i = 0; i < 7; i++)
         {
             var angle = (i - 3) * 0.45f;
             var colour = Color.Lerp(Palette.Good, Palette.Bad, i / 6f);
-            var mark = Part("Mark", dial.Transform, MeshBuilder.Box(new Vector3(0.02f, 0.1f, 0.05f)), colour, new Vector3(0.035f, 0.34f * MathF.Cos(angle), 0.34f * MathF.Sin(angle)));
-            mark.Transform.LocalEulerAngles = new Vector3(angle * 180f / MathF.PI, 0f, 0f);
+            rim.Add(MeshBuilder.Box(new Vector3(0.02f, 0.1f, 0.05f)), Matrix4x4.CreateRotationX(angle) * Matrix4x4.CreateTranslation(0.035f, 0.34f * MathF.Cos(angle), 0.34f * MathF.Sin(angle)), colour);
         }
+        Merged("Rim", dial.Transform, rim);
         pointer = new SceneObject("Pointer", dial.Transform);
         pointer.Transform.LocalPosition = new Vector3(0.05f, 0f, 0f);
         Part("Needle", pointer.Transform, MeshBuilder.Box(new Vector3(0.02f, 0.34f, 0.035f)), Palette.Bad, new Vector3(0f, 0.15f, 0f));
         Part("Hub", pointer.Transform, MeshBuilder.Sphere(0.04f, 8, 6), Palette.Eye, Vector3.Zero);
         return scale;
+    }
+
+    /// <summary>Pieces joined into one mesh of their own, drawn with the shared vertex-coloured material: one draw for all of them.</summary>
+    internal static SceneObject Merged(string name, Transform parent, MeshParts parts, bool clear = false, bool shadow = false)
+    {
+        var cache = ModelCache.Current;
+        var o = Part(name, parent, parts.Build(name), clear ? cache.Clear : cache.Solid, Vector3.Zero);
+        o.GetComponent<MeshRenderer>()!.CastsShadow = shadow;
+        return o;
     }
 
     /// <summary>A shared prop mesh (built once per host) drawn under <paramref name="parent"/> with the shared prop material.</summary>
