@@ -21,6 +21,7 @@ public static class DataSerializer
     internal const string TypesProperty = "types";
     internal const string EntryTypeProperty = "t";
     internal const string EntryValueProperty = "v";
+    internal const string EntryComparerProperty = "c";
     internal const string LengthsProperty = "lengths";
     internal const string ItemsProperty = "items";
 

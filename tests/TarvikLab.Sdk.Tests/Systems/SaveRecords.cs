@@ -74,6 +74,14 @@ public readonly struct Sealed
     public int Value => _value;
 }
 
+/// <summary>A comparer of the game's own: a set made with it cannot be kept whole.</summary>
+public sealed class EvenOdd : IEqualityComparer<int>
+{
+    public bool Equals(int x, int y) => x % 2 == y % 2;
+
+    public int GetHashCode(int obj) => obj % 2;
+}
+
 [Serializable]
 public class Household
 {
