@@ -8,6 +8,7 @@ using TabbyDash.Track;
 
 namespace TabbyDash.Game.Tests.Track;
 
+[Collection(AllocationCountCollection.Name)]
 public sealed class SceneryTests
 {
     [Fact]
