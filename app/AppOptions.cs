@@ -44,6 +44,15 @@ internal sealed record AppOptions
     /// <summary>A replay to play back instead of playing; null: none.</summary>
     public string? Replay { get; init; }
 
+    /// <summary>A level file to play instead of the shipped levels; null: the shipped ones.</summary>
+    public string? Level { get; init; }
+
+    /// <summary>Whether the level file is read again (and its scene rebuilt) whenever it changes.</summary>
+    public bool Watch { get; init; }
+
+    /// <summary>The build index to start at; null: the start scene, or the level when a level file is given.</summary>
+    public int? Scene { get; init; }
+
     /// <summary>
     /// The longest --fixed-dt: the engine caps a frame's game time and the fixed steps a frame runs, so a longer step
     /// would silently lose time (game time or physics).
@@ -80,28 +89,27 @@ internal sealed record AppOptions
         private readonly Option<bool> _autopilot = new("--autopilot") { Description = "Let the autopilot play: it taps START, closes the adverts and steers the cat." };
         private readonly Option<int> _playLevels = new("--play-levels") { Description = "With --autopilot: quit after this many levels have ended, won or lost.", HelpName = "N" };
         private readonly Option<string?> _record = new("--record") { Description = "Save a replay of this run (seed, options, every frame's input and state) to this file.", HelpName = "FILE" };
-        private readonly Option<string?> _replay = new("--replay") { Description = "Play a replay back, headless or in the window, checking every frame ends as recorded (exit code 3 if not).", HelpName = "FILE" };
+        private readonly Option<string?> _replay = new("--replay") { Description = "Play a replay back, headless or in the window, checking every frame ends as recorded (exit code 6 if not).", HelpName = "FILE" };
+        private readonly Option<string?> _level = new("--level") { Description = "Play this level file from disk (see the README for the format).", HelpName = "FILE" };
+        private readonly Option<bool> _watch = new("--watch") { Description = "With --level: read the file again whenever it changes and rebuild its scene, keeping the window open." };
+        private readonly Option<int> _scene = new("--scene") { Description = "Start at this build index: 0 the start scene, 1 and up the levels.", HelpName = "N" };
         private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Render the frames (--frames N, else 1), save the last one to this PNG file and quit.", HelpName = "PATH" };
 
         public CommandLine()
         {
             // Own parsers, so a value that is not a number is named in the player's terms rather than as a .NET type.
-            _frames.CustomParser = r => ParseInt(r, "--frames must be a whole number, at least 1", v => v >= 1);
-            _seed.CustomParser = r => ParseInt(r, "--seed must be a whole number", _ => true);
-            _playLevels.CustomParser = r => ParseInt(r, "--play-levels must be a whole number, at least 1", v => v >= 1);
-            _fixedDt.CustomParser = r =>
+            _frames.CustomParser = r => OptionValue.Int(r, "--frames must be a whole number, at least 1", v => v >= 1);
+            _seed.CustomParser = r => OptionValue.Int(r, "--seed must be a whole number", _ => true);
+            _playLevels.CustomParser = r => OptionValue.Int(r, "--play-levels must be a whole number, at least 1", v => v >= 1);
+            _scene.CustomParser = r => OptionValue.Int(r, "--scene must be a whole number, at least 0", v => v >= 0);
+            _level.Validators.Add(r =>
             {
-                var text = Token(r);
-                if (text is null)
+                if (TryValue<string?>(r, out var v) && string.IsNullOrWhiteSpace(v))
                 {
-                    return default;
+                    r.AddError("--level needs a level file's path.");
                 }
-                if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v <= 0 || v > LongestFixedDt * (1 + 1e-6))
-                {
-                    r.AddError($"--fixed-dt must be a number of seconds above 0 and at most {LongestFixedDtText} (got \"{text}\").");
-                }
-                return v;
-            };
+            });
+            _fixedDt.CustomParser = r => OptionValue.Number(r, $"--fixed-dt must be a number of seconds above 0 and at most {LongestFixedDtText}", v => v > 0 && v <= LongestFixedDt * (1 + 1e-6));
             _dataDir.Validators.Add(r =>
             {
                 if (TryValue<string?>(r, out var v) && string.IsNullOrWhiteSpace(v))
@@ -123,9 +131,10 @@ internal sealed record AppOptions
                     }
                 }
             });
-            Command = new RootCommand("Tabby Dash: steer a cat along a 3D track.")
+            Command = new RootCommand("Tabby Dash: steer a cat along a 3D track. 'tabby-dash map FILE --out PNG' draws a level file's map instead (see 'tabby-dash map --help').")
             {
                 _headless, _frames, _fixedDt, _seed, _dataDir, _verbose, _noAds, _screenshot, _autopilot, _playLevels, _record, _replay,
+                _level, _watch, _scene,
             };
             // Bracketed directives ([suggest], [diagram]) would answer instead of running the game.
             Command.Directives.Clear();
@@ -134,6 +143,17 @@ internal sealed record AppOptions
                 if (r.GetResult(_playLevels) is not null && !r.GetValue(_autopilot))
                 {
                     r.AddError("--play-levels counts the autopilot's levels: give --autopilot too.");
+                }
+                if (r.GetValue(_watch) && r.GetResult(_level) is null)
+                {
+                    r.AddError("--watch reloads a level file: give --level FILE too.");
+                }
+                foreach (var (option, name) in new (Option, string)[] { (_level, "--level"), (_scene, "--scene") })
+                {
+                    if (r.GetResult(option) is not null && (r.GetResult(_record) is not null || r.GetResult(_replay) is not null))
+                    {
+                        r.AddError($"a recording starts from the start scene of the shipped levels: {name} cannot be given with --record or --replay.");
+                    }
                 }
                 if (r.GetResult(_replay) is not null)
                 {
@@ -170,24 +190,10 @@ internal sealed record AppOptions
             PlayLevels = Given(result, _playLevels),
             Record = result.GetValue(_record),
             Replay = result.GetValue(_replay),
+            Level = result.GetValue(_level),
+            Watch = result.GetValue(_watch),
+            Scene = Given(result, _scene),
         };
-
-        private static int ParseInt(ArgumentResult r, string rule, Func<int, bool> allowed)
-        {
-            var text = Token(r);
-            if (text is null)
-            {
-                return default;
-            }
-            if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) || !allowed(v))
-            {
-                r.AddError($"{rule} (got \"{text}\").");
-            }
-            return v;
-        }
-
-        /// <summary>The option's value as typed; null when it has none (the parser reports the missing value itself).</summary>
-        private static string? Token(ArgumentResult r) => r.Tokens.Count == 0 ? null : r.Tokens[^1].Value;
 
         private static T? Given<T>(ParseResult result, Option<T> option) where T : struct =>
             result.GetResult(option) is null ? null : result.GetValue(option);

@@ -11,12 +11,12 @@ namespace TabbyDash.App;
 /// </summary>
 internal sealed class HeadlessRunner : IGameRunner
 {
-    public int Run(AppOptions options, SceneCatalog scenes, KeyValueStore store, string? dataFolder, PlaySession session, QuitSignals quit)
+    public int Run(AppOptions options, GameScenes scenes, KeyValueStore store, string? dataFolder, PlaySession session, QuitSignals quit)
     {
         var (clock, input) = session.Wrap(new StepClock(options.FixedDt), null, window: false);
-        using var host = new GameHost(new GameHostOptions { Clock = clock, Scenes = scenes, Store = store, Input = input });
+        using var host = new GameHost(new GameHostOptions { Clock = clock, Scenes = scenes.Catalog, Store = store, Input = input });
         session.Attach(host);
-        host.Start(0);
+        scenes.Start(host);
         quit.Attach(host);
         long frames = 0;
         while (!quit.IsRequested && !host.IsQuitRequested && (options.Frames is not { } limit || frames < limit))

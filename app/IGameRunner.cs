@@ -1,4 +1,3 @@
-using Tabby.Engine;
 using Tabby.Engine.Storage;
 
 namespace TabbyDash.App;
@@ -12,5 +11,5 @@ internal interface IGameRunner
     /// The <paramref name="session"/> wraps the runner's clock and input and is attached to the host before it starts.
     /// The runner attaches its host to <paramref name="quit"/> and ends, as after a close, when a signal asks it to.
     /// </summary>
-    int Run(AppOptions options, SceneCatalog scenes, KeyValueStore store, string? dataFolder, PlaySession session, QuitSignals quit);
+    int Run(AppOptions options, GameScenes scenes, KeyValueStore store, string? dataFolder, PlaySession session, QuitSignals quit);
 }

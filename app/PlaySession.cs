@@ -13,7 +13,7 @@ namespace TabbyDash.App;
 internal sealed class PlaySession
 {
     /// <summary>The exit code of a replay that is refused or plays out otherwise than recorded.</summary>
-    public const int ReplayDiffers = 3;
+    public const int ReplayDiffers = 6;
 
     private const double F9Seconds = 30;
 

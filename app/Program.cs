@@ -4,6 +4,7 @@ using Tabby.Desktop;
 using Tabby.Engine.Logging;
 using Tabby.Engine.Randomness;
 using Tabby.Engine.Storage;
+using TabbyDash.Levels;
 using TabbyDash.Replays;
 
 namespace TabbyDash.App;
@@ -22,6 +23,17 @@ internal static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == MapCommand.Name)
+        {
+            return new MapCommand().Main(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == ReportCommand.Name)
+        {
+            return new ReportCommand().Main(args[1..]);
+        }
+        StartupProfile.StartBeforeParsing(args);
+        // Wasted only when the command line turns out bad or names a level file.
+        var shippedLevels = new BackgroundRead<LevelDefinition[]>("level files", LevelLibrary.LoadAll);
         var commandLine = new AppOptions.CommandLine();
         var parsed = commandLine.Parse(args);
         var problems = Problems(parsed);
@@ -42,11 +54,12 @@ internal static class Program
         {
             return parsed.Invoke(); // --help, --version
         }
-        return Run(commandLine.Read(parsed));
+
+        return Run(commandLine.Read(parsed), shippedLevels);
     }
 
     /// <summary>A command line with many mistakes shows this many of them, then how many more there are.</summary>
-    private const int ProblemsShown = 5;
+    public const int ProblemsShown = 5;
 
     /// <summary>Every mistake in the command line, in the player's terms: the arguments nothing takes first, then bad values.</summary>
     private static List<string> Problems(ParseResult parsed)
@@ -65,7 +78,7 @@ internal static class Program
         return problems;
     }
 
-    private static int Run(AppOptions options)
+    private static int Run(AppOptions options, BackgroundRead<LevelDefinition[]> shippedLevels)
     {
         var runner = ChooseRunner(options, out var refusal, out var refusalCode);
         if (runner is null)
@@ -103,8 +116,14 @@ internal static class Program
             {
                 return DataFolderInUse;
             }
-            // A replay starts from the store it was recorded with, in memory: playing one never changes a save.
-            var store = replay?.Header.NewStore() ?? saved;
+            if (runner is WindowedRunner && folder is not null)
+            {
+                StartupProfile.Start(folder);
+            }
+            // A replay starts from the store it was recorded with, in memory: playing one never changes a save. A level
+            // file plays with fresh progress in memory too: its one-level build list would otherwise reset the saved
+            // scene index and count its wins as the player's levels.
+            var store = replay?.Header.NewStore() ?? (options.Level is not null ? new KeyValueStore() : saved);
             // Unseeded, the generator would start from the same state at every launch (the same cat skin, the same
             // pointer swing); a fresh seed is logged so any run can be repeated with --seed.
             var seed = options.Seed ?? Random.Shared.Next();
@@ -114,7 +133,17 @@ internal static class Program
             AdvertSetup.Configure(options, replay is null ? folder : null);
             var start = new ReplayHeader { Seed = seed, NoAds = options.NoAds, Store = ReplayHeader.EntriesOf(store) };
             var session = new PlaySession(options, start, replay, folder);
-            var code = session.Finish(runner.Run(options, GameSetup.BuildScenes(options), store, folder, session, quit));
+            GameScenes scenes;
+            try
+            {
+                scenes = GameSetup.BuildScenes(options, shippedLevels.Take);
+            }
+            catch (Exception ex) when (ex is LevelFormatException or ArgumentOutOfRangeException)
+            {
+                Log.Error(ex.Message); // the console shows errors too
+                return BadOptions;
+            }
+            var code = session.Finish(runner.Run(options, scenes, store, folder, session, quit));
             if (quit.Received is { } signal)
             {
                 Log.Info($"Quit on {signal}, as after a close: the frame running was finished and the host disposed.");

@@ -11,7 +11,7 @@ namespace TabbyDash.App;
 /// </summary>
 internal sealed class WindowedRunner : IGameRunner
 {
-    public int Run(AppOptions options, SceneCatalog scenes, KeyValueStore store, string? dataFolder, PlaySession session, QuitSignals quit)
+    public int Run(AppOptions options, GameScenes scenes, KeyValueStore store, string? dataFolder, PlaySession session, QuitSignals quit)
     {
         var desktop = new DesktopOptions
         {
@@ -24,9 +24,9 @@ internal sealed class WindowedRunner : IGameRunner
         {
             IClock real = options.FixedDtGiven ? new StepClock(options.FixedDt) : new RealClock();
             var (clock, played) = session.Wrap(real, input, window: true);
-            var host = new GameHost(new GameHostOptions { Clock = clock, Scenes = scenes, Store = store, Input = played });
+            var host = new GameHost(new GameHostOptions { Clock = clock, Scenes = scenes.Catalog, Store = store, Input = played });
             session.Attach(host);
-            host.Start(0);
+            scenes.Start(host);
             session.SkipToWatched(host);
             quit.Attach(host);
             Log.Info($"Playing in the window, on {(options.FixedDtGiven ? "the deterministic clock" : "real time")}.");

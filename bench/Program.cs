@@ -7,6 +7,10 @@ internal static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is [EmptyWindow.Argument])
+        {
+            return EmptyWindow.Run(); // before anything else loads: this is the start-up baseline
+        }
         var benchmarks = FindBenchmarks();
         if (args.Length != 1)
         {

@@ -25,7 +25,7 @@ public sealed class Autopilot(BotSteering steering = BotSteering.Planned, int se
     public const int TapFinger = 7;
 
     private const int TapCooldownFrames = 20;
-    private const int ReplanFrames = 4;
+    private const int ReplanFrames = 6;
     private const float RestartDelaySeconds = 1.5f;
 
     private readonly LanePlanner _planner = new();
@@ -50,11 +50,17 @@ public sealed class Autopilot(BotSteering steering = BotSteering.Planned, int se
     /// <summary>Levels played to their end, won or lost.</summary>
     public int LevelsEnded => Wins + Losses;
 
+    /// <summary>How the bot steers; may be changed between levels (a soak mixes careful and careless play).</summary>
+    public BotSteering Steering { get; set; } = steering;
+
     /// <summary>Asks the host to quit once this many levels have ended; null: plays on.</summary>
     public int? StopAfterLevels { get; init; }
 
     /// <summary>Raised once each time a level ends, with whether it was won.</summary>
     public event Action<bool>? LevelEnded;
+
+    /// <summary>Raised at the first frame of every scene, with its build index.</summary>
+    public event Action<int>? SceneEntered;
 
     /// <inheritdoc />
     public void Pump(InputState state)
@@ -103,6 +109,7 @@ public sealed class Autopilot(BotSteering steering = BotSteering.Planned, int se
         _loseSeconds = 0f;
         _replan = 0;
         _target = 0f;
+        SceneEntered?.Invoke(scene.BuildIndex);
     }
 
     private void CountWins()
@@ -179,7 +186,7 @@ public sealed class Autopilot(BotSteering steering = BotSteering.Planned, int se
         if (--_replan <= 0)
         {
             _replan = ReplanFrames;
-            _target = steering switch
+            _target = Steering switch
             {
                 BotSteering.Planned => Plan(level, follower, spline, x),
                 BotSteering.Random => _random.Next(8) == 0 ? (float)(_random.NextDouble() * 2.0 - 1.0) * level.Movement._borderLocalPosX : _target,

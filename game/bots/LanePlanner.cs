@@ -39,6 +39,7 @@ public sealed class LanePlanner
         var horizon = along + (Steps + 0.5f) * StepLength + halfLength;
 
         Array.Clear(_cost);
+        var anything = false;
         for (var f = 0; f < features.Count; f++)
         {
             var feature = features[f];
@@ -46,27 +47,37 @@ public sealed class LanePlanner
             {
                 break; // sorted by start
             }
-            if (feature.End < along - halfLength)
+            if (feature.End < along - halfLength - StepLength)
             {
                 continue;
             }
-            var (weight, widen) = feature.Kind switch
+            // A hole is kept clear along the track by a step more on each side: the cat moves sideways while it runs
+            // from one step to the next, so it must not turn in while any of that stretch is over the hole.
+            var (weight, widen, lengthen) = feature.Kind switch
             {
-                TrackFeatureKind.Hole => (HoleCost, HoleMargin),
-                TrackFeatureKind.Fish => (fishCost, 0f),
-                TrackFeatureKind.Bottle => (-bottleReward, 0f),
-                _ => (0f, 0f), // glass spans the track: nothing to steer around
+                TrackFeatureKind.Hole => (HoleCost, HoleMargin, StepLength),
+                TrackFeatureKind.Fish => (fishCost, 0f, 0f),
+                TrackFeatureKind.Bottle => (-bottleReward, 0f, 0f),
+                _ => (0f, 0f, 0f), // glass spans the track: nothing to steer around
             };
             if (weight == 0f)
             {
                 continue;
             }
-            for (var step = 1; step <= Steps; step++)
+            anything = true;
+            // Only the steps and lanes whose footprint can reach the feature.
+            var reachAlong = halfLength + lengthen;
+            var first = Math.Max(1, (int)MathF.Floor((feature.Start - reachAlong - along) / StepLength));
+            var last = Math.Min(Steps, (int)MathF.Ceiling((feature.End + reachAlong - along) / StepLength));
+            var width = halfWidth + widen;
+            var left = Math.Max(0, (int)MathF.Floor((feature.Left - width + border) / laneWidth));
+            var right = Math.Min(Lanes - 1, (int)MathF.Ceiling((feature.Right + width + border) / laneWidth));
+            for (var step = first; step <= last; step++)
             {
                 var at = along + step * StepLength;
-                for (var lane = 0; lane < Lanes; lane++)
+                for (var lane = left; lane <= right; lane++)
                 {
-                    if (feature.Touches(at, -border + lane * laneWidth, halfLength, halfWidth + widen))
+                    if (feature.Touches(at, -border + lane * laneWidth, reachAlong, width))
                     {
                         _cost[step * Lanes + lane] += weight;
                     }
@@ -74,6 +85,10 @@ public sealed class LanePlanner
             }
         }
 
+        if (!anything)
+        {
+            return x; // a clear stretch: hold the line
+        }
         for (var lane = 0; lane < Lanes; lane++)
         {
             _best[Steps * Lanes + lane] = _cost[Steps * Lanes + lane];
@@ -100,7 +115,7 @@ public sealed class LanePlanner
         for (var other = from; other <= to; other++)
         {
             // Ties go to the smaller move, so the cat holds its line when nothing is in the way.
-            var cost = _best[step * Lanes + other] + ChangeCost * Math.Abs(other - lane);
+            var cost = _best[step * Lanes + other] + ChangeCost * (other > lane ? other - lane : lane - other);
             if (cost < best)
             {
                 best = cost;

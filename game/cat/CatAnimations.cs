@@ -65,6 +65,18 @@ public sealed class CatAnimations : Behaviour
 
     public void StopSweatsParticle() => Sweats.Owner.SetActive(false);
 
+    /// <summary>How the cat was lost: the first cause given, or <see cref="CatLoss.None"/> while it runs.</summary>
+    internal CatLoss LostTo { get; private set; }
+
+    /// <summary>Records why the cat is about to be lost; the first cause stands (glass that broke over a drop stays glass).</summary>
+    internal void MarkLost(CatLoss cause)
+    {
+        if (LostTo == CatLoss.None)
+        {
+            LostTo = cause;
+        }
+    }
+
     /// <summary>Starts the death sequence on this cat: it falls after <paramref name="timeToDeath"/> seconds and the lose screen shows.</summary>
     public void StartDeathCor(float timeToDeath) => StartRoutine(WaitForDeath(timeToDeath));
 
@@ -85,6 +97,8 @@ public sealed class CatAnimations : Behaviour
         Transform.SetParent(null, keepWorld: true);
         var ui = UIManager.I ?? throw new InvalidOperationException("The level scene has no UIManager to show the lose screen.");
         var lose = ui.Show<LoseUI>(true, true, true) ?? throw new InvalidOperationException("The level scene's UIManager lists no LoseUI screen.");
+        MarkLost(CatLoss.Fell);
+        lose.ShowCause(LostTo);
         lose.StartAnimation();
     }
 

@@ -1,4 +1,5 @@
 using Tabby.Engine;
+using TabbyDash.Art;
 using TabbyDash.Flow.SceneBuilding;
 using TabbyDash.Levels;
 
@@ -23,8 +24,8 @@ public static class GameCatalog
             throw new ArgumentException("The game needs at least one level.", nameof(levels));
         }
         // One cat material for the whole run: the start scene picks its skin, the levels draw with it.
-        var catMaterial = Art.CatMaterial();
-        var skins = Art.CatSkins();
+        var catMaterial = CatModel.Fur();
+        var skins = CatSkins.All();
         var catalog = new SceneCatalog();
         catalog.Add("Start", _ => StartSceneBuilder.Build(catMaterial, skins, levels));
         for (var i = 0; i < levels.Length; i++)

@@ -3,6 +3,7 @@ using Tabby.Ads;
 using Tabby.Engine;
 using Tabby.Engine.UI;
 using Tabby.Tweening;
+using TabbyDash.Cat;
 using TarvikLab.UIBuilder.Core;
 
 namespace TabbyDash.Flow;
@@ -13,6 +14,25 @@ public sealed class LoseUI : ScreenView
     internal Button? restartButton;
     internal Image? bar;
     internal TextLabel? finalText;
+
+    /// <summary>The line under the screen's texts that says how the cat was lost.</summary>
+    internal TextLabel? reason;
+
+    /// <summary>What the reason line says for each way of losing the cat.</summary>
+    internal static string CauseText(CatLoss cause) => cause switch
+    {
+        CatLoss.BrokenGlass => "The glass broke under an obese cat. Drink water before glass!",
+        _ => "The cat fell off the track.",
+    };
+
+    /// <summary>Says on the screen how the cat was lost.</summary>
+    internal void ShowCause(CatLoss cause)
+    {
+        if (reason is not null)
+        {
+            reason.Text = CauseText(cause);
+        }
+    }
 
     /// <summary>Plays the screen's own animation beside its show animation: three tweens together.</summary>
     public void StartAnimation()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tabby.Engine;
+using TabbyDash.Art;
 using TabbyDash.Cat;
 using TabbyDash.Flow.SceneBuilding;
 using TabbyDash.Track;
@@ -75,7 +76,7 @@ public abstract class LevelElementKind
         {
             var pool = site.Section<SwimmingPool>("Pool", e, s);
             pool.isLeft = e.Left;
-            Art.Water(pool.Owner.Transform, new Vector3(site.Sizes.TrackWidth, 0.5f, e.Length));
+            WorldModels.Water(pool.Owner.Transform, new Vector3(site.Sizes.TrackWidth, 0.5f, e.Length));
         },
     };
 
@@ -88,8 +89,8 @@ public abstract class LevelElementKind
         Builder = static (site, e, s) =>
         {
             var beam = site.Section<SingleAbyseCollision>("Beam", e, s);
-            Art.Beam(beam.Owner.Transform, 0f, e.Length);
-            Art.Abyss(beam.Owner.Transform, new Vector3(site.Sizes.TrackWidth, 0f, e.Length));
+            WorldModels.Beam(beam.Owner.Transform, 0f, e.Length);
+            WorldModels.Void(beam.Owner.Transform, new Vector3(site.Sizes.TrackWidth, 0f, e.Length));
         },
     };
 
@@ -102,9 +103,10 @@ public abstract class LevelElementKind
         Builder = static (site, e, s) =>
         {
             var gap = site.Section<AbyssDetection>("Gap", e, s);
-            Art.Beam(gap.Owner.Transform, -s.BeamSpacing / 2f, e.Length);
-            Art.Beam(gap.Owner.Transform, s.BeamSpacing / 2f, e.Length);
-            Art.Abyss(gap.Owner.Transform, new Vector3(site.Sizes.TrackWidth, 0f, e.Length));
+            // The cat's visual sinks half the depth here, so the beams lie that much lower.
+            WorldModels.Beam(gap.Owner.Transform, -s.BeamSpacing / 2f, e.Length, -s.Depth * 0.5f);
+            WorldModels.Beam(gap.Owner.Transform, s.BeamSpacing / 2f, e.Length, -s.Depth * 0.5f);
+            WorldModels.Void(gap.Owner.Transform, new Vector3(site.Sizes.TrackWidth, 0f, e.Length));
         },
     };
 
@@ -118,7 +120,7 @@ public abstract class LevelElementKind
         {
             var walkway = site.Section<TrackCollision>("Walkway", e, s);
             walkway.Owner.AddComponent<TrackDirection>().DirectionState = e.Backward ? DirectionState.Backward : DirectionState.Forward;
-            Art.Walkway(walkway.Owner.Transform, new Vector3(site.Sizes.TrackWidth, 0.1f, e.Length), e.Backward, s.ScrollPerSecond);
+            WorldModels.Walkway(walkway.Owner.Transform, new Vector3(site.Sizes.TrackWidth, 0.1f, e.Length), e.Backward, s.ScrollPerSecond);
         },
     };
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Tabby.Engine;
+using Tabby.Engine.Storage;
 
 namespace TabbyDash.Levels;
 
@@ -38,21 +39,15 @@ public static class LevelParser
     public static LevelDefinition ReadFile(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var name = System.IO.Path.GetFileName(path);
         string text;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            if (!stream.CanSeek || stream.Length > LevelLimits.MaxFileBytes)
-            {
-                throw new LevelFormatException(path, 0, $"not a level file: larger than {LevelLimits.MaxFileBytes / 1024} KB or not a regular file");
-            }
-            using var reader = new StreamReader(stream, new UTF8Encoding(false, throwOnInvalidBytes: true));
-            text = reader.ReadToEnd();
+            // Only an ordinary file of a bounded size: a FIFO would hang the read, a link to /dev/zero never end it.
+            text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(RegularFile.ReadAll(path, LevelLimits.MaxFileBytes));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
-            throw new LevelFormatException(path, 0, $"cannot be read ({ex.Message})");
+            throw new LevelFormatException(path, 0, $"cannot be read: {ex.Message}");
         }
         return Parse(text, path);
     }

@@ -30,6 +30,7 @@ public sealed class GlassWindow : Behaviour
         if (_isVeryHeavy)
         {
             StartRoutine(WaitForBrokeGlassCor());
+            cat.MarkLost(CatLoss.BrokenGlass);
             cat.StartDeathCor(BreakDelay);
         }
     }

@@ -76,10 +76,18 @@ public static class Adverts
     public static void ReportLevelStarted(int level) => Report(AnalyticsEventKind.LevelStarted, level, 0);
 
     /// <summary>Reports that a level was completed with a score.</summary>
-    public static void ReportLevelCompleted(int level, int score) => Report(AnalyticsEventKind.LevelCompleted, level, score);
+    public static void ReportLevelCompleted(int level, int score)
+    {
+        Report(AnalyticsEventKind.LevelCompleted, level, score);
+        Provider.LevelEnded(level);
+    }
 
     /// <summary>Reports that a level was failed with a score.</summary>
-    public static void ReportLevelFailed(int level, int score) => Report(AnalyticsEventKind.LevelFailed, level, score);
+    public static void ReportLevelFailed(int level, int score)
+    {
+        Report(AnalyticsEventKind.LevelFailed, level, score);
+        Provider.LevelEnded(level);
+    }
 
     private static void Report(AnalyticsEventKind kind, int level, int score)
     {

@@ -20,4 +20,9 @@ public interface IAdvertProvider
 
     /// <summary>Shows the rate-the-app prompt; answers whether it was shown.</summary>
     bool ShowRatePrompt();
+
+    /// <summary>Told each time a level ends, won or lost, as it is reported; a provider may pace its adverts by it.</summary>
+    void LevelEnded(int level)
+    {
+    }
 }

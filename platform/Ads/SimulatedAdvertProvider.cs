@@ -9,7 +9,9 @@ namespace Tabby.Ads;
 /// can be closed after <see cref="MinimumShowSeconds"/> of real time (its close button, Escape or Enter); the banner
 /// is a strip at the bottom; the rate prompt is a dialog with five stars and "Not now". The screens are built as
 /// UI objects on a top canvas of the running host (see <see cref="SimulatedAdvertScreens"/>), so any renderer of the
-/// UI model draws them; time and keys come from the host's frames.
+/// UI model draws them; time and keys come from the host's frames. Interstitials are paced as a player would want:
+/// none before the first level has been played, and none until <see cref="MinimumPlaySecondsBetween"/> seconds of
+/// play have passed since the last one closed; the provider then answers that none is shown.
 /// </summary>
 public sealed class SimulatedAdvertProvider : IAdvertProvider
 {
@@ -17,19 +19,47 @@ public sealed class SimulatedAdvertProvider : IAdvertProvider
     private AdvertFrameSystem? _system;
     private Action? _onClosed;
     private SimulatedAdvertScreens? _screens;
+    private readonly bool _afterFirstLevel;
+    private bool _interstitialShownBefore;
 
-    /// <summary>A provider whose interstitials can be closed after <paramref name="minimumShowSeconds"/> seconds of real time.</summary>
-    public SimulatedAdvertProvider(float minimumShowSeconds = 2f)
+    /// <summary>
+    /// A provider whose interstitials can be closed after <paramref name="minimumShowSeconds"/> seconds of real time
+    /// and come at most once per <paramref name="minimumPlaySecondsBetween"/> seconds of play, the first after the
+    /// first level; with <paramref name="afterFirstLevel"/> false one may come before any level.
+    /// </summary>
+    public SimulatedAdvertProvider(float minimumShowSeconds = 2f, float minimumPlaySecondsBetween = 60f, bool afterFirstLevel = true)
     {
         if (!(minimumShowSeconds >= 0f) || float.IsInfinity(minimumShowSeconds))
         {
             throw new ArgumentOutOfRangeException(nameof(minimumShowSeconds), minimumShowSeconds, "The minimum show time is a finite number of seconds, 0 or more.");
         }
+        if (!(minimumPlaySecondsBetween >= 0f) || float.IsInfinity(minimumPlaySecondsBetween))
+        {
+            throw new ArgumentOutOfRangeException(nameof(minimumPlaySecondsBetween), minimumPlaySecondsBetween, "The time between interstitials is a finite number of seconds, 0 or more.");
+        }
         MinimumShowSeconds = minimumShowSeconds;
+        MinimumPlaySecondsBetween = minimumPlaySecondsBetween;
+        _afterFirstLevel = afterFirstLevel;
+        LevelPlayed = !afterFirstLevel;
     }
+
+    /// <summary>A provider that shows every interstitial asked for (no pacing), for tests of the advert screens themselves.</summary>
+    public static SimulatedAdvertProvider Unpaced(float minimumShowSeconds = 2f) => new(minimumShowSeconds, 0f, afterFirstLevel: false);
 
     /// <summary>How long an interstitial stays up before it can be closed, in real seconds.</summary>
     public float MinimumShowSeconds { get; }
+
+    /// <summary>Seconds of play (real time with no interstitial up) that must pass after one closes before the next.</summary>
+    public float MinimumPlaySecondsBetween { get; }
+
+    /// <summary>Whether a level has ended (won or lost) since the provider was made; no interstitial comes before.</summary>
+    public bool LevelPlayed { get; private set; }
+
+    /// <summary>Seconds of play since the last interstitial closed (counted from the first one on).</summary>
+    public float PlaySecondsSinceInterstitial { get; private set; }
+
+    /// <summary>Whether an interstitial asked for now would be shown.</summary>
+    public bool InterstitialDue => !IsInterstitialOpen && LevelPlayed && (!_interstitialShownBefore || PlaySecondsSinceInterstitial >= MinimumPlaySecondsBetween);
 
     /// <summary>The placement of the interstitial on screen, or null.</summary>
     public string? OpenPlacement { get; private set; }
@@ -56,15 +86,16 @@ public sealed class SimulatedAdvertProvider : IAdvertProvider
     public SimulatedAdvertScreens? Screens => _host is not null && _host == GameHost.CurrentOrNull ? _screens : null;
 
     /// <inheritdoc />
-    /// <remarks>No host running, or an interstitial already up: none is shown.</remarks>
+    /// <remarks>No host running, an interstitial already up, or not due yet (see <see cref="InterstitialDue"/>): none is shown.</remarks>
     public bool ShowInterstitial(string placement, Action onClosed)
     {
         ArgumentException.ThrowIfNullOrEmpty(placement);
         ArgumentNullException.ThrowIfNull(onClosed);
-        if (IsInterstitialOpen || !Attach())
+        if (!Attach() || !InterstitialDue)
         {
             return false;
         }
+        _interstitialShownBefore = true;
         OpenPlacement = placement;
         InterstitialSeconds = 0f;
         _onClosed = onClosed;
@@ -83,6 +114,7 @@ public sealed class SimulatedAdvertProvider : IAdvertProvider
         var callback = _onClosed;
         _onClosed = null;
         OpenPlacement = null;
+        PlaySecondsSinceInterstitial = 0f;
         _screens?.HideInterstitial();
         if (_host is not null)
         {
@@ -144,6 +176,13 @@ public sealed class SimulatedAdvertProvider : IAdvertProvider
         return true;
     }
 
+    /// <inheritdoc />
+    public void LevelEnded(int level)
+    {
+        Attach();
+        LevelPlayed = true;
+    }
+
     /// <summary>
     /// Binds to the running host the first time something is shown on it (a new host, as in tests, gets fresh
     /// screens); answers false when no host is running.
@@ -162,6 +201,9 @@ public sealed class SimulatedAdvertProvider : IAdvertProvider
         // A previous host is gone with everything it showed.
         OpenPlacement = null;
         _onClosed = null;
+        LevelPlayed = !_afterFirstLevel;
+        _interstitialShownBefore = false;
+        PlaySecondsSinceInterstitial = 0f;
         IsRatePromptOpen = false;
         IsBannerShown = false;
         _host = current;
@@ -192,6 +234,10 @@ public sealed class SimulatedAdvertProvider : IAdvertProvider
                 {
                     provider.TryCloseInterstitial();
                 }
+            }
+            else
+            {
+                provider.PlaySecondsSinceInterstitial += host.Time.UnscaledDelta;
             }
             provider._screens?.Refresh();
         }

@@ -15,6 +15,12 @@ public sealed class SimulatedAdvertScreens
     /// <summary>The sorting order of the adverts' canvas: above the game's.</summary>
     public const int SortingOrder = 30_000;
 
+    /// <summary>The height of the banner strip along the bottom, in units of <see cref="ReferenceResolution"/>.</summary>
+    public const float BannerHeight = 80f;
+
+    /// <summary>The screen the adverts are laid out for; other sizes scale to it, matching width and height halfway.</summary>
+    public static readonly Vector2 ReferenceResolution = new(540f, 960f);
+
     private static readonly Color Backdrop = new(0f, 0f, 0f, 0.75f);
     private static readonly Color Card = new(0.97f, 0.96f, 0.93f);
     private static readonly Color Ink = new(0.15f, 0.15f, 0.2f);
@@ -33,7 +39,7 @@ public sealed class SimulatedAdvertScreens
         Root = RectTransform.NewObject("Simulated adverts");
         var scaler = Root.AddComponent<CanvasScaler>();
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(540f, 960f);
+        scaler.ReferenceResolution = ReferenceResolution;
         scaler.MatchWidthOrHeight = 0.5f;
         Root.AddComponent<Canvas>().SortingOrder = SortingOrder;
         if (EventSystem.Current is null)
@@ -52,9 +58,9 @@ public sealed class SimulatedAdvertScreens
         _countdown = Label(card, "", new(0f, -200f), new(400f, 30f), 20f, Ink);
         CloseButton = Clickable(Box("Close", card.Transform, new(0.5f, 0.5f), new(0f, -260f), new(220f, 60f), Ink), "Close", () => provider.TryCloseInterstitial());
 
-        Banner = Box("Banner", Root.Transform, new(0.5f, 0f), new(0f, 40f), new(0f, 80f), Ink);
+        Banner = Box("Banner", Root.Transform, new(0.5f, 0f), new(0f, BannerHeight / 2f), new(0f, BannerHeight), Ink);
         var bannerRect = (RectTransform)Banner.Transform;
-        bannerRect.SetLayout(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), Vector2.Zero, new(0f, 80f));
+        bannerRect.SetLayout(new(0f, 0f), new(1f, 0f), new(0.5f, 0f), Vector2.Zero, new(0f, BannerHeight));
         Label(Banner.Transform, "Advertisement  ·  Tabby Treats", Vector2.Zero, new(500f, 60f), 24f, Color.White);
 
         RatePrompt = Panel("Rate prompt", Backdrop);

@@ -15,6 +15,9 @@ namespace Tabby.Desktop;
 /// </summary>
 public static class DesktopRunner
 {
+    /// <summary>Logged (as information) once the first frame is on screen; start-up is measured up to it.</summary>
+    public const string FirstFrameMessage = "First frame drawn";
+
     /// <summary>The exit code of a run whose <see cref="DesktopOptions.ScreenshotPath"/> could not be written.</summary>
     public const int ScreenshotFailedExitCode = 4;
 
@@ -111,6 +114,10 @@ public static class DesktopRunner
             NativeCaptureGuard.HideCaptureKeyBeforePresent();
             Raylib.EndDrawing();
             stats?.FrameEnded();
+            if (frame == 1)
+            {
+                Log.Info(FirstFrameMessage);
+            }
 
             if (host.Input.IsKeyPressed(Key.F11))
             {

@@ -2,7 +2,9 @@ using System.Numerics;
 using Tabby.Engine;
 using Tabby.Engine.Physics;
 using Tabby.Engine.Rendering;
+using Tabby.Engine.UI;
 using Tabby.Splines;
+using TabbyDash.Art;
 using TabbyDash.Cat;
 
 namespace TabbyDash.Flow.SceneBuilding;
@@ -48,7 +50,7 @@ internal sealed class CatRig
 
     public SkinnedMeshRenderer BodyMesh => Visual.GetComponentInChildren<SkinnedMeshRenderer>()!;
 
-    public ParticleSystem Sweats => Cat.GetComponentInChildren<ParticleSystem>(includeInactive: true)!;
+    public ParticleSystem Sweats => Animations._catSweats!;
 
     public FatScaleUI FatDisplay => Cat.GetComponentInChildren<FatScaleUI>(includeInactive: true)!;
 
@@ -66,10 +68,9 @@ internal sealed class CatRig
         var camera = new SceneObject("Main Camera", follower.Transform) { Tag = Tabby.Engine.Rendering.Camera.MainCameraTag };
         camera.Transform.LocalPosition = new Vector3(0f, 4.2f, -5.5f);
         camera.Transform.LocalEulerAngles = new Vector3(28f, 0f, 0f);
-        var lens = camera.AddComponent<Tabby.Engine.Rendering.Camera>();
-        lens.ClearMode = CameraClearMode.SolidColor;
-        lens.BackgroundColor = Palette.Sky;
+        Lighting.SkyFor(camera.AddComponent<Tabby.Engine.Rendering.Camera>());
         camera.AddComponent<CameraBreatheEffect>();
+        var chase = camera.AddComponent<ChaseCamera>();
 
         var cat = new SceneObject("Cat", follower.Transform);
         var body = cat.AddComponent<Body3D>();
@@ -79,14 +80,16 @@ internal sealed class CatRig
         collider.Center = new Vector3(0f, ColliderSize.Y / 2f, 0f);
 
         var visual = new SceneObject("CatVisual", cat.Transform);
-        visual.AddComponent<Animator>().Controller = Art.CatController();
+        visual.AddComponent<Animator>().Controller = CatModel.Controller();
         var playerAnimator = visual.AddComponent<PlayerAnimator>();
-        var mesh = Art.CatBody(visual.Transform, skin);
+        var mesh = CatModel.Build(visual.Transform, skin);
+        chase._cat = cat.Transform;
 
         var sweats = new SceneObject("Sweats", cat.Transform);
-        sweats.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
-        var sweatEffect = Art.SweatDrops(sweats);
+        sweats.Transform.LocalPosition = new Vector3(0f, 0.8f, 0.3f);
+        var sweatEffect = Effects.SweatDrops(sweats);
         sweats.SetActive(false);
+        CatModel.AddEffects(visual);
 
         var ballAnchor = new SceneObject("BallAnchor", cat.Transform);
         ballAnchor.Transform.LocalPosition = new Vector3(0f, 0.3f, 0.75f);
@@ -114,13 +117,44 @@ internal sealed class CatRig
         return new CatRig(follower, cat, visual, camera);
     }
 
+    /// <summary>
+    /// The class name and fat bar on a plate that follows the cat on screen, with marks at the class thresholds and a
+    /// warning before glass the cat is too heavy for; a screen canvas of its own below the cat, drawn under the level's
+    /// screens, so hiding it (at the finish) hides all of it.
+    /// </summary>
     private static void BuildFatDisplay(Transform cat)
     {
-        var panel = Ui.WorldPanel("FatDisplay", cat, new Vector3(0f, 1.6f, 0f), new Vector2(160f, 50f));
-        var label = Ui.Label("FatName", panel.Transform, "", 30, new Vector2(0f, 12f), new Vector2(160f, 30f));
-        var bar = Ui.Bar("FatBar", panel.Transform, new Vector2(0f, -14f), new Vector2(150f, 14f), Color.White);
-        var display = panel.AddComponent<FatScaleUI>();
+        var canvas = Ui.Canvas("FatDisplay", cat, sortingOrder: -1, events: false);
+        var panelObject = Ui.Group("Panel", canvas.Transform, Vector2.Zero, FatPanelSize);
+        var panel = (RectTransform)panelObject.Transform;
+        panel.Pivot = Ui.Bottom;
+        var follow = panelObject.AddComponent<FollowOnScreen>();
+        follow.target = cat;
+        follow.offset = new Vector3(0f, 1.25f, 0f);
+        follow.topRoom = LevelUi.HudBand;
+        follow.bottomRoom = Ui.BannerRoom;
+
+        var plate = Ui.Plate("Plate", panel, Vector2.Zero, new Vector2(180f, 70f), Ui.PlateColour, Ui.Top).Transform;
+        var label = Ui.Label("FatName", plate, "", 28, new Vector2(0f, -4f), new Vector2(170f, 32f), anchor: Ui.Top);
+        var bar = Ui.Bar("FatBar", plate, new Vector2(0f, 10f), new Vector2(156f, 16f), Color.White, Ui.Bottom);
+        var marks = new RectTransform[3];
+        for (var i = 0; i < marks.Length; i++)
+        {
+            marks[i] = (RectTransform)Ui.Plate("Mark", bar.Transform.Parent!, Vector2.Zero, new Vector2(3f, 22f), new Color(0.1f, 0.1f, 0.15f, 0.9f)).Transform;
+        }
+        var warning = Ui.Plate("GlassWarning", panel, Vector2.Zero, new Vector2(FatPanelSize.X, 36f), new Color(0.8f, 0.12f, 0.05f, 0.92f), Ui.Bottom);
+        Ui.Label("Text", warning.Transform, "TOO HEAVY FOR GLASS!", 19, Vector2.Zero, new Vector2(FatPanelSize.X - 8f, 30f));
+
+        var display = canvas.AddComponent<FatScaleUI>();
         display._text = label;
         display._bar = bar;
+        canvas.AddComponent<FatThresholdMarks>().marks = marks;
+        var glass = canvas.AddComponent<GlassWarning>();
+        glass.cat = cat;
+        glass.warning = warning.Owner;
+        warning.Owner.SetActive(false);
     }
+
+    /// <summary>The fat display's whole size on screen, in canvas units: the plate over the glass warning.</summary>
+    internal static readonly Vector2 FatPanelSize = new(300f, 112f);
 }

@@ -3,6 +3,7 @@ using Tabby.Engine;
 using Tabby.Engine.Physics;
 using Tabby.Engine.Rendering;
 using Tabby.Splines;
+using TabbyDash.Art;
 using TabbyDash.Cat;
 using TabbyDash.Levels;
 using TabbyDash.Track;
@@ -23,6 +24,7 @@ internal sealed class LevelSceneBuilder
 
     // Placements follow the splines' curves, so items sit where the cat will run.
     private readonly Spline _spline;
+    private readonly TrackTiles _tiles = new();
     private readonly Spline? _lead;
 
     private LevelSceneBuilder(LevelDefinition level, Spline spline, Spline? lead, Transform track, CatRig rig)
@@ -52,9 +54,11 @@ internal sealed class LevelSceneBuilder
         var start = (lead ?? spline).Points[0];
         var rig = CatRig.Build(start, input, level.StartFat, lead ?? spline, catMaterial);
         rig.Movement._borderLocalPosX = level.Sizes.SteeringBorder;
-        rig.Camera.GetComponent<Camera>()!.BackgroundColor = level.Sky.Horizon;
-        LevelUi.Build();
-        BuildSky(level.Sky);
+        var lens = rig.Camera.GetComponent<Camera>()!;
+        lens.BackgroundColor = level.Sky.Horizon;
+        LevelUi.Build(level, rig.Cat.Transform);
+        rig.FatDisplay.GetComponent<GlassWarning>()!.glassStarts = GlassStarts(level);
+        BuildSky(level.Sky, lens.Sky ??= new Material("Sky", "Sky"));
         var track = new SceneObject("Track");
         var builder = new LevelSceneBuilder(level, spline, lead, track.Transform, rig);
         builder.BuildFloor();
@@ -115,8 +119,7 @@ internal sealed class LevelSceneBuilder
         var change = o.AddComponent<ChangeSplines>();
         change._splineFollower = Rig.SplineFollower;
         change._spline = _spline;
-        Art.Box("Slide", o.Transform, o.Transform.Position + new Vector3(0f, -0.1f, 0f), new Vector3(shift + Sizes.TrackWidth, 0.2f, slideLength), Palette.FloorB)
-            .Transform.Rotation = o.Transform.Rotation;
+        _tiles.Lay(o.Transform, o.Transform.Position + new Vector3(0f, -0.1f, 0f), o.Transform.Rotation, new Vector3(shift + Sizes.TrackWidth, 0.2f, slideLength), 1);
     }
 
     private SplineSample Sample(float z)
@@ -146,15 +149,31 @@ internal sealed class LevelSceneBuilder
         return spline;
     }
 
-    private static void BuildSky(LevelSky sky)
+    private static float[] GlassStarts(LevelDefinition level)
+    {
+        var starts = new List<float>();
+        foreach (var e in level.Elements)
+        {
+            if (e.Kind == LevelElementKind.Glass)
+            {
+                starts.Add(e.Z);
+            }
+        }
+        return [.. starts];
+    }
+
+    /// <summary>The level's sky: a gradient fed every frame to the camera's sky material, which the renderer draws behind the scene.</summary>
+    private static void BuildSky(LevelSky sky, Material target)
     {
         var o = new SceneObject("Sky");
         var gradient = o.AddComponent<GradientComponentManager>();
         gradient.gradient.ColorKeys.Add(new GradientColorKey(sky.Horizon, 0f));
+        gradient.gradient.ColorKeys.Add(new GradientColorKey(Color.Lerp(sky.Horizon, sky.Top, 0.6f), 0.3f));
         gradient.gradient.ColorKeys.Add(new GradientColorKey(sky.Top, 1f));
         gradient.gradient.AlphaKeys.Add(new GradientAlphaKey(1f, 0f));
         gradient.gradient.AlphaKeys.Add(new GradientAlphaKey(1f, 1f));
-        gradient.mat = new Material("Gradient", "Sky");
+        target.Color = sky.Horizon;
+        gradient.mat = target;
     }
 
     private void BuildFloor()
@@ -165,7 +184,7 @@ internal sealed class LevelSceneBuilder
         var start = (_lead ?? _spline).Points[0].Z;
         var end = level.Path[^1].Y;
         // Lawns far below the track, so it runs above a garden rather than in the sky.
-        Art.Box("Ground", floor.Transform, new Vector3(0f, -6f, end / 2f), new Vector3(120f, 0.2f, end + 80f), Palette.Lawn);
+        WorldModels.Ground(floor.Transform, new Vector3(0f, -6f, end / 2f), new Vector3(120f, 0.2f, end + 80f));
         // The floor changes only where an opening starts or ends: between those points it is laid in tiles of at
         // most one tile length that stop exactly at each opening, so the floor ends where the hazard begins.
         var cuts = new SortedSet<float> { start, end };
@@ -210,7 +229,7 @@ internal sealed class LevelSceneBuilder
             size.X = Sizes.HalfWidth;
             x = -side * Sizes.HalfWidth / 2f;
         }
-        Art.Box("Tile", floor, At(mid, x, -0.1f), size, Palette.Floor(z)).Transform.Rotation = Heading(mid);
+        _tiles.Lay(floor, At(mid, x, -0.1f), Heading(mid), size, (int)MathF.Floor(z / 2f));
     }
 
     /// <summary>How the floor is open at <paramref name="z"/>; for a half opening <paramref name="side"/> is −1 left, 1 right.</summary>
@@ -246,13 +265,13 @@ internal sealed class LevelSceneBuilder
         trigger.Size = new Vector3(Sizes.TrackWidth, Sizes.SectionHeight, 0.5f);
         trigger.Center = new Vector3(0f, Sizes.SectionHeight / 2f, 0f);
         var line = finish.AddComponent<FinishLine>();
-        Art.FinishArch(finish.Transform, Sizes.HalfWidth);
-        Art.Scale(finish.Transform, new Vector3(-Sizes.HalfWidth - 0.6f, 0f, 3.5f), out var pointer);
+        WorldModels.FinishArch(finish.Transform, Sizes.HalfWidth);
+        WorldModels.Scale(finish.Transform, new Vector3(-Sizes.HalfWidth - 0.6f, 0f, 3.5f), out var pointer);
         line.pointer = pointer;
-        line.womanAnimator = Art.Woman(finish.Transform, new Vector3(Sizes.HalfWidth + 0.6f, 0f, 3.5f));
+        line.womanAnimator = PersonModel.Woman(finish.Transform, new Vector3(Sizes.HalfWidth + 0.6f, 0f, 3.5f));
 
         // Well past the line, once the happy cat has turned, it hops onto a table beside the woman, still facing her.
-        var table = Art.Box("Table", finish.Transform, finish.Transform.TransformPoint(new Vector3(Sizes.HalfWidth - 0.4f, 0.35f, 6f)), new Vector3(0.8f, 0.7f, 0.8f), Palette.Wood);
+        var table = WorldModels.Box("Table", finish.Transform, finish.Transform.TransformPoint(new Vector3(Sizes.HalfWidth - 0.4f, 0.35f, 6f)), new Vector3(0.8f, 0.7f, 0.8f), Palette.Wood);
         table.Transform.Rotation = finish.Transform.Rotation;
         var seat = new SceneObject("TableTop", table.Transform);
         seat.Transform.LocalPosition = new Vector3(0f, 0.35f, 0f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tabby.Engine;
 using Tabby.Engine.Rendering;
+using TabbyDash.Art;
 using TabbyDash.Levels;
 
 namespace TabbyDash.Flow.SceneBuilding;
@@ -11,37 +12,43 @@ namespace TabbyDash.Flow.SceneBuilding;
 /// </summary>
 internal static class StartSceneBuilder
 {
+    /// <summary>Where the level's label starts below the top edge: under the game's title.</summary>
+    private const float TitleBand = Ui.Margin + 92f + 10f;
+
     public static void Build(Material catMaterial, Texture[] catTextures, LevelDefinition[] levels)
     {
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(0f, 2.2f, -5f);
         camera.Transform.EulerAngles = new Vector3(12f, 0f, 0f);
-        var lens = camera.AddComponent<Camera>();
-        lens.ClearMode = CameraClearMode.SolidColor;
-        lens.BackgroundColor = Palette.Sky;
+        Lighting.SkyFor(camera.AddComponent<Camera>());
 
         Lighting.Add();
         var stage = new SceneObject("Stage");
-        Art.Box("Floor", stage.Transform, new Vector3(0f, -0.1f, 0f), new Vector3(8f, 0.2f, 6f), Palette.FloorA);
-        var girl = Art.Girl(stage.Transform, new Vector3(-1f, 0f, 0.5f));
+        StageModels.Stage(stage.Transform);
+        var girl = PersonModel.Girl(stage.Transform, new Vector3(-1f, 0f, 0.5f));
         var cat = new SceneObject("Cat", stage.Transform);
         cat.Transform.Position = new Vector3(0.8f, 0f, 0f);
         cat.Transform.EulerAngles = new Vector3(0f, 200f, 0f);
-        Art.CatBody(cat.Transform, catMaterial);
+        CatModel.Build(cat.Transform, catMaterial);
 
+        // The names of the game and the level pinned to the top, START to the bottom above the banner's room, so
+        // the stage shows between them on any window shape.
         var canvas = Ui.Canvas("UI");
-        var label = Ui.Label("LevelLabel", canvas.Transform, "", 48, new Vector2(0f, 380f), new Vector2(400f, 70f));
-        var title = Ui.Label("LevelTitle", canvas.Transform, "", 32, new Vector2(0f, 325f), new Vector2(480f, 48f));
+        Ui.Plate("LevelPlate", canvas.Transform, new Vector2(0f, -TitleBand), new Vector2(400f, 108f), Ui.PlateColour, Ui.Top);
+        var label = Ui.Label("LevelLabel", canvas.Transform, "", 48, new Vector2(0f, -TitleBand), new Vector2(400f, 64f), anchor: Ui.Top);
+        var title = Ui.Label("LevelTitle", canvas.Transform, "", 30, new Vector2(0f, -TitleBand - 64f), new Vector2(500f, 44f), anchor: Ui.Top);
         var titleLabel = title.Owner.AddComponent<LevelTitleLabel>();
         titleLabel.label = title;
         titleLabel.levels = levels;
         var screenObject = Ui.Panel("StartScreen", canvas.Transform);
         screenObject.AddComponent<StartScreen>();
-        Ui.Label("Title", screenObject.Transform, "TABBY DASH", 64, new Vector2(0f, 240f), new Vector2(480f, 90f));
+        Ui.Plate("TitlePlate", screenObject.Transform, new Vector2(0f, -Ui.Margin), new Vector2(500f, 92f), Ui.PlateColour, Ui.Top);
+        Ui.Label("Title", screenObject.Transform, "TABBY DASH", 64, new Vector2(0f, -Ui.Margin - 1f), new Vector2(480f, 90f), anchor: Ui.Top);
 
         var managerObject = new SceneObject("GameManager");
         var manager = managerObject.AddComponent<GameManager>();
-        var button = Ui.Button("StartButton", screenObject.Transform, "START", new Vector2(0f, -300f), new Vector2(300f, 100f), manager.StartGame);
+        var controls = Ui.SafeArea("Controls", screenObject.Transform).Transform;
+        var button = Ui.Button("StartButton", controls, "START", new Vector2(0f, 3f * Ui.Margin), new Vector2(300f, 100f), manager.StartGame, Ui.Bottom);
         manager.girlAnimator = girl;
         manager.startScreen = screenObject;
         manager.catTextures = catTextures;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tabby.Engine;
 using Tabby.Engine.Physics;
 using Tabby.Engine.Rendering;
+using TabbyDash.Art;
 using TabbyDash.Levels;
 using TabbyDash.Track;
 
@@ -17,8 +18,8 @@ internal static class TrackPieces
         Trigger(o.AddComponent<SphereCollider3D>()).Radius = 0.45f;
         var model = new SceneObject("Model", o.Transform);
         model.AddComponent<Animator>();
-        Art.FishModel(model.Transform);
-        Art.Sparkle(new SceneObject("Collect", o.Transform), Palette.FishSparkle);
+        WorldModels.FishModel(model.Transform);
+        Effects.Sparkle(new SceneObject("Collect", o.Transform), Palette.FishSparkle);
         return o.AddComponent<Fish>();
     }
 
@@ -31,8 +32,8 @@ internal static class TrackPieces
         Trigger(o.AddComponent<SphereCollider3D>()).Radius = 4.5f;
         var model = new SceneObject("Model", o.Transform);
         model.AddComponent<Animator>();
-        Art.BottleModel(model.Transform, 6f);
-        Art.Sparkle(new SceneObject("Collect", o.Transform), Palette.WaterSparkle);
+        WorldModels.BottleModel(model.Transform, 6f);
+        Effects.Sparkle(new SceneObject("Collect", o.Transform), Palette.WaterSparkle);
         return o.AddComponent<WaterBottle>();
     }
 
@@ -42,7 +43,7 @@ internal static class TrackPieces
         o.Transform.Position = position;
         Trigger(o.AddComponent<SphereCollider3D>()).Radius = 0.4f;
         var spin = new SceneObject("BallVisual", o.Transform);
-        Art.BallModel(spin.Transform, 0.35f);
+        WorldModels.BallModel(spin.Transform, 0.35f);
         var ball = o.AddComponent<BallCollision>();
         ball._ballChild = spin;
 
@@ -50,7 +51,7 @@ internal static class TrackPieces
         drop.Transform.Position = dropAt;
         drop.Transform.Rotation = dropHeading;
         Trigger(drop.AddComponent<BoxCollider3D>()).Size = new Vector3(halfWidth * 2f, 1.5f, 0.4f);
-        Art.DropMat(drop.Transform, halfWidth);
+        WorldModels.DropMat(drop.Transform, halfWidth);
         return ball;
     }
 
@@ -62,9 +63,9 @@ internal static class TrackPieces
         root.Transform.Rotation = heading;
         var size = new Vector3(sizes.TrackWidth, sizes.SectionHeight, length);
 
-        var whole = Art.GlassPane(root.Transform, new Vector3(size.X, 0.08f, length));
+        var whole = WorldModels.GlassPane(root.Transform, new Vector3(size.X, 0.08f, length));
         var shards = new SceneObject("Cracks", root.Transform);
-        Art.Cracks(shards.Transform, size.X, length);
+        WorldModels.Cracks(shards.Transform, size.X, length);
         shards.SetActive(false);
 
         var detection = new SceneObject("GlassDetection", root.Transform);
@@ -92,12 +93,13 @@ internal static class TrackPieces
             piece.Transform.LocalPosition = new Vector3(-size.X / 2f + w * (i % across + 0.5f), 0.02f, -length / 2f + d * (i / across + 0.5f));
             piece.AddComponent<Body3D>().IsKinematic = true;
             piece.AddComponent<BoxCollider3D>().Size = new Vector3(w * 0.9f, 0.06f, d * 0.9f);
-            Art.GlassPiece(piece.Transform, new Vector3(w * 0.92f, 0.06f, d * 0.92f));
+            WorldModels.GlassPiece(piece.Transform, new Vector3(w * 0.95f, 0.05f, d * 0.95f), i);
             piece.AddComponent<WholeGlassSwap>().glass = glass;
             piece.SetActive(false);
             pieces[i] = piece;
         }
         window._pieceGlass = pieces;
+        GlassBreak.Add(piecesRoot, pieces[0], size with { Y = 0.1f });
 
         var collector = new SceneObject("GlassCollector", root.Transform);
         collector.Transform.LocalPosition = new Vector3(0f, -8f, 0f);
@@ -114,20 +116,8 @@ internal static class TrackPieces
         trigger.Size = size;
         trigger.Center = new Vector3(0f, size.Y / 2f - 0.2f, 0f);
         o.AddComponent<DeathTrigger>();
-        Art.Abyss(o.Transform, new Vector3(size.X, 0f, size.Z));
-        // Walls down to the void, so the hole reads as a drop rather than a dark patch on the ground.
-        const float depth = 4f;
-        var shade = new Color(0.16f, 0.15f, 0.18f);
-        foreach (var (local, wall) in new[]
-        {
-            (new Vector3(-size.X / 2f, -depth / 2f, 0f), new Vector3(0.04f, depth, size.Z)),
-            (new Vector3(size.X / 2f, -depth / 2f, 0f), new Vector3(0.04f, depth, size.Z)),
-            (new Vector3(0f, -depth / 2f, -size.Z / 2f), new Vector3(size.X, depth, 0.04f)),
-            (new Vector3(0f, -depth / 2f, size.Z / 2f), new Vector3(size.X, depth, 0.04f)),
-        })
-        {
-            Art.Box("HoleWall", o.Transform, o.Transform.TransformPoint(local), wall, shade);
-        }
+        // Walls down into darkness, so the hole reads as a drop rather than a dark patch on the ground.
+        WorldModels.Void(o.Transform, new Vector3(size.X, 0f, size.Z));
     }
 
     public static CarMovement Car(Transform parent, Vector3 position, float distance)
@@ -136,7 +126,8 @@ internal static class TrackPieces
         o.Transform.Position = position;
         // The model is long along its own z: face it the way it drives along world x.
         o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, distance >= 0f ? MathF.PI / 2f : -MathF.PI / 2f);
-        var wheels = Art.CarModel(o.Transform);
+        var wheels = WorldModels.CarModel(o.Transform, WorldModels.CarPaint(position));
+        WorldModels.Road(parent, position, distance);
         var car = o.AddComponent<CarMovement>();
         car.movingVector = distance;
         car.wheels = wheels;

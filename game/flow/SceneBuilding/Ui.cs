@@ -1,42 +1,53 @@
 using System.Numerics;
+using Tabby.Ads;
 using Tabby.Engine;
 using Tabby.Engine.UI;
 
 namespace TabbyDash.Flow.SceneBuilding;
 
-/// <summary>Builds the game's UI elements: canvases, panels, labels, bars and buttons, laid out for a 540 × 960 portrait screen.</summary>
+/// <summary>
+/// Builds the game's UI elements: canvases, panels, labels, bars and buttons, laid out for a 540 × 960 portrait
+/// screen. Every element is placed from an anchor point of its parent (its centre unless told otherwise), so a
+/// layout pinned to the top, the bottom or the centre keeps its place on any window shape.
+/// </summary>
 internal static class Ui
 {
-    /// <summary>The screen the layouts are made for; other sizes scale to it.</summary>
-    public static readonly Vector2 ReferenceSize = new(540f, 960f);
+    /// <summary>The screen the layouts are made for; other sizes scale to it (the same as the adverts' screens).</summary>
+    public static readonly Vector2 ReferenceSize = SimulatedAdvertScreens.ReferenceResolution;
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    /// <summary>Room kept free along the bottom edge, in canvas units, so the banner advert never covers a control.</summary>
+    public const float BannerRoom = SimulatedAdvertScreens.BannerHeight;
 
-    /// <summary>A screen canvas scaled to the reference size, with the event system that sends it pointer input.</summary>
-    public static SceneObject Canvas(string name)
+    /// <summary>Gap between an element and the screen's edge, in canvas units.</summary>
+    public const float Margin = 14f;
+
+    /// <summary>Dark backing that keeps light text readable on any background.</summary>
+    public static readonly Color PlateColour = new(0.06f, 0.06f, 0.1f, 0.62f);
+
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+
+    /// <summary>
+    /// A screen canvas scaled to the reference size; with <paramref name="events"/>, also the event system that sends
+    /// the scene's canvases pointer input (one per scene, on a canvas that lives as long as the scene).
+    /// </summary>
+    public static SceneObject Canvas(string name, Transform? parent = null, int sortingOrder = 0, bool events = true)
     {
-        var o = RectTransform.NewObject(name);
-        o.AddComponent<Canvas>().RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+        var o = RectTransform.NewObject(name, parent);
+        var canvas = o.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
+        canvas.SortingOrder = sortingOrder;
         var scaler = o.AddComponent<CanvasScaler>();
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = ReferenceSize;
         scaler.MatchWidthOrHeight = 0.5f;
-        if (EventSystem.Current is null)
+        if (events && EventSystem.Current is null)
         {
             o.AddComponent<EventSystem>();
         }
-        return o;
-    }
-
-    /// <summary>A small canvas standing in the 3D scene (1 unit = 100 canvas units), facing the camera's way.</summary>
-    public static SceneObject WorldPanel(string name, Transform parent, Vector3 localPosition, Vector2 size)
-    {
-        var o = RectTransform.NewObject(name, parent);
-        o.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
-        var rect = (RectTransform)o.Transform;
-        rect.SizeDelta = size;
-        o.Transform.LocalPosition = localPosition;
-        o.Transform.LocalScale = new Vector3(0.01f);
         return o;
     }
 
@@ -52,9 +63,21 @@ internal static class Ui
         return o;
     }
 
-    public static TextLabel Label(string name, Transform parent, string text, float size, Vector2 position, Vector2 box, Color? colour = null)
+    /// <summary>A panel covering its parent except the banner's room along the bottom: where controls may go.</summary>
+    public static SceneObject SafeArea(string name, Transform parent)
     {
-        var o = Element(name, parent, position, box);
+        var o = RectTransform.NewObject(name, parent);
+        ((RectTransform)o.Transform).SetLayout(Vector2.Zero, Vector2.One, Centre, new Vector2(0f, BannerRoom / 2f), new Vector2(0f, -BannerRoom));
+        return o;
+    }
+
+    /// <summary>An empty element of <paramref name="box"/> size, to group others.</summary>
+    public static SceneObject Group(string name, Transform parent, Vector2 position, Vector2 box, Vector2? anchor = null) =>
+        Element(name, parent, position, box, anchor);
+
+    public static TextLabel Label(string name, Transform parent, string text, float size, Vector2 position, Vector2 box, Color? colour = null, Vector2? anchor = null)
+    {
+        var o = Element(name, parent, position, box, anchor);
         var label = o.AddComponent<TextLabel>();
         label.Text = text;
         label.FontSize = size;
@@ -63,10 +86,19 @@ internal static class Ui
         return label;
     }
 
-    /// <summary>A bar: a dark back and a horizontally filled front, which is returned.</summary>
-    public static Image Bar(string name, Transform parent, Vector2 position, Vector2 box, Color colour)
+    /// <summary>A plain coloured rectangle.</summary>
+    public static Image Plate(string name, Transform parent, Vector2 position, Vector2 box, Color colour, Vector2? anchor = null)
     {
-        var back = Element(name, parent, position, box);
+        var image = Element(name, parent, position, box, anchor).AddComponent<Image>();
+        image.Color = colour;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A bar: a dark back and a horizontally filled front, which is returned.</summary>
+    public static Image Bar(string name, Transform parent, Vector2 position, Vector2 box, Color colour, Vector2? anchor = null)
+    {
+        var back = Element(name, parent, position, box, anchor);
         var backImage = back.AddComponent<Image>();
         backImage.Color = new Color(0f, 0f, 0f, 0.45f);
         backImage.RaycastTarget = false;
@@ -81,9 +113,9 @@ internal static class Ui
         return image;
     }
 
-    public static Button Button(string name, Transform parent, string text, Vector2 position, Vector2 box, Action onClick)
+    public static Button Button(string name, Transform parent, string text, Vector2 position, Vector2 box, Action onClick, Vector2? anchor = null)
     {
-        var o = Element(name, parent, position, box);
+        var o = Element(name, parent, position, box, anchor);
         o.AddComponent<Image>().Color = new Color(1f, 0.55f, 0.15f);
         var button = o.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
@@ -91,10 +123,12 @@ internal static class Ui
         return button;
     }
 
-    private static SceneObject Element(string name, Transform parent, Vector2 position, Vector2 box)
+    /// <summary>An element pinned to <paramref name="anchor"/> of its parent (also its own pivot), <paramref name="position"/> away from it.</summary>
+    private static SceneObject Element(string name, Transform parent, Vector2 position, Vector2 box, Vector2? anchor)
     {
         var o = RectTransform.NewObject(name, parent);
-        ((RectTransform)o.Transform).SetLayout(Centre, Centre, Centre, position, box);
+        var a = anchor ?? Centre;
+        ((RectTransform)o.Transform).SetLayout(a, a, a, position, box);
         return o;
     }
 }

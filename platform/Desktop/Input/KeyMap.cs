@@ -9,7 +9,7 @@ internal static class KeyMap
     /// <summary>
     /// Every engine key read from the keyboard's held state, with its keyboard key; arrays so the per-frame pump walks
     /// them without allocating. F12 is not here: its held state is kept set by <see cref="NativeCaptureGuard"/>, so
-    /// its presses are read from the key queue instead.
+    /// its presses are read from the key queue instead; so are F9's, whose quick taps the held state would miss.
     /// </summary>
     public static readonly (Key Key, KeyboardKey Native)[] Pairs =
     [
@@ -26,7 +26,6 @@ internal static class KeyMap
         (Key.Escape, KeyboardKey.Escape),
         (Key.F11, KeyboardKey.F11),
         (Key.R, KeyboardKey.R),
-        (Key.F9, KeyboardKey.F9),
     ];
 
     /// <summary>A second keyboard key that also counts (the keypad's Enter).</summary>

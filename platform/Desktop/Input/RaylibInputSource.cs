@@ -40,17 +40,21 @@ public sealed class RaylibInputSource : IInputSource
             var alt = KeyMap.Alternate(key);
             state.SetKey(key, Raylib.IsKeyDown(native) || (alt != KeyboardKey.Null && Raylib.IsKeyDown(alt)));
         }
-        state.SetKey(Key.F12, CapturePressedSinceLastFrame());
+        var (f12, f9) = PressedSinceLastFrame();
+        state.SetKey(Key.F12, f12);
+        // A tap shorter than a frame never shows in the held state; the queue keeps it.
+        state.SetKey(Key.F9, f9 || Raylib.IsKeyDown(KeyboardKey.F9));
     }
 
-    /// <summary>Whether F12 went down since the last poll: held for the one frame of each press.</summary>
-    private static bool CapturePressedSinceLastFrame()
+    /// <summary>Whether F12 and F9 went down since the last poll: held for the one frame of each press.</summary>
+    private static (bool F12, bool F9) PressedSinceLastFrame()
     {
-        var pressed = false;
+        bool f12 = false, f9 = false;
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            pressed |= k == (int)KeyboardKey.F12;
+            f12 |= k == (int)KeyboardKey.F12;
+            f9 |= k == (int)KeyboardKey.F9;
         }
-        return pressed;
+        return (f12, f9);
     }
 }

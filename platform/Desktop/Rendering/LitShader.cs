@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Tabby.Desktop.Rendering;
 
 /// <summary>
-/// Our lit shader (GLSL 330): one directional light with ambient, soft distance fog that thickens towards the
-/// horizon, vertex colours times the material colour, the main texture with offset and scale, and alpha.
+/// Our lit shader (GLSL 330): one directional light with ambient and the sun's shadow map (four taps, faded out
+/// at the map's edge), soft distance fog that thickens towards the horizon, vertex colours times the material
+/// colour, the main texture with offset and scale, and alpha.
 /// Lighting is computed in the engine's world space; only the view is mirrored.
 /// </summary>
 internal sealed class LitShader : IDisposable
@@ -34,15 +35,15 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    // The same for many copies of one mesh in one draw: the model matrix comes per instance, the normal matrix is
-    // worked out from it.
+    // The same for many copies of one mesh in one draw: the model matrix comes per instance (at a fixed place, which
+    // the shadow map's instanced shader shares), the normal matrix is worked out from it.
     private const string InstancedVertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        layout(location = 4) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec4 u_texST;
         out vec3 worldPos;
@@ -75,7 +76,24 @@ internal sealed class LitShader : IDisposable
         uniform vec4 u_fogColor;
         uniform vec2 u_fogRange;
         uniform float u_unlit;
+        uniform sampler2D texture1;
+        uniform mat4 u_lightVP;
+        uniform float u_shadowOn;
+        uniform float u_shadowTexel;
         out vec4 finalColor;
+        float sunlight(vec3 n)
+        {
+            if (u_shadowOn < 0.5) return 1.0;
+            vec4 ls = u_lightVP * vec4(worldPos + n * 0.03, 1.0);
+            vec3 q = ls.xyz / ls.w * 0.5 + 0.5;
+            float edge = max(abs(q.x - 0.5), abs(q.y - 0.5)) * 2.0;
+            if (edge >= 1.0 || q.z >= 1.0) return 1.0;
+            float z = q.z - 0.0015;
+            float d = u_shadowTexel * 0.75;
+            float lit = step(z, texture(texture1, q.xy + vec2(-d, -d)).r) + step(z, texture(texture1, q.xy + vec2(d, -d)).r)
+                + step(z, texture(texture1, q.xy + vec2(-d, d)).r) + step(z, texture(texture1, q.xy + vec2(d, d)).r);
+            return mix(1.0, lit * 0.25, 1.0 - smoothstep(0.8, 1.0, edge));
+        }
         void main()
         {
             vec4 albedo = texture(texture0, uv) * vcolor * u_color;
@@ -83,6 +101,7 @@ internal sealed class LitShader : IDisposable
             // The view is mirrored (see ViewSetup), so the outside of a mesh is what GL calls the back face.
             if (gl_FrontFacing) n = -n;
             float diffuse = max(dot(n, -u_lightDir), 0.0);
+            if (diffuse > 0.0 && u_unlit < 0.5) diffuse *= sunlight(n);
             vec3 lit = albedo.rgb * (u_ambient + u_lightColor * diffuse);
             lit = mix(lit, albedo.rgb, u_unlit);
             // Fog by distance, a little thicker for fragments near the camera's eye height (the horizon).
@@ -104,6 +123,9 @@ internal sealed class LitShader : IDisposable
     private readonly int _fogColor;
     private readonly int _fogRange;
     private readonly int _unlit;
+    private readonly int _lightVP;
+    private readonly int _shadowOn;
+    private readonly int _shadowTexel;
 
     /// <summary>The shader for one mesh a draw, or with <paramref name="instanced"/> for many copies of one mesh a draw.</summary>
     public unsafe LitShader(bool instanced = false)
@@ -128,6 +150,9 @@ internal sealed class LitShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(Shader, "u_fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "u_fogRange");
         _unlit = Raylib.GetShaderLocation(Shader, "u_unlit");
+        _lightVP = Raylib.GetShaderLocation(Shader, "u_lightVP");
+        _shadowOn = Raylib.GetShaderLocation(Shader, "u_shadowOn");
+        _shadowTexel = Raylib.GetShaderLocation(Shader, "u_shadowTexel");
     }
 
     public Shader Shader { get; }
@@ -145,6 +170,14 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _cameraPos, cameraPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>Sets the frame's shadow map: world to its clip space (row vectors), or none.</summary>
+    public void SetShadow(Matrix4x4 lightViewProjection, bool on, int mapSize)
+    {
+        Raylib.SetShaderValueMatrix(Shader, _lightVP, Matrix4x4.Transpose(lightViewProjection));
+        Raylib.SetShaderValue(Shader, _shadowOn, on ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _shadowTexel, 1f / mapSize, ShaderUniformDataType.Float);
     }
 
     /// <summary>Sets one material's values: colour (with alpha), texture scale and offset, and whether light applies.</summary>

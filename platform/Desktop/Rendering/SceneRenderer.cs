@@ -11,8 +11,9 @@ namespace Tabby.Desktop.Rendering;
 /// <summary>
 /// Draws the 3D scene from the main camera: every live, visible mesh renderer and skinned mesh renderer on a layer
 /// the camera draws, through the lit shader (the first directional light, the ambient colour, fog in the camera's
-/// background colour), opaque materials first, then transparent ones back to front, then particles, then
-/// world-space canvases.
+/// background colour, or into the sky's horizon), opaque materials first, then transparent ones back to front, then
+/// particles, then world-space canvases. A camera that clears to its sky paints it first; renderers that cast
+/// shadows are drawn into the sun's shadow map before the view.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -27,6 +28,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DrawList<DrawItem> _opaque = new(256);
     private readonly DrawList<DrawItem> _transparent = new(64);
     private readonly List<ParticleSystem> _particleSystems = new(16);
+    private readonly DrawList<DrawItem> _casters = new(64);
+    private ShadowMap? _shadowMap;
+    private bool _shadowTried;
+    private Vector3 _shadowCentre;
     private Matrix4x4[] _instances = new Matrix4x4[64];
     private Raylib_cs.Material _material;
     private Raylib_cs.Material _instancedMaterial;
@@ -52,7 +57,7 @@ internal sealed class SceneRenderer : IDisposable
     public int MorphUploads => _meshes.MorphUploads;
 
     /// <summary>Clears the screen and draws the scene; without a camera only the clear is done.</summary>
-    public void Draw(GameHost host)
+    public unsafe void Draw(GameHost host)
     {
         var camera = Camera.Main;
         if (camera is null && Camera.AllEnabled.Count > 0)
@@ -69,7 +74,22 @@ internal sealed class SceneRenderer : IDisposable
         var ct = camera.Transform;
         _cameraPosition = ct.Position;
         var background = camera.BackgroundColor.WithAlpha(1f);
-        Raylib.ClearBackground(UiRenderer.ToRaylib(background));
+        if (camera is { ClearMode: CameraClearMode.Skybox, Sky: { } sky })
+        {
+            SkyBackdrop.Draw(camera, sky);
+            background = SkyBackdrop.At(sky, 0f).WithAlpha(1f);
+        }
+        else
+        {
+            Raylib.ClearBackground(UiRenderer.ToRaylib(background));
+        }
+        var sun = DirectionalLight.Sun;
+        var lightDirection = sun?.Direction ?? -Vector3.UnitY;
+        // The shadow map covers the ground the camera looks at, a little ahead of it.
+        var look = ct.Forward;
+        var flat = new Vector3(look.X, 0f, look.Z);
+        _shadowCentre = _cameraPosition + (flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ) * (ShadowMap.Extent * 0.35f);
+        _shadowCentre.Y = 0f;
 
         _frustum = new Frustum(camera.WorldToCameraMatrix * camera.ProjectionMatrix);
         Gather(host.ActiveScene);
@@ -77,14 +97,19 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.Sort();
         _transparent.Sort();
 
-        var sun = DirectionalLight.Sun;
         var light = sun is { IsActiveAndEnabled: true } ? sun.Color.ToVector4() * sun.Intensity : Vector4.Zero;
         var ambient = RenderSettings.AmbientColor.ToVector4();
         var far = camera.FarClip;
-        var lightDirection = sun?.Direction ?? -Vector3.UnitY;
+        var shadows = DrawShadows(lightDirection, sun is { IsActiveAndEnabled: true });
         var fogRange = new Vector2(MathF.Max(camera.NearClip, far * 0.35f), far * 0.95f);
         _shader.SetFrame(lightDirection, new Vector3(light.X, light.Y, light.Z), new Vector3(ambient.X, ambient.Y, ambient.Z), _cameraPosition, background.ToVector4(), fogRange);
         _instancedShader.SetFrame(lightDirection, new Vector3(light.X, light.Y, light.Z), new Vector3(ambient.X, ambient.Y, ambient.Z), _cameraPosition, background.ToVector4(), fogRange);
+
+        _shader.SetShadow(_shadowMap?.LightViewProjection ?? Matrix4x4.Identity, shadows, ShadowMap.Size);
+        _instancedShader.SetShadow(_shadowMap?.LightViewProjection ?? Matrix4x4.Identity, shadows, ShadowMap.Size);
+        var shadowTexture = shadows ? _shadowMap!.Texture : default;
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowTexture;
+        _instancedMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowTexture;
 
         var view = new ViewSetup(_cameraPosition, ct.Rotation, camera.FieldOfView, camera.NearClip, far,
             camera.Projection == CameraProjection.Orthographic, camera.OrthographicSize);
@@ -119,6 +144,7 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.Clear();
         _transparent.Clear();
         _particleSystems.Clear();
+        _casters.Clear();
         _camera = null;
         _meshes.EndFrame();
     }
@@ -171,13 +197,18 @@ internal sealed class SceneRenderer : IDisposable
         var world = obj.Transform.LocalToWorld;
         var centre = Vector3.Transform(mesh.BoundsCentre, world);
         var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        var material = renderer.SharedMaterial;
+        var item = new DrawItem(mesh, material, world);
+        // Casters just outside the view may still throw a shadow into it.
+        if (renderer.CastsShadow && Vector3.DistanceSquared(centre, _shadowCentre) < ShadowMap.Extent * ShadowMap.Extent)
+        {
+            _casters.Add((long)(mesh.Id & 0xFFFFFF) << 23, item);
+        }
         if (!_frustum.Intersects(centre, mesh.BoundsRadius * scale))
         {
             Culled++;
             return;
         }
-        var material = renderer.SharedMaterial;
-        var item = new DrawItem(mesh, material, world);
         // Keys: the render queue first; then opaque draws group by mesh and material (for instancing), and
         // transparent ones go farthest first.
         var queue = (long)Math.Clamp((material?.RenderQueue ?? 0) + 32768, 0, 65535) << 47;
@@ -192,6 +223,67 @@ internal sealed class SceneRenderer : IDisposable
             var materialKey = RuntimeHelpers.GetHashCode(material) & 0x7FFFFF;
             _opaque.Add(queue | meshKey | (uint)materialKey, item);
         }
+    }
+
+    /// <summary>Draws the casters into the sun's shadow map; answers whether the frame has shadows.</summary>
+    private unsafe bool DrawShadows(Vector3 lightDirection, bool sunOn)
+    {
+        if (_casters.Count == 0 || !sunOn)
+        {
+            return false;
+        }
+        if (!_shadowTried)
+        {
+            _shadowTried = true;
+            var map = new ShadowMap();
+            if (map.IsReady)
+            {
+                _shadowMap = map;
+            }
+            else
+            {
+                map.Dispose();
+            }
+        }
+        if (_shadowMap is null)
+        {
+            return false;
+        }
+        _casters.Sort();
+        _shadowMap.Begin(_shadowCentre, lightDirection);
+        var i = 0;
+        while (i < _casters.Count)
+        {
+            ref readonly var first = ref _casters[i];
+            var end = i + 1;
+            while (end < _casters.Count && ReferenceEquals(_casters[end].Mesh, first.Mesh))
+            {
+                end++;
+            }
+            var count = end - i;
+            if (count == 1)
+            {
+                _shadowMap.Draw(first.Mesh.Native, first.World);
+            }
+            else
+            {
+                if (_instances.Length < count)
+                {
+                    _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
+                }
+                for (var k = 0; k < count; k++)
+                {
+                    _instances[k] = Matrix4x4.Transpose(_casters[i + k].World);
+                }
+                fixed (Matrix4x4* transforms = _instances)
+                {
+                    _shadowMap.DrawInstanced(first.Mesh.Native, transforms, count);
+                }
+            }
+            i = end;
+        }
+        ShadowMap.End();
+        return true;
     }
 
     /// <summary>Opaque draws come sorted by mesh and material: each run of the same pair is one instanced draw.</summary>
@@ -253,6 +345,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _particles.Dispose();
+        _shadowMap?.Dispose();
         // The material's shader and texture belong to others: free only the material's own map array.
         unsafe
         {

@@ -77,6 +77,14 @@ public sealed class Camera : Component
     /// <summary>What is cleared before this camera draws.</summary>
     public CameraClearMode ClearMode { get; set; } = CameraClearMode.Skybox;
 
+    /// <summary>
+    /// What <see cref="CameraClearMode.Skybox"/> draws behind everything, or null for <see cref="BackgroundColor"/>: a
+    /// vertical gradient from the horizon (time 0) to the top of the view (time 1), made of the material's colour array
+    /// "_Colors" at the times of its float array "_ColorAnchors" (the first "_ColorCount" of them); without them, the
+    /// material's colour. Distance fog fades into the sky's horizon colour.
+    /// </summary>
+    public Material? Sky { get; set; }
+
     /// <summary>The colour used by <see cref="CameraClearMode.SolidColor"/>.</summary>
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 0f);
 

@@ -14,6 +14,9 @@ public abstract class Renderer : Component
     /// <summary>Whether the renderer is drawn at all (besides being enabled and active).</summary>
     public bool Visible { get; set; } = true;
 
+    /// <summary>Whether the renderer casts a shadow from the sun onto what lies below it (off by default).</summary>
+    public bool CastsShadow { get; set; }
+
     /// <summary>The number of material slots.</summary>
     public int MaterialCount => _materials.Length;
 

@@ -8,7 +8,7 @@ namespace Tabby.Engine.Storage;
 /// Reads a file only if it is an ordinary file of a bounded size: a FIFO in its place would hang the start, and a link
 /// to a device such as <c>/dev/zero</c> would read for ever.
 /// </summary>
-internal static class RegularFile
+public static class RegularFile
 {
     /// <summary>The whole of the regular file at <paramref name="path"/>, at most <paramref name="maxBytes"/> bytes.</summary>
     /// <exception cref="IOException">It is not a regular file, is larger than the limit, or cannot be read.</exception>
@@ -85,5 +85,5 @@ internal static class RegularFile
 
     private static IOException TooLarge(long size, long maxBytes, bool orMore) =>
         new(string.Create(CultureInfo.InvariantCulture,
-            $"it holds {size / (1024.0 * 1024.0):F1} MB{(orMore ? " or more" : "")}, more than the {maxBytes / (1024.0 * 1024.0):F0} MB a store file may hold"));
+            $"it holds {size / (1024.0 * 1024.0):F1} MB{(orMore ? " or more" : "")}, more than the {maxBytes / (1024.0 * 1024.0):F0} MB such a file may hold"));
 }

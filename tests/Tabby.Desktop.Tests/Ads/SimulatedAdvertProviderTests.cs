@@ -11,7 +11,7 @@ public sealed class SimulatedAdvertProviderTests : IDisposable
 {
     private readonly ScriptedInput _input = new();
     private readonly GameHost _host;
-    private readonly SimulatedAdvertProvider _provider = new(minimumShowSeconds: 1f);
+    private readonly SimulatedAdvertProvider _provider = SimulatedAdvertProvider.Unpaced(minimumShowSeconds: 1f);
 
     public SimulatedAdvertProviderTests()
     {
@@ -105,6 +105,62 @@ public sealed class SimulatedAdvertProviderTests : IDisposable
         Assert.True(Adverts.Provider.IsBannerShown);
         Adverts.HideBanner();
         Assert.False(Adverts.Provider.IsBannerShown);
+    }
+
+    /// <summary>Steps of the paced provider's life, each with whether an interstitial asked for then is shown.</summary>
+    public static TheoryData<string, bool> PacingSteps => new()
+    {
+        { "fresh", false },          // no level has been played yet
+        { "level failed", true },    // a lost level counts as played
+        { "level won", true },
+        { "won, shown, closed", false },
+        { "closed 59 s ago", false },
+        { "closed 61 s ago", true },
+        { "open 70 s, closed 10 s ago", false }, // time with the advert up is not play
+    };
+
+    [Theory]
+    [MemberData(nameof(PacingSteps))]
+    public void Interstitials_wait_for_a_played_level_and_a_minute_of_play_after_the_last(string step, bool shown)
+    {
+        var paced = new SimulatedAdvertProvider(minimumShowSeconds: 1f, minimumPlaySecondsBetween: 60f);
+        Adverts.Configure(paced);
+        void ShowAndClose(float openSeconds)
+        {
+            Assert.True(Adverts.ShowInterstitial("p", () => { }));
+            _host.RunFrames((int)(openSeconds * 10f));
+            Assert.True(paced.TryCloseInterstitial());
+        }
+        switch (step)
+        {
+            case "level failed":
+                Adverts.ReportLevelFailed(1, 0);
+                break;
+            case "fresh":
+                _host.RunFrames(1000); // however long the first level takes
+                break;
+            case "open 70 s, closed 10 s ago":
+                Adverts.ReportLevelCompleted(1, 0);
+                ShowAndClose(1f);
+                _host.RunFrames(610);
+                ShowAndClose(70f);
+                _host.RunFrames(100);
+                break;
+            default:
+                Adverts.ReportLevelCompleted(1, 0);
+                if (step != "level won")
+                {
+                    ShowAndClose(1f);
+                    _host.RunFrames(step switch { "closed 59 s ago" => 590, "closed 61 s ago" => 610, _ => 0 });
+                }
+                break;
+        }
+        var called = 0;
+        Assert.Equal(shown, Adverts.ShowInterstitial("ad_interstitial_gameover", () => called++));
+        Assert.Equal(shown, paced.IsInterstitialOpen);
+        _host.RunFrames(20);
+        Assert.Equal(shown, paced.TryCloseInterstitial());
+        Assert.Equal(shown ? 1 : 0, called);
     }
 
     [Fact]

@@ -120,6 +120,11 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless --screenshot shot.png --frames 2", "--screenshot")]
     [InlineData("--headless --play-levels 2", "give --autopilot too")]
     [InlineData("--headless --autopilot --play-levels 0", "--play-levels must be a whole number, at least 1 (got \"0\")")]
+    [InlineData("map any.level --out any.png --scale abc", "--scale must be above 0 and at most 50 pixels per unit (got \"abc\")")]
+    [InlineData("map any.level --out any.png --scale 0", "--scale must be above 0")]
+    [InlineData("report --out any --runs abc", "--runs must be a whole number from 0 to 1000 (got \"abc\")")]
+    [InlineData("report --out any --runs 1001", "--runs must be a whole number from 0 to 1000")]
+    [InlineData("report --out any --seed 1.5", "--seed must be a whole number (got \"1.5\")")]
     public void A_bad_command_line_gets_a_clear_message_and_exit_code_2(string args, string named)
     {
         var (code, _, err) = Run(args.Split(' '));

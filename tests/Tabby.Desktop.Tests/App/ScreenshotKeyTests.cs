@@ -71,7 +71,7 @@ public sealed class ScreenshotKeyTests : IDisposable
     }
 
     /// <summary>Runs xdotool and answers what it printed.</summary>
-    private static string X(string xdotool, params string[] args)
+    internal static string X(string xdotool, params string[] args)
     {
         var start = new ProcessStartInfo(xdotool) { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in args)

@@ -69,6 +69,57 @@ public sealed class SceneRenderingTests
         Assert.Equal(0, shot.CountNear(0, 0, w, h, 255, 235, 4));
     }
 
+    [SkippableFact]
+    public void Copies_of_one_vertex_coloured_mesh_that_cast_shadows_keep_their_colours()
+    {
+        Skip.If(!WindowShot.CanOpenWindow, WindowShot.NoDisplay);
+        var shot = WindowShot.Render(_ =>
+        {
+            MainCamera(new Vector3(0, 0, -6), Vector3.Zero, new Color(0.5f, 0.7f, 0.9f));
+            var mesh = MeshBuilder.Box();
+            mesh.Colors = Enumerable.Repeat(Color.Red, mesh.VertexCount).ToArray();
+            var material = new Material("Unlit/Color");
+            foreach (var x in new[] { -1.5f, 1.5f })
+            {
+                var r = Solid("Copy", mesh, new Vector3(x, 0, 0), Color.White);
+                r.SharedMaterial = material;
+                r.CastsShadow = true;
+            }
+            Sun(new Vector3(0.3f, -1f, 0.5f));
+        });
+
+        var (w, h) = (shot.Width, shot.Height);
+        Assert.True(shot.IsNear((w / 2) - 200, h / 2, 255, 0, 0), $"left copy {shot.At((w / 2) - 200, h / 2)}");
+        Assert.True(shot.IsNear((w / 2) + 200, h / 2, 255, 0, 0), $"right copy {shot.At((w / 2) + 200, h / 2)}");
+    }
+
+    [SkippableFact]
+    public void A_shadow_casting_box_darkens_the_ground_where_the_sun_throws_its_shadow_and_nowhere_else()
+    {
+        Skip.If(!WindowShot.CanOpenWindow, WindowShot.NoDisplay);
+        Vector3 shadowed = default, open = default, beside = default;
+        var shot = WindowShot.Render(_ =>
+        {
+            var camera = MainCamera(new Vector3(0, 8, -6), Vector3.Zero, new Color(0.5f, 0.7f, 0.9f));
+            // Sun from the left and above: the box's shadow falls to its right.
+            Sun(new Vector3(1f, -1f, 0f));
+            Solid("Ground", MeshBuilder.Box(new Vector3(20, 0.2f, 20)), new Vector3(0, -0.1f, 0), Color.White);
+            Solid("Beside", MeshBuilder.Box(new Vector3(0.6f, 0.6f, 0.6f)), new Vector3(-3f, 0.3f, 3f), Color.Red);
+            Solid("Caster", MeshBuilder.Box(), new Vector3(0, 1.5f, 0), Color.Red).CastsShadow = true;
+            shadowed = camera.WorldToScreenPoint(new Vector3(1.5f, 0, 0));
+            open = camera.WorldToScreenPoint(new Vector3(-1.5f, 0, 0));
+            beside = camera.WorldToScreenPoint(new Vector3(-2.4f, 0, 3f)); // where the non-caster's shadow would fall
+        });
+
+        float Luma(Vector3 p)
+        {
+            var c = shot.At((int)p.X, shot.Height - (int)p.Y);
+            return (c.R + c.G + c.B) / 3f;
+        }
+        Assert.True(Luma(shadowed) < Luma(open) - 40f, $"no shadow: {Luma(shadowed)} in the shadow, {Luma(open)} in the open");
+        Assert.True(MathF.Abs(Luma(beside) - Luma(open)) < 12f, $"a renderer that casts no shadow darkened the ground: {Luma(beside)} against {Luma(open)}");
+    }
+
     /// <summary>A 2 x 1 quad facing the camera (-z) at <paramref name="position"/>, texture u running left to right.</summary>
     private static MeshRenderer Quad(string name, Vector3 position, Color[] colors, Material material)
     {

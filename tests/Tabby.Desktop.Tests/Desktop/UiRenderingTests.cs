@@ -110,7 +110,7 @@ public sealed class UiRenderingTests
     public void The_simulated_interstitial_and_banner_are_drawn_over_the_game()
     {
         Skip.If(!WindowShot.CanOpenWindow, WindowShot.NoDisplay);
-        var provider = new Tabby.Ads.SimulatedAdvertProvider();
+        var provider = Tabby.Ads.SimulatedAdvertProvider.Unpaced();
         try
         {
             var shot = WindowShot.Render(_ =>

@@ -13,19 +13,25 @@ internal static class WindowShot
     /// <summary>Runs <paramref name="frames"/> frames of a scene built by <paramref name="build"/> at 540 x 960 and answers the last one.</summary>
     public static Shot Render(Action<Scene> build, int frames = 3, int width = 540, int height = 960)
     {
+        var scenes = new SceneCatalog();
+        scenes.Add("Shot", build);
+        return Render(scenes, 0, frames, width, height);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="scenes"/> from scene <paramref name="start"/> and answers the last one.</summary>
+    public static Shot Render(SceneCatalog scenes, int start, int frames, int width = 540, int height = 960)
+    {
         var dir = Directory.CreateTempSubdirectory("tabby-render-").FullName;
         try
         {
             var path = Path.Combine(dir, "frame.png");
             var error = new StringWriter();
-            var scenes = new SceneCatalog();
-            scenes.Add("Shot", build);
             var code = DesktopRunner.Run(
                 new DesktopOptions { Width = width, Height = height, Frames = frames, ScreenshotPath = path, VSync = false, FrameCap = 0 },
                 input =>
                 {
                     var host = new GameHost(new GameHostOptions { Clock = new StepClock(1 / 60.0), Scenes = scenes, Input = input });
-                    host.Start(0);
+                    host.Start(start);
                     return host;
                 },
                 error);

@@ -1,6 +1,6 @@
 using Tabby.Ads;
+using Tabby.Engine.Input;
 using TabbyDash.Bots;
-using TabbyDash.Cat;
 using TabbyDash.Flow;
 using TabbyDash.Game.Tests.Support;
 
@@ -19,16 +19,34 @@ public sealed class AutopilotTests
         game.Host.Start(scene);
         bool? won = null;
         bot.LevelEnded += w => won = w;
-        var lowest = float.MaxValue;
-        var cat = SceneQuery.Find<CatAnimations>();
-        var fat = cat.GetComponent<FatScale>()!;
-        Assert.True(game.Until(() =>
-        {
-            lowest = MathF.Min(lowest, fat.CurrentFat);
-            return won is not null;
-        }, maxSeconds: 150f), $"level {scene} ends");
+        Assert.True(game.Until(() => won is not null, maxSeconds: 150f), $"level {scene} ends");
         Assert.True(won, $"the autopilot loses level {scene}");
         Assert.Equal(AnalyticsEventKind.LevelCompleted, game.Ads.Reports[^1].Kind);
         game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Steering_through_a_level_allocates_nothing_per_frame()
+    {
+        var meter = new Metered(new Autopilot());
+        using var game = new GameFixture(GameCatalog.Build(), start: false, meter);
+        game.Host.Start(3);
+        game.Seconds(1f); // warm-up: the bot reads the track on its first plan and first holds a key
+        meter.Bytes = 0;
+        game.Seconds(20f); // fish, bottles, the glass and a ball on the way
+        Assert.Equal(0, meter.Bytes);
+    }
+
+    /// <summary>Counts the bytes the bot allocates in its own pumps, apart from the game's frames.</summary>
+    private sealed class Metered(IInputSource bot) : IInputSource
+    {
+        public long Bytes;
+
+        public void Pump(InputState state)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            bot.Pump(state);
+            Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tabby.Engine;
+using TabbyDash.Art;
 using TabbyDash.Cat;
 using TabbyDash.Flow.SceneBuilding;
 using TabbyDash.Game.Tests.Support;
@@ -17,7 +18,7 @@ public sealed class BuildOrderTests
     private static string Play(bool reversed)
     {
         var level = LevelLibrary.Load(2);
-        var material = Art.CatMaterial();
+        var material = CatModel.Fur();
         var catalog = new SceneCatalog();
         catalog.Add("Start", _ => { });
         catalog.Add("Level", scene =>

@@ -1,7 +1,7 @@
 using System.Numerics;
+using TabbyDash.Art;
 using TabbyDash.Cat;
 using TabbyDash.Flow;
-using TabbyDash.Flow.SceneBuilding;
 using TabbyDash.Game.Tests.Support;
 
 namespace TabbyDash.Game.Tests.Cat;
@@ -9,7 +9,7 @@ namespace TabbyDash.Game.Tests.Cat;
 public sealed class CatAnimationsTests
 {
     /// <summary>The cat's triggers set and not yet taken by its controller.</summary>
-    private static List<string> Pending(CatScene scene) => Art.CatStates.Where(scene.Rig.Animator.IsTriggerSet).ToList();
+    private static List<string> Pending(CatScene scene) => CatModel.States.Where(scene.Rig.Animator.IsTriggerSet).ToList();
 
     [Theory]
     [InlineData(CatAnimation.Idle, "Idle", 2.2f)]

@@ -1,5 +1,5 @@
+using TabbyDash.Art;
 using TabbyDash.Cat;
-using TabbyDash.Flow.SceneBuilding;
 using TabbyDash.Game.Tests.Support;
 
 namespace TabbyDash.Game.Tests.Cat;
@@ -15,14 +15,14 @@ public sealed class PlayerAnimatorTests
         var player = scene.Rig.Visual.GetComponent<PlayerAnimator>()!;
 
         Assert.Equal(0.3f, animator.GetFloat("Walk_B"));
-        Assert.DoesNotContain(Art.CatStates, animator.IsTriggerSet);
+        Assert.DoesNotContain(CatModel.States, animator.IsTriggerSet);
         Assert.Equal("Walk", animator.CurrentStateName);
 
         player.PlayFat();
         Assert.Equal(0.4f, animator.GetFloat("Walk_B"));
         player.PlayThin();
         Assert.Equal(0f, animator.GetFloat("Walk_B"));
-        Assert.DoesNotContain(Art.CatStates, animator.IsTriggerSet);
+        Assert.DoesNotContain(CatModel.States, animator.IsTriggerSet);
     }
 
     [Theory]
@@ -42,6 +42,6 @@ public sealed class PlayerAnimatorTests
 
         typeof(PlayerAnimator).GetMethod("Play" + trigger)!.Invoke(player, null);
 
-        Assert.Equal([trigger], Art.CatStates.Where(scene.Rig.Animator.IsTriggerSet));
+        Assert.Equal([trigger], CatModel.States.Where(scene.Rig.Animator.IsTriggerSet));
     }
 }

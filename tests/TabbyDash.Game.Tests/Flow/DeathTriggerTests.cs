@@ -41,6 +41,7 @@ public sealed class DeathTriggerTests
 
         Assert.False(scene.Rig.Body.IsKinematic);
         Assert.True(lose.Owner.ActiveSelf);
+        Assert.Equal("The cat fell off the track.", lose.reason!.Text);
         scene.Game.Seconds(1f);
         Assert.Equal(1, shows);
         scene.Game.AssertNoErrors();

@@ -1,6 +1,7 @@
 using Tabby.Ads;
 using Tabby.Engine;
 using Tabby.Engine.Physics;
+using TabbyDash.Art;
 using TabbyDash.Cat;
 using TabbyDash.Flow;
 using TabbyDash.Levels;
@@ -15,9 +16,9 @@ public sealed class FallAndRestartTests
     private static SceneCatalog Catalog(string levelText)
     {
         var level = LevelParser.Parse(levelText, "test.level");
-        var material = Art.CatMaterial();
+        var material = CatModel.Fur();
         var catalog = new SceneCatalog();
-        catalog.Add("Start", _ => StartSceneBuilder.Build(material, Art.CatSkins(), [level]));
+        catalog.Add("Start", _ => StartSceneBuilder.Build(material, CatSkins.All(), [level]));
         catalog.Add("Test", _ => LevelSceneBuilder.Build(level, material));
         return catalog;
     }
@@ -49,10 +50,10 @@ public sealed class FallAndRestartTests
         // The screen's own animation has filled the bar, brought the text in and slid the restart button down to
         // the lower third; a tap on it restarts.
         Assert.Equal(1f, lose.bar!.FillAmount, 3);
+        Assert.StartsWith("The glass broke under an obese cat.", lose.reason!.Text);
         Assert.Equal(System.Numerics.Vector3.Zero, lose.finalText!.Transform.LocalPosition, new Vector3Comparer(1e-3f));
         Assert.Equal(new System.Numerics.Vector3(0f, -1000f, 0f), lose.restartButton!.Transform.LocalPosition, new Vector3Comparer(1e-3f));
-        var tap = new System.Numerics.Vector2(270f, 180f);
-        game.Input.TouchDown(game.NextFrame, 0, tap).TouchUp(game.NextFrame + 1, 0, tap);
+        game.Tap(lose.restartButton!);
         game.Frames(3);
         Assert.Equal(1, Scenes.ActiveIndex);
         Assert.NotSame(cat, SceneQuery.Find<CatAnimations>());

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tabby.Ads;
 using Tabby.Engine;
 using Tabby.Engine.Rendering;
+using TabbyDash.Art;
 using TabbyDash.Cat;
 using TabbyDash.Flow;
 using TabbyDash.Levels;
@@ -15,9 +16,9 @@ public sealed class FinishTests
     private static GameFixture Level(int level, int scene)
     {
         var layout = LevelParser.Parse("fat 30\npath 0 0, 0 30\nfinish 4\n", "finish.level");
-        var material = Art.CatMaterial();
+        var material = CatModel.Fur();
         var catalog = new SceneCatalog();
-        catalog.Add("Start", _ => StartSceneBuilder.Build(material, Art.CatSkins(), [layout]));
+        catalog.Add("Start", _ => StartSceneBuilder.Build(material, CatSkins.All(), [layout]));
         catalog.Add("Level", _ => LevelSceneBuilder.Build(layout, material));
         var game = new GameFixture(catalog, start: false);
         game.Store.WriteInt("Level", level);

@@ -3,6 +3,7 @@ using Tabby.Engine;
 using Tabby.Engine.Physics;
 using Tabby.Engine.Rendering;
 using Tabby.Splines;
+using TabbyDash.Art;
 using TabbyDash.Cat;
 using TabbyDash.Flow;
 using TabbyDash.Levels;
@@ -17,7 +18,7 @@ public sealed class LevelBuilderTests
     private static GameFixture Build(string text)
     {
         var level = LevelParser.Parse(text, "built.level");
-        var material = Art.CatMaterial();
+        var material = CatModel.Fur();
         return new GameFixture(_ => LevelSceneBuilder.Build(level, material));
     }
 
@@ -122,6 +123,19 @@ public sealed class LevelBuilderTests
         Assert.Equal(top.Position, cat.Transform.Position, new Vector3Comparer(1e-3f));
         Assert.Equal(90f, Angles.DeltaAngle(0f, cat.Transform.EulerAngles.Y), 1);
         game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void The_level_sky_is_fed_to_the_camera_the_renderer_draws_it_from()
+    {
+        using var game = Build("path 0 0, 0 40\nsky ff0000 0000ff\nfinish 30\n");
+        game.Frames(1);
+
+        var sky = Camera.Main!.Sky!;
+        var colours = sky.GetColorArray("_Colors").ToArray();
+        Assert.Equal(new Color(0f, 0f, 1f), colours[0]);
+        Assert.Equal(new Color(1f, 0f, 0f), colours[^1]);
+        Assert.Equal(colours.Length, sky.GetInt("_ColorCount"));
     }
 
     /// <summary>Whether world point <paramref name="p"/> lies in the box of <paramref name="size"/> at <paramref name="centre"/> in <paramref name="box"/>'s frame, grown by <paramref name="margin"/>.</summary>

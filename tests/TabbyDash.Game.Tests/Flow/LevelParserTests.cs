@@ -110,9 +110,17 @@ public sealed class LevelParserTests
         Assert.Contains($"a level holds at most {LevelLimits.MaxElements} elements", ex.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_device_in_place_of_a_level_file_is_refused_without_reading_it()
+    {
+        var ex = Assert.Throws<LevelFormatException>(() => LevelParser.ReadFile("/dev/zero"));
+
+        Assert.Equal("/dev/zero: cannot be read: it is a character device, not a regular file", ex.Message);
+    }
+
     [Theory]
-    [InlineData(2 << 20, "larger than 1024 KB")]
-    [InlineData(-1, "cannot be read")]
+    [InlineData(2 << 20, "cannot be read: it holds 2.0 MB, more than the 1 MB such a file may hold")]
+    [InlineData(-1, "cannot be read: '")]
     public void A_file_that_is_too_big_or_missing_is_named(int bytes, string problem)
     {
         var path = Path.Combine(Path.GetTempPath(), "tabby-level-" + Guid.NewGuid().ToString("N") + ".level");

@@ -23,8 +23,7 @@ public sealed class RoadOfOneLevelTests
         Assert.True(startScreen.Owner.ActiveSelf);
 
         // A tap on the start button, through the UI's event system.
-        var tap = new System.Numerics.Vector2(270f, 180f);
-        game.Input.TouchDown(game.NextFrame, 0, tap).TouchUp(game.NextFrame + 1, 0, tap);
+        game.Tap(manager._startButton!.GetComponent<Tabby.Engine.UI.Button>()!);
         game.Frames(2);
         Assert.Equal(["ad_interstitial_gameover"], game.Ads.InterstitialRequests);
         Assert.False(manager._startButton!.ActiveSelf);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text.Json;
 using Tabby.Ads;
 using Tabby.Engine;
@@ -12,7 +11,6 @@ namespace TabbyDash.Game.Tests.Flow;
 /// <summary>The whole game in one go, played the way a player does: menu, five levels steered to their finish, a fall.</summary>
 public sealed class WholeGameTests : IDisposable
 {
-    private static readonly Vector2 ButtonTap = new(270f, 180f);
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tabby-whole-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -41,7 +39,7 @@ public sealed class WholeGameTests : IDisposable
                 var lost = SceneQuery.Find<LoseUI>();
                 Assert.True(game.Until(() => lost.Owner.ActiveSelf, maxSeconds: 90f), "the unsteered cat falls");
                 game.Seconds(2f); // the lose screen's animation brings the restart button in
-                game.Input.TouchDown(game.NextFrame, 0, ButtonTap).TouchUp(game.NextFrame + 1, 0, ButtonTap);
+                game.Tap(lost.restartButton!);
                 game.Frames(3);
                 Assert.Equal(level, Scenes.ActiveIndex);
                 Assert.False(SceneQuery.Find<LoseUI>().Owner.ActiveSelf);
@@ -94,7 +92,7 @@ public sealed class WholeGameTests : IDisposable
         Assert.False(startScreen.Owner.ActiveSelf);
         Assert.True(game.Until(() => startScreen.Owner.ActiveSelf, maxSeconds: 5f));
         var requests = game.Ads.InterstitialRequests.Count;
-        game.Input.TouchDown(game.NextFrame, 0, ButtonTap).TouchUp(game.NextFrame + 1, 0, ButtonTap);
+        game.Tap(SceneQuery.Find<GameManager>()._startButton!.GetComponent<Tabby.Engine.UI.Button>()!);
         game.Frames(2);
         Assert.Equal(requests + 1, game.Ads.InterstitialRequests.Count);
         game.Ads.CloseInterstitial();

@@ -19,7 +19,7 @@ public sealed class CatScene : IDisposable
         {
             var input = new SceneObject("InputSystem").AddComponent<InputSystem>();
             _rig = CatRig.Build(Vector3.Zero, input, fat, spline: null);
-            LevelUi.Build();
+            LevelUi.Build(null, _rig.Cat.Transform);
             extra?.Invoke(Scenes.Active);
         });
     }

@@ -72,6 +72,13 @@ public sealed class GameFixture : IDisposable
 
     public bool Until(Func<bool> condition, float maxSeconds = 60f) => Host.RunUntil(condition, (int)(maxSeconds / Step));
 
+    /// <summary>Taps <paramref name="button"/> in the middle of where it is on screen now: down in the next frame, up in the one after.</summary>
+    public void Tap(Tabby.Engine.UI.Button button)
+    {
+        var at = ((Tabby.Engine.UI.RectTransform)button.Transform).GetScreenRect().Center;
+        Input.TouchDown(NextFrame, 0, at).TouchUp(NextFrame + 1, 0, at);
+    }
+
     /// <summary>Fails with the first error logged (the engine logs exceptions thrown by hooks instead of passing them on).</summary>
     public void AssertNoErrors()
     {

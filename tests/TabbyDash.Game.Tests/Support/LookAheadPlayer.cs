@@ -6,9 +6,10 @@ namespace TabbyDash.Game.Tests.Support;
 
 /// <summary>
 /// A plain player for level tests, steering with the arrow keys: it keeps off holes a few metres ahead, takes bottles
-/// and leaves fish alone while glass lies ahead, and otherwise holds its line. Call <see cref="Step"/> once a frame.
+/// and leaves fish alone while glass lies ahead, and otherwise holds its line; a <paramref name="glutton"/> goes for
+/// every fish and past every bottle instead. Call <see cref="Step"/> once a frame.
 /// </summary>
-public sealed class LookAheadPlayer(GameFixture game, LevelDefinition level, CatAnimations cat)
+public sealed class LookAheadPlayer(GameFixture game, LevelDefinition level, CatAnimations cat, bool glutton = false)
 {
     private static readonly float[] Lanes = [-1.1f, -0.8f, -0.4f, 0f, 0.4f, 0.8f, 1.1f];
     private int _held;
@@ -35,11 +36,11 @@ public sealed class LookAheadPlayer(GameFixture game, LevelDefinition level, Cat
                 }
                 else if (e.Kind == LevelElementKind.Bottle && e.Z > z && e.Z < z + 7f && MathF.Abs(e.X - lane) < 0.5f)
                 {
-                    score += glassAhead ? 4f : 1f;
+                    score += glutton ? -6f : glassAhead ? 4f : 1f;
                 }
                 else if (e.Kind == LevelElementKind.Fish && e.Z > z && e.Z < z + 5f && MathF.Abs(e.X - lane) < 0.75f)
                 {
-                    score -= glassAhead && fat > 40f ? 6f : 0f;
+                    score += glutton ? 4f : glassAhead && fat > 40f ? -6f : 0f;
                 }
             }
             if (score > bestScore)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tabby.Engine;
 using Tabby.Engine.Rendering;
+using TabbyDash.Art;
 using TabbyDash.Cat;
 using TabbyDash.Flow.SceneBuilding;
 using TabbyDash.Game.Tests.Support;
@@ -19,7 +20,7 @@ public sealed class SceneryTests
         using var game = new GameFixture(_ =>
         {
             var walkway = new SceneObject("Walkway");
-            Art.Walkway(walkway.Transform, new Vector3(3f, 0.1f, 8f), backward: false, 0.17f);
+            WorldModels.Walkway(walkway.Transform, new Vector3(3f, 0.1f, 8f), backward: false, 0.17f);
             belt = walkway.Transform.Find("Belt")!.Owner;
             material = belt.GetComponent<MeshRenderer>()!.SharedMaterial;
         });
@@ -43,7 +44,7 @@ public sealed class SceneryTests
         using var game = new GameFixture(_ =>
         {
             var walkway = new SceneObject("Walkway");
-            Art.Walkway(walkway.Transform, new Vector3(3f, 0.1f, 8f), backward, 0.17f);
+            WorldModels.Walkway(walkway.Transform, new Vector3(3f, 0.1f, 8f), backward, 0.17f);
             var belt = walkway.Transform.Find("Belt")!.Owner;
             material = belt.GetComponent<MeshRenderer>()!.SharedMaterial;
             mesh = belt.GetComponent<MeshFilter>()!.Mesh;
@@ -145,7 +146,7 @@ public sealed class SceneryTests
         using var game = new GameFixture(_ =>
         {
             var walkway = new SceneObject("Walkway");
-            Art.Walkway(walkway.Transform, new Vector3(3f, 0.1f, 8f), backward: true, 0.17f);
+            WorldModels.Walkway(walkway.Transform, new Vector3(3f, 0.1f, 8f), backward: true, 0.17f);
             belt = walkway.Transform.Find("Belt")!.Owner.GetComponent<MeshRenderer>()!.SharedMaterial;
             var manager = new SceneObject("Sky").AddComponent<GradientComponentManager>();
             manager.mat = sky;

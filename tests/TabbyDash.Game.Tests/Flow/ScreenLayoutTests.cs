@@ -1,0 +1,143 @@
+using System.Numerics;
+using Tabby.Ads;
+using Tabby.Engine;
+using Tabby.Engine.UI;
+using TabbyDash.Cat;
+using TabbyDash.Flow;
+using TabbyDash.Game.Tests.Support;
+using TarvikLab.UIBuilder.Core;
+
+namespace TabbyDash.Game.Tests.Flow;
+
+/// <summary>
+/// Every screen of the game laid out headless at phone, tablet, landscape, desktop and tiny window sizes, with the
+/// banner up: each text and button lies inside the window, each text fits its box in the window's font, no two
+/// texts or buttons overlap, and no button is under the banner.
+/// </summary>
+public sealed class ScreenLayoutTests
+{
+    public static TheoryData<int, int> WindowSizes => new() { { 540, 960 }, { 1080, 1920 }, { 960, 540 }, { 1280, 1024 }, { 400, 400 } };
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void Every_screen_fits_the_window_with_nothing_overlapping_and_no_button_under_the_banner(int width, int height)
+    {
+        using var game = new GameFixture(TabbyDash.Flow.GameCatalog.Build(), start: true);
+        var ads = new SimulatedAdvertProvider();
+        Adverts.Configure(ads);
+        game.Input.ScreenSize(width, height);
+        // After a won level the banner is still up when the start scene returns.
+        ads.ShowBanner();
+        Assert.True(game.Until(() => SceneQuery.Find<StartScreen>().Owner.ActiveSelf, maxSeconds: 4f));
+        Check(game, ads, "start screen");
+
+        Scenes.Load(1);
+        game.Frames(3);
+        var cat = SceneQuery.Find<CatAnimations>();
+        var movement = SceneQuery.Find<CatMovement>();
+        FatScale.Instance!._currentFat = 90f;
+        var warning = SceneQuery.Find<GlassWarning>();
+        foreach (var side in new[] { -1f, 1f })
+        {
+            // Heavy at the track's edge with glass just ahead: the display and its warning are at their largest.
+            warning.glassStarts = [cat.Transform.Position.Z + 2f];
+            movement.IsMove = false;
+            cat.Transform.LocalPosition = new Vector3(side * movement._borderLocalPosX, 0f, 0f);
+            game.Frames(2);
+            Assert.True(warning.warning!.ActiveSelf);
+            Check(game, ads, side < 0 ? "HUD, cat at the left edge" : "HUD, cat at the right edge");
+        }
+
+        var finish = UIManager.I!.Show<FinishUI>(true, true, true)!;
+        finish.StartAnimation();
+        game.Seconds(2f);
+        Check(game, ads, "finish screen");
+
+        var lose = UIManager.I!.Show<LoseUI>(true, true, true)!;
+        lose.ShowCause(CatLoss.BrokenGlass);
+        lose.StartAnimation();
+        game.Seconds(2f);
+        Check(game, ads, "lose screen");
+    }
+
+    private static void Check(GameFixture game, SimulatedAdvertProvider ads, string screen)
+    {
+        var window = new Rect(0f, 0f, game.Host.Input.ScreenWidth, game.Host.Input.ScreenHeight);
+        var banner = ads.Screens!.Banner.Transform is RectTransform b ? b.GetScreenRect() : default;
+        var shown = Shown(game.Host);
+        Assert.NotEmpty(shown);
+        var problems = new List<string>();
+        foreach (var (name, rect, isButton, label) in shown)
+        {
+            if (!Inside(rect, window))
+            {
+                problems.Add($"{name} {rect} is not inside the window");
+            }
+            if (isButton && Overlap(rect, banner))
+            {
+                problems.Add($"{name} is under the banner");
+            }
+            if (label is not null && !Fits(label, rect))
+            {
+                problems.Add($"\"{label.Text}\" does not fit its box {rect}");
+            }
+        }
+        for (var i = 0; i < shown.Count; i++)
+        {
+            for (var j = i + 1; j < shown.Count; j++)
+            {
+                if (Overlap(shown[i].Rect, shown[j].Rect))
+                {
+                    problems.Add($"{shown[i].Name} overlaps {shown[j].Name}");
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, $"{screen} at {window.Width} x {window.Height}:\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>The texts and buttons the game's screen canvases show (a button's caption counts as the button).</summary>
+    private static List<(string Name, Rect Rect, bool IsButton, TextLabel? Label)> Shown(GameHost host)
+    {
+        var shown = new List<(string, Rect, bool, TextLabel?)>();
+        foreach (var canvas in UISystem.Of(host).Canvases)
+        {
+            if (!canvas.IsScreenSpace || !canvas.IsRootCanvas || !canvas.IsActiveAndEnabled || canvas.SortingOrder >= SimulatedAdvertScreens.SortingOrder)
+            {
+                continue;
+            }
+            foreach (var label in canvas.Owner.GetComponentsInChildren<TextLabel>())
+            {
+                if (label.IsActiveAndEnabled && label.Text.Length > 0 && label.InheritedAlpha > 0f && label.Owner.GetComponentInParent<Button>() is null)
+                {
+                    shown.Add((label.Owner.Name, label.RectTransform.GetScreenRect(), false, label));
+                }
+            }
+            foreach (var button in canvas.Owner.GetComponentsInChildren<Button>())
+            {
+                if (button.IsActiveAndEnabled)
+                {
+                    var caption = button.Owner.GetComponentInChildren<TextLabel>();
+                    shown.Add((button.Owner.Name, ((RectTransform)button.Transform).GetScreenRect(), true, caption));
+                }
+            }
+        }
+        return shown;
+    }
+
+    /// <summary>Whether the label's text, in the window's font at its size on screen, fits inside <paramref name="box"/>.</summary>
+    private static bool Fits(TextLabel label, Rect box)
+    {
+        var own = label.RectTransform.GetScreenRect();
+        var pixelsPerUnit = own.Height / label.RectTransform.Rect.Height;
+        var size = label.FontSize * pixelsPerUnit;
+        // The window's glyphs are whole pixels at the sizes it rasterises: a little slack for the rounding.
+        var lines = FontAdvances.Bundled.Lines(label.Text, size, own.Width * 0.97f);
+        return lines > 0 && lines * size <= own.Height + 0.5f && Inside(own, box);
+    }
+
+    private static bool Inside(Rect r, Rect outer) =>
+        r.X >= outer.X - 0.5f && r.Y >= outer.Y - 0.5f && r.Max.X <= outer.Max.X + 0.5f && r.Max.Y <= outer.Max.Y + 0.5f;
+
+    private static bool Overlap(Rect a, Rect b) =>
+        MathF.Min(a.Max.X, b.Max.X) - MathF.Max(a.X, b.X) > 0.5f && MathF.Min(a.Max.Y, b.Max.Y) - MathF.Max(a.Y, b.Y) > 0.5f;
+}
