@@ -1,13 +1,16 @@
 using Tabby.Desktop;
+using Tabby.Desktop.Audio;
 using Tabby.Engine;
 using Tabby.Engine.Logging;
 using Tabby.Engine.Storage;
+using TabbyDash.Audio;
 
 namespace TabbyDash.App;
 
 /// <summary>
 /// Runs the game in the desktop window on real time (or on the deterministic clock when --fixed-dt is given, so a
-/// screenshot or a replay repeats exactly), with the window's mouse, touches and keys as input.
+/// screenshot or a replay repeats exactly), with the window's mouse, touches and keys as input, and sound on the
+/// machine's audio device when it has one.
 /// </summary>
 internal sealed class WindowedRunner : IGameRunner
 {
@@ -19,6 +22,8 @@ internal sealed class WindowedRunner : IGameRunner
             ScreenshotPath = options.Screenshot,
             DataDirectory = dataFolder,
         };
+        // The device outlives the host, so the store is saved and every sound stopped before it closes.
+        using var sound = RaylibSoundOutput.Open();
         // A quit request ends the window's loop at the next frame boundary, as its close button does, so the store is saved.
         return DesktopRunner.Run(desktop, input =>
         {
@@ -26,6 +31,7 @@ internal sealed class WindowedRunner : IGameRunner
             var (clock, played) = session.Wrap(real, input, window: true);
             var host = new GameHost(new GameHostOptions { Clock = clock, Scenes = scenes.Catalog, Store = store, Input = played });
             session.Attach(host);
+            GameSounds.Install(host, sound);
             scenes.Start(host);
             session.SkipToWatched(host);
             quit.Attach(host);

@@ -4,6 +4,7 @@ using Tabby.Engine;
 using Tabby.Engine.Physics;
 using Tabby.Engine.Rendering;
 using Tabby.Engine.Routines;
+using TabbyDash.Audio;
 using TabbyDash.Flow;
 using TarvikLab.UIBuilder.Core;
 
@@ -91,6 +92,7 @@ public sealed class CatAnimations : Behaviour
         yield return Wait.Seconds(timeToDeath);
         var body = GetComponent<Body3D>() ?? throw new InvalidOperationException($"The cat '{Owner.Name}' has no body to fall with.");
         body.IsKinematic = false;
+        GameSounds.Play(GameSound.Fall);
         Camera.Transform.SetParent(null, keepWorld: true);
         var movement = GetComponent<CatMovement>() ?? throw new InvalidOperationException($"The cat '{Owner.Name}' has no CatMovement.");
         movement.Enabled = false;

@@ -6,6 +6,7 @@ using Tabby.Engine.Randomness;
 using Tabby.Engine.Rendering;
 using Tabby.Engine.Routines;
 using Tabby.Tweening;
+using TabbyDash.Audio;
 using TabbyDash.Cat;
 using TarvikLab.UIBuilder.Core;
 
@@ -31,6 +32,7 @@ public sealed class FinishLine : Behaviour
         }
         cat.GetComponentInChildren<FatScaleUI>()?.Owner.SetActive(false);
         cat.ChangeStateAnimation(CatAnimation.End);
+        GameSounds.Play(GameSound.Fanfare);
         _catMovement = cat.GetComponent<CatMovement>() ?? throw new InvalidOperationException($"The cat '{cat.Owner.Name}' has no CatMovement.");
         _catMovement.IsMove = false;
         cat.Transform.TweenRotate(new Vector3(0f, 90f, 0f), 1f).SetRelative(true);

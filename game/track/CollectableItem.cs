@@ -2,6 +2,7 @@ using Tabby.Engine;
 using Tabby.Engine.Physics;
 using Tabby.Engine.Rendering;
 using Tabby.Tweening;
+using TabbyDash.Audio;
 using TabbyDash.Cat;
 
 namespace TabbyDash.Track;
@@ -40,6 +41,7 @@ public abstract class CollectableItem : Behaviour
         }
         var fat = FatScale.Instance ?? throw new InvalidOperationException("A collectable needs the cat's FatScale in the scene.");
         (collectParticle ?? throw Missing("particle effect")).Play();
+        GameSounds.Play(isObesityFood ? GameSound.FishPickUp : GameSound.BottlePickUp);
         if (isObesityFood)
         {
             if (fat.CurrentFat < FullFat)

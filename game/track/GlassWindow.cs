@@ -3,6 +3,7 @@ using Tabby.Engine;
 using Tabby.Engine.Physics;
 using Tabby.Engine.Randomness;
 using Tabby.Engine.Routines;
+using TabbyDash.Audio;
 using TabbyDash.Cat;
 
 namespace TabbyDash.Track;
@@ -26,6 +27,7 @@ public sealed class GlassWindow : Behaviour
             return;
         }
         CheckWeightCat();
+        GameSounds.Play(GameSound.GlassCrack);
         StartRoutine(GlassAnimation());
         if (_isVeryHeavy)
         {
@@ -57,6 +59,7 @@ public sealed class GlassWindow : Behaviour
     private IEnumerator WaitForBrokeGlassCor()
     {
         yield return Wait.Seconds(BreakDelay);
+        GameSounds.Play(GameSound.GlassBreak);
         foreach (var piece in _pieceGlass)
         {
             var body = piece.GetComponent<Body3D>() ?? throw new InvalidOperationException($"The glass piece '{piece.Name}' has no body to fall with.");

@@ -5,6 +5,7 @@ using Tabby.Engine.Rendering;
 using Tabby.Engine.UI;
 using Tabby.Splines;
 using TabbyDash.Art;
+using TabbyDash.Audio;
 using TabbyDash.Cat;
 
 namespace TabbyDash.Flow.SceneBuilding;
@@ -106,6 +107,7 @@ internal sealed class CatRig
         movement._tiltSpeed = 5f;
 
         var animations = cat.AddComponent<CatAnimations>();
+        cat.AddComponent<CatSounds>();
         animations._playerAnimator = playerAnimator;
         animations._follow = follower.GetComponent<Follow>();
         animations._catSweats = sweatEffect;

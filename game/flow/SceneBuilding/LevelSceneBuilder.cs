@@ -4,6 +4,7 @@ using Tabby.Engine.Physics;
 using Tabby.Engine.Rendering;
 using Tabby.Splines;
 using TabbyDash.Art;
+using TabbyDash.Audio;
 using TabbyDash.Cat;
 using TabbyDash.Levels;
 using TabbyDash.Track;
@@ -48,6 +49,7 @@ internal sealed class LevelSceneBuilder
     public static void Build(LevelDefinition level, Material catMaterial)
     {
         var input = new SceneObject("InputSystem").AddComponent<InputSystem>();
+        input.Owner.AddComponent<SceneMusic>()._music = GameSound.LevelMusic;
         Lighting.Add();
         var spline = MakeSpline("TrackSpline", level, shift: 0f, until: float.PositiveInfinity);
         var lead = level.HandOver is { } h ? MakeSpline("LeadSpline", level, h.X, h.Z + LeadOverrun) : null;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tabby.Engine;
 using Tabby.Engine.Rendering;
 using TabbyDash.Art;
+using TabbyDash.Audio;
 using TabbyDash.Levels;
 
 namespace TabbyDash.Flow.SceneBuilding;
@@ -47,6 +48,7 @@ internal static class StartSceneBuilder
 
         var managerObject = new SceneObject("GameManager");
         var manager = managerObject.AddComponent<GameManager>();
+        managerObject.AddComponent<SceneMusic>()._music = GameSound.StartMusic;
         var controls = Ui.SafeArea("Controls", screenObject.Transform).Transform;
         var button = Ui.Button("StartButton", controls, "START", new Vector2(0f, 3f * Ui.Margin), new Vector2(300f, 100f), manager.StartGame, Ui.Bottom);
         manager.girlAnimator = girl;

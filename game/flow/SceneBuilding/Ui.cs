@@ -2,6 +2,7 @@ using System.Numerics;
 using Tabby.Ads;
 using Tabby.Engine;
 using Tabby.Engine.UI;
+using TabbyDash.Audio;
 
 namespace TabbyDash.Flow.SceneBuilding;
 
@@ -118,6 +119,7 @@ internal static class Ui
         var o = Element(name, parent, position, box, anchor);
         o.AddComponent<Image>().Color = new Color(1f, 0.55f, 0.15f);
         var button = o.AddComponent<Button>();
+        button.OnClick.AddListener(static () => GameSounds.Play(GameSound.Click));
         button.OnClick.AddListener(onClick);
         Label("Label", o.Transform, text, box.Y * 0.45f, Vector2.Zero, box);
         return button;
