@@ -102,7 +102,7 @@ public static class DesktopRunner
             {
                 Raylib.DrawFPS(10, 10);
             }
-            stats?.FrameWorked(workStart, Stopwatch.GetTimestamp());
+            stats?.FrameWorked(workStart, Stopwatch.GetTimestamp(), renderer.DrawCalls);
             if (last && options.ScreenshotPath is not null)
             {
                 saved = Screenshots.SaveCurrentFrame(options.ScreenshotPath);

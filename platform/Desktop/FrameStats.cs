@@ -24,6 +24,12 @@ public sealed class FrameStats
     /// <summary>Bytes allocated on the game thread during the counted frames.</summary>
     public long AllocatedBytes { get; private set; }
 
+    /// <summary>The scene's draw calls over the counted frames (meshes in the view and the shadow pass, particle batches).</summary>
+    public long DrawCalls { get; private set; }
+
+    /// <summary>Average draw calls per counted frame.</summary>
+    public double DrawCallsPerFrame => Frames > 0 ? DrawCalls / (double)Frames : 0;
+
     /// <summary>Frames per second over the counted frames.</summary>
     public double FramesPerSecond => WallSeconds > 0 ? Frames / WallSeconds : 0;
 
@@ -67,10 +73,11 @@ public sealed class FrameStats
         }
     }
 
-    internal void FrameWorked(long startTimestamp, long endTimestamp)
+    internal void FrameWorked(long startTimestamp, long endTimestamp, int drawCalls)
     {
         if (_seen >= WarmupFrames)
         {
+            DrawCalls += drawCalls;
             var seconds = (endTimestamp - startTimestamp) / (double)Stopwatch.Frequency;
             CpuSeconds += seconds;
             if (Frames < _samples.Length)

@@ -20,6 +20,9 @@ internal sealed class FrameRenderer : IDisposable
         _scene = new SceneRenderer(_shader, _textures, _ui);
     }
 
+    /// <summary>The scene's draw calls in the last frame (see <see cref="SceneRenderer.DrawCalls"/>).</summary>
+    public int DrawCalls => _scene.DrawCalls;
+
     public void Draw(GameHost host)
     {
         _scene.Draw(host);

@@ -53,12 +53,16 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>How many renderers were left out because the camera could not see them (all frames so far).</summary>
     public long Culled { get; private set; }
 
+    /// <summary>Mesh draw calls of the last frame (the view and the shadow pass, each instanced draw one), and one per particle batch.</summary>
+    public int DrawCalls { get; private set; }
+
     /// <summary>How many times morphed vertices were uploaded.</summary>
     public int MorphUploads => _meshes.MorphUploads;
 
     /// <summary>Clears the screen and draws the scene; without a camera only the clear is done.</summary>
     public unsafe void Draw(GameHost host)
     {
+        DrawCalls = 0;
         var camera = Camera.Main;
         if (camera is null && Camera.AllEnabled.Count > 0)
         {
@@ -135,6 +139,7 @@ internal sealed class SceneRenderer : IDisposable
                 _particles.Draw(_particleSystems[i], right, up);
             }
             Rlgl.DrawRenderBatchActive();
+            DrawCalls++;
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
         }
@@ -261,6 +266,7 @@ internal sealed class SceneRenderer : IDisposable
                 end++;
             }
             var count = end - i;
+            DrawCalls++;
             if (count == 1)
             {
                 _shadowMap.Draw(first.Mesh.Native, first.World);
@@ -314,6 +320,7 @@ internal sealed class SceneRenderer : IDisposable
                     _instances[k] = Matrix4x4.Transpose(_opaque[i + k].World);
                 }
                 SetMaterial(_instancedShader, ref _instancedMaterial, first.Material, transparent: false);
+                DrawCalls++;
                 fixed (Matrix4x4* transforms = _instances)
                 {
                     Raylib.DrawMeshInstanced(first.Mesh.Native, _instancedMaterial, transforms, count);
@@ -326,6 +333,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawOne(in DrawItem item, bool transparent)
     {
         SetMaterial(_shader, ref _material, item.Material, transparent);
+        DrawCalls++;
         Raylib.DrawMesh(item.Mesh.Native, _material, Matrix4x4.Transpose(item.World));
     }
 
