@@ -24,6 +24,7 @@ internal sealed class WindowedRunner : IGameRunner
         };
         // The device outlives the host, so the store is saved and every sound stopped before it closes.
         using var sound = RaylibSoundOutput.Open();
+        var prepared = sound.IsReady ? PreparedSounds.Start() : null;
         // A quit request ends the window's loop at the next frame boundary, as its close button does, so the store is saved.
         return DesktopRunner.Run(desktop, input =>
         {
@@ -31,7 +32,7 @@ internal sealed class WindowedRunner : IGameRunner
             var (clock, played) = session.Wrap(real, input, window: true);
             var host = new GameHost(new GameHostOptions { Clock = clock, Scenes = scenes.Catalog, Store = store, Input = played });
             session.Attach(host);
-            GameSounds.Install(host, sound);
+            GameSounds.Install(host, sound, prepared);
             scenes.Start(host);
             session.SkipToWatched(host);
             quit.Attach(host);

@@ -39,6 +39,7 @@ internal static class LevelUi
         var manager = canvas.AddComponent<UIManager>();
         canvas.AddComponent<InitUIManager>();
         canvas.AddComponent<PauseWhileDialogOpen>();
+        canvas.AddComponent<CameraBannerRoom>().room = Ui.BannerRoom;
         var hud = Ui.Panel("Hud", canvas.Transform);
         BuildHud(hud.Transform, level, cat);
 

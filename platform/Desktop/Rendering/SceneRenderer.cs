@@ -119,7 +119,7 @@ internal sealed class SceneRenderer : IDisposable
         _instancedMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowTexture;
 
         var view = new ViewSetup(_cameraPosition, ct.Rotation, camera.FieldOfView, camera.NearClip, far,
-            camera.Projection == CameraProjection.Orthographic, camera.OrthographicSize);
+            camera.Projection == CameraProjection.Orthographic, camera.OrthographicSize, camera.ViewportRect);
         view.Begin();
         // Opaque colours replace what is behind them: blending them would only cost a read of every pixel.
         Rlgl.DrawRenderBatchActive();

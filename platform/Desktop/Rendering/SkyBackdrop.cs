@@ -61,9 +61,10 @@ internal static class SkyBackdrop
             return;
         }
         var horizon = camera.Transform.Position + Vector3.Normalize(flat) * camera.FarClip;
-        var viewport = camera.WorldToViewportPoint(horizon);
-        var horizonY = (int)MathF.Round((1f - viewport.Y) * height);
-        if (viewport.Z <= 0f || horizonY <= 0)
+        // On the whole screen, also for a camera that draws into a part of it.
+        var screen = camera.WorldToScreenPoint(horizon);
+        var horizonY = (int)MathF.Round((1f - (screen.Y / camera.PixelHeight)) * height);
+        if (screen.Z <= 0f || horizonY <= 0)
         {
             return;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tabby.Engine.UI;
 
 namespace Tabby.Engine.Rendering;
 
@@ -100,6 +101,24 @@ public sealed class Camera : Component
     /// <summary>A fixed width-to-height ratio, or 0 to follow the screen.</summary>
     public float AspectOverride { get; set; }
 
+    /// <summary>
+    /// The part of the screen this camera draws into, as fractions of the screen from the bottom left (the whole
+    /// screen by default). Viewport points (0..1) are within this part; screen points are of the whole screen.
+    /// </summary>
+    public Rect ViewportRect
+    {
+        get;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !(value.Width > 0f) || !(value.Height > 0f)
+                || value.X < 0f || value.Y < 0f || value.X + value.Width > 1.0001f || value.Y + value.Height > 1.0001f)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"Camera '{Name}': the viewport must be a non-empty part of the screen, within 0..1.");
+            }
+            field = value;
+        }
+    } = new(0f, 0f, 1f, 1f);
+
     /// <summary>Screen width in pixels (the host's screen, 540 without a host).</summary>
     public int PixelWidth => Math.Max(1, GameHost.CurrentOrNull?.Input.ScreenWidth ?? 540);
 
@@ -107,7 +126,7 @@ public sealed class Camera : Component
     public int PixelHeight => Math.Max(1, GameHost.CurrentOrNull?.Input.ScreenHeight ?? 960);
 
     /// <summary>Width over height of the view.</summary>
-    public float Aspect => AspectOverride > 0f ? AspectOverride : (float)PixelWidth / PixelHeight;
+    public float Aspect => AspectOverride > 0f ? AspectOverride : PixelWidth * ViewportRect.Width / (PixelHeight * ViewportRect.Height);
 
     /// <summary>Whether this camera draws objects of <paramref name="layer"/>.</summary>
     public bool DrawsLayer(int layer) => (uint)layer < 32u && (CullingMask & (1 << layer)) != 0;
@@ -160,7 +179,8 @@ public sealed class Camera : Component
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var v = WorldToViewportPoint(world);
-        return new Vector3(v.X * PixelWidth, v.Y * PixelHeight, v.Z);
+        var r = ViewportRect;
+        return new Vector3((r.X + (v.X * r.Width)) * PixelWidth, (r.Y + (v.Y * r.Height)) * PixelHeight, v.Z);
     }
 
     /// <summary>The world point at viewport point (x, y) and depth z in front of the camera.</summary>
@@ -172,8 +192,11 @@ public sealed class Camera : Component
     }
 
     /// <summary>The world point at screen point (x, y in pixels) and depth z in front of the camera.</summary>
-    public Vector3 ScreenToWorldPoint(Vector3 screen) =>
-        ViewportToWorldPoint(new Vector3(screen.X / PixelWidth, screen.Y / PixelHeight, screen.Z));
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var r = ViewportRect;
+        return ViewportToWorldPoint(new Vector3(((screen.X / PixelWidth) - r.X) / r.Width, ((screen.Y / PixelHeight) - r.Y) / r.Height, screen.Z));
+    }
 
     /// <summary>The ray from the near plane through screen point <paramref name="screen"/> (pixels from the bottom left) into the scene.</summary>
     public ViewRay ScreenPointToRay(Vector2 screen)

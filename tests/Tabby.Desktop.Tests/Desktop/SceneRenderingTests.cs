@@ -39,6 +39,47 @@ public sealed class SceneRenderingTests
     }
 
     [SkippableFact]
+    public void A_camera_given_part_of_the_screen_draws_its_whole_view_there_and_nothing_below_it()
+    {
+        Skip.If(!WindowShot.CanOpenWindow, WindowShot.NoDisplay);
+        var shot = WindowShot.Render(_ =>
+        {
+            // The top three quarters of the screen; a red box at the middle of the view, a blue one at its top edge.
+            var camera = MainCamera(new Vector3(0, 0, -6), Vector3.Zero, new Color(0.5f, 0.7f, 0.9f));
+            camera.ViewportRect = new Tabby.Engine.UI.Rect(0f, 0.25f, 1f, 0.75f);
+            Sun(new Vector3(0, 0, 1));
+            Solid("Red", MeshBuilder.Box(), Vector3.Zero, Color.Red);
+            var top = camera.ViewportToWorldPoint(new Vector3(0.5f, 1f, 6f));
+            Solid("Blue", MeshBuilder.Box(new Vector3(8f, 0.6f, 1f)), top, Color.Blue);
+        });
+
+        var (w, h) = (shot.Width, shot.Height);
+        // The view's middle is three eighths of the way down the screen, not half.
+        var middle = shot.At(w / 2, h * 3 / 8);
+        Assert.True(middle.R > 200 && middle.G < 60, $"the red box in the view's middle: {middle}");
+        Assert.True(shot.At(w / 2, 4) is { B: > 90, G: < 60 }, $"the blue box at the view's top edge: {shot.At(w / 2, 4)}");
+        // Below the part only the background: no red, and the red box is not stretched.
+        Assert.Equal(0, shot.CountNear(0, (h * 3 / 4) + 2, w, h, 255, 0, 0));
+        var redRows = 0;
+        for (var y = 0; y < h; y++)
+        {
+            redRows += shot.At(w / 2, y) is { R: > 200, G: < 60 } ? 1 : 0;
+        }
+        var redColumns = 0;
+        for (var x = 0; x < w; x++)
+        {
+            redColumns += shot.At(x, h * 3 / 8) is { R: > 200, G: < 60 } ? 1 : 0;
+        }
+        // The face is square on screen: the view's shape is that of its part, not of the whole screen.
+        var expected = FaceHeight(h * 0.75f);
+        Assert.InRange(redRows, expected * 0.9f, expected * 1.1f);
+        Assert.InRange(redColumns, expected * 0.9f, expected * 1.1f);
+    }
+
+    /// <summary>How many pixels high a unit box's face 5.5 units ahead is, at the default 60 degree view, in a view <paramref name="viewHeight"/> pixels high.</summary>
+    private static float FaceHeight(float viewHeight) => viewHeight / (2f * 5.5f * MathF.Tan(MathF.PI / 6f));
+
+    [SkippableFact]
     public void Meshes_are_drawn_from_the_main_camera_with_x_to_the_right_lit_by_the_sun_and_glass_blends()
     {
         Skip.If(!WindowShot.CanOpenWindow, WindowShot.NoDisplay);

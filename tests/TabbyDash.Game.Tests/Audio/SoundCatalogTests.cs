@@ -71,6 +71,14 @@ public sealed class SoundCatalogTests
     }
 
     [Fact]
+    public void Sounds_made_ahead_on_their_thread_are_the_catalog_s_own()
+    {
+        var prepared = PreparedSounds.Start().Cues;
+        Assert.Equal(SoundCatalog.Cues.Select(c => (c.Id, c.Name, c.Kind, c.Volume, c.Voices)), prepared.Select(c => (c.Id, c.Name, c.Kind, c.Volume, c.Voices)));
+        Assert.All(prepared, c => Assert.Equal(Made[c.Id].Samples, c.Make().Samples));
+    }
+
+    [Fact]
     public void A_design_that_makes_a_sample_that_is_not_a_number_fails_at_start_up()
     {
         var track = new SynthTrack(0.01, loops: false);

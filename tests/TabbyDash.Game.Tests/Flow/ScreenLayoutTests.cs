@@ -12,7 +12,7 @@ namespace TabbyDash.Game.Tests.Flow;
 /// <summary>
 /// Every screen of the game laid out headless at phone, tablet, landscape, desktop and tiny window sizes, with the
 /// banner up: each text and button lies inside the window, each text fits its box in the window's font, no two
-/// texts or buttons overlap, and no button is under the banner.
+/// texts or buttons overlap, no button is under the banner, and the level's view ends where the banner starts.
 /// </summary>
 public sealed class ScreenLayoutTests
 {
@@ -33,6 +33,9 @@ public sealed class ScreenLayoutTests
 
         Scenes.Load(1);
         game.Frames(3);
+        // The level's camera draws above the banner, so the track near the cat is never under it.
+        var bannerTop = ((RectTransform)ads.Screens!.Banner.Transform).GetScreenRect().Max.Y;
+        Assert.Equal(bannerTop, Tabby.Engine.Rendering.Camera.Main!.ViewportRect.Y * height, 1);
         var cat = SceneQuery.Find<CatAnimations>();
         var movement = SceneQuery.Find<CatMovement>();
         FatScale.Instance!._currentFat = 90f;
