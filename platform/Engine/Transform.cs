@@ -90,6 +90,37 @@ public class Transform : Component
         set => Rotation = Angles.ToQuaternion(value);
     }
 
+    /// <summary>The first of the listeners told about placement changes (see <see cref="IPlacementListener"/>).</summary>
+    internal IPlacementListener? PlacementListener;
+
+    /// <summary>Adds <paramref name="listener"/> to the front of this transform's listeners.</summary>
+    internal void AddPlacementListener(IPlacementListener listener)
+    {
+        listener.NextPlacementListener = PlacementListener;
+        PlacementListener = listener;
+    }
+
+    /// <summary>Takes <paramref name="listener"/> out of this transform's listeners, if it is there.</summary>
+    internal void RemovePlacementListener(IPlacementListener listener)
+    {
+        if (PlacementListener == listener)
+        {
+            PlacementListener = listener.NextPlacementListener;
+        }
+        else
+        {
+            for (var l = PlacementListener; l is not null; l = l.NextPlacementListener)
+            {
+                if (l.NextPlacementListener == listener)
+                {
+                    l.NextPlacementListener = listener.NextPlacementListener;
+                    break;
+                }
+            }
+        }
+        listener.NextPlacementListener = null;
+    }
+
     /// <summary>The matrix from this object's space to world space.</summary>
     public Matrix4x4 LocalToWorld => WorldMatrix;
 
@@ -337,6 +368,7 @@ public class Transform : Component
         ChildList = new List<Transform>();
         _parent = null;
         _worldDirty = true;
+        PlacementListener = null;
     }
 
     internal void CopyLocalFrom(Transform source)
@@ -374,6 +406,12 @@ public class Transform : Component
 
     private void MarkDirty()
     {
+        // Told on every call, not only when the cache was clean: a listener may have read the placement without
+        // filling the cache (ReadRootWorld) and must still hear of a later change.
+        for (var l = PlacementListener; l is not null; l = l.NextPlacementListener)
+        {
+            l.PlacementChanged();
+        }
         OnPlacementChanged();
         // A dirty transform's descendants are dirty already: a child can only be clean after its parent was.
         if (_worldDirty)

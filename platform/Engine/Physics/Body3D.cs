@@ -11,13 +11,25 @@ public sealed class Body3D : Component, IListedBody
 {
     private float _mass = 1f;
     private Vector3 _velocity;
+    private bool _isKinematic;
 
     // Engine bookkeeping, cleared on copies.
     private int _slot = -1;
     internal PhysicsWorld3D? World;
 
     /// <summary>Whether code places the body (true) or the fixed step moves it (false, the default).</summary>
-    public bool IsKinematic { get; set; }
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (value != _isKinematic)
+            {
+                _isKinematic = value;
+                World?.KinematicChanged(value);
+            }
+        }
+    }
 
     /// <summary>Whether gravity accelerates the body while it is simulated (default true).</summary>
     public bool UseGravity { get; set; } = true;

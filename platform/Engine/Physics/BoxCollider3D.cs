@@ -14,7 +14,7 @@ public sealed class BoxCollider3D : Collider3D
     /// <summary>The full size along the local x, y and z axes (before the object's scale); no component below 0.</summary>
     public Vector3 Size
     {
-        get => ShapeSize;
+        get => Shape.Size;
         set
         {
             Physics3D.RequireFinite(value, nameof(Size));
@@ -22,7 +22,8 @@ public sealed class BoxCollider3D : Collider3D
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A box size has no negative component.");
             }
-            ShapeSize = value;
+            Shape.Size = value;
+            ShapeChanged();
         }
     }
 }

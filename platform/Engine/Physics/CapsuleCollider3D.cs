@@ -15,28 +15,37 @@ public sealed class CapsuleCollider3D : Collider3D
     /// <summary>The radius before the object's scale, 0 or more.</summary>
     public float Radius
     {
-        get => ShapeRadius;
-        set => ShapeRadius = Physics3D.RequireNonNegative(value, nameof(Radius));
+        get => Shape.Radius;
+        set
+        {
+            Shape.Radius = Physics3D.RequireNonNegative(value, nameof(Radius));
+            ShapeChanged();
+        }
     }
 
     /// <summary>The total length, end caps included, before the object's scale; 0 or more.</summary>
     public float Height
     {
-        get => ShapeHeight;
-        set => ShapeHeight = Physics3D.RequireNonNegative(value, nameof(Height));
+        get => Shape.Height;
+        set
+        {
+            Shape.Height = Physics3D.RequireNonNegative(value, nameof(Height));
+            ShapeChanged();
+        }
     }
 
     /// <summary>The local axis the capsule runs along.</summary>
     public CapsuleAxis Axis
     {
-        get => ShapeAxis;
+        get => Shape.Axis;
         set
         {
             if (value is < CapsuleAxis.X or > CapsuleAxis.Z)
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A capsule runs along X, Y or Z.");
             }
-            ShapeAxis = value;
+            Shape.Axis = value;
+            ShapeChanged();
         }
     }
 }

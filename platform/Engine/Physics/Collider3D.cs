@@ -15,14 +15,10 @@ namespace Tabby.Engine.Physics;
 /// The collider passed to an exit may therefore be disabled or destroyed already (test it with IsAlive).
 /// Solid 3D colliders do not push each other: 3D contacts are reported for triggers only.
 /// </summary>
-public abstract partial class Collider3D : Component
+public abstract partial class Collider3D : Component, IPlacementListener
 {
-    private Vector3 _center;
-    internal ShapeKind3D Kind;
-    internal Vector3 ShapeSize = Vector3.One;
-    internal float ShapeRadius = 0.5f;
-    internal float ShapeHeight = 2f;
-    internal CapsuleAxis ShapeAxis = CapsuleAxis.Y;
+    // The shape in the object's space, in one piece so a step reads it in one go.
+    internal ShapeSource Shape = new() { Size = Vector3.One, Radius = 0.5f, Height = 2f, Axis = CapsuleAxis.Y };
 
     // Engine bookkeeping, cleared on copies (see ResetEngineState).
     internal int ProxyId = -1;
@@ -31,23 +27,35 @@ public abstract partial class Collider3D : Component
     internal Transform? CachedParent;
     internal Transform? OwnTransform;
     internal int BodyVersion = -1;
+    private IPlacementListener? _nextPlacementListener;
 
     private protected Collider3D(ShapeKind3D kind)
     {
-        Kind = kind;
+        Shape.Kind = kind;
     }
 
     /// <summary>Whether the collider only reports overlaps (trigger) instead of being solid.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => Shape.IsTrigger;
+        set
+        {
+            Shape.IsTrigger = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>The shape's centre in the object's local space.</summary>
     public Vector3 Center
     {
-        get => _center;
-        set => _center = Physics3D.RequireFinite(value, nameof(Center));
+        get => Shape.Center;
+        set
+        {
+            Shape.Center = Physics3D.RequireFinite(value, nameof(Center));
+            ShapeChanged();
+        }
     }
 
-    internal Vector3 CenterValue => _center;
 
     /// <summary>The body this collider moves with: a live <see cref="Body3D"/> on its object or nearest ancestor, or null.</summary>
     public Body3D? AttachedBody => FindBody(this);
@@ -57,7 +65,7 @@ public abstract partial class Collider3D : Component
     {
         get
         {
-            Shape3D.Compute(this, Transform.LocalToWorld, out _, out var min, out var max);
+            Shape3D.Compute(Shape, Transform.LocalToWorld, out _, out var min, out var max);
             return (min, max);
         }
     }
@@ -86,7 +94,19 @@ public abstract partial class Collider3D : Component
         CachedParent = null;
         OwnTransform = null;
         BodyVersion = -1;
+        _nextPlacementListener = null;
     }
+
+    /// <summary>Tells the world that the shape or its flags changed, so the next step takes them anew.</summary>
+    private protected void ShapeChanged() => World?.Enqueue(ProxyId);
+
+    IPlacementListener? IPlacementListener.NextPlacementListener
+    {
+        get => _nextPlacementListener;
+        set => _nextPlacementListener = value;
+    }
+
+    void IPlacementListener.PlacementChanged() => World?.Enqueue(ProxyId);
 
     internal static Body3D? FindBody(Collider3D c) => BodyList.FindFrom<Body3D>(c.Transform);
 }

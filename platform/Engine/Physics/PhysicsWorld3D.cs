@@ -29,15 +29,32 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     // Per id, for the pair tests: the collider's object and body, kept here so a pair needs no collider objects.
     private SceneObject?[] _ownerOf = new SceneObject?[64];
     private Body3D?[] _bodyOf = new Body3D?[64];
+    // Only colliders whose transform or shape changed are refreshed: they queue themselves (once each, _queued) when
+    // told of a change. Per id also the step that last refreshed it: in any later step it rests.
+    private int[] _queue = new int[64];
+    private int _queueCount;
+    private bool[] _queued = new bool[64];
+    private int[] _movedIn = new int[64];
+    private int _seenBodyVersion = -1;
+    private int _simulatedCount;
     private int _colliderCount;
     private int _stamp;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
 
+    private int _parallelThreshold = 4096;
+
     /// <summary>
-    /// From this many collider ids on, the shapes and bounds of a step are computed on several threads
-    /// (below it, waking the threads costs more than it saves). Tests lower it to compare both paths.
+    /// From this many colliders to refresh in a step on (those that moved or changed), their shapes and bounds are
+    /// computed on several threads (below it, waking the threads costs more than it saves). <see cref="int.MaxValue"/> keeps every step on the calling thread.
     /// </summary>
-    internal int ParallelThreshold = 4096;
+    /// <exception cref="ArgumentOutOfRangeException">The value is below 1.</exception>
+    public int ParallelThreshold
+    {
+        get => _parallelThreshold;
+        set => _parallelThreshold = value >= 1
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "The parallel threshold is 1 or more.");
+    }
 
     private PhysicsWorld3D(GameHost host)
     {
@@ -117,7 +134,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
             {
                 continue;
             }
-            Shape3D.Compute(c, c.Transform.LocalToWorld, out var shape, out _, out _);
+            Shape3D.Compute(c.Shape, c.Transform.LocalToWorld, out var shape, out _, out _);
             if (RayCast3D.Cast(origin, dir, best, shape, out var distance, out var normal))
             {
                 best = distance;
@@ -151,6 +168,9 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
             Array.Resize(ref _deferred, _deferred.Length * 2);
             Array.Resize(ref _ownerOf, _ownerOf.Length * 2);
             Array.Resize(ref _bodyOf, _bodyOf.Length * 2);
+            Array.Resize(ref _movedIn, _movedIn.Length * 2);
+            Array.Resize(ref _queue, _queue.Length * 2);
+            Array.Resize(ref _queued, _queued.Length * 2);
         }
         _colliders[id] = c;
         _ownerOf[id] = c.Owner;
@@ -160,6 +180,8 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         c.BodyVersion = -1;
         c.OwnTransform = c.Transform; // one hop less per collider in each step
         _colliderCount++;
+        c.Transform.AddPlacementListener(c);
+        Enqueue(id);
     }
 
     internal void Remove(Collider3D c)
@@ -172,10 +194,21 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         _colliders[id] = null;
         _ownerOf[id] = null;
         _bodyOf[id] = null;
+        c.Transform.RemovePlacementListener(c);
         c.ProxyId = -1;
         c.World = null;
         _colliderCount--;
         _ids.Release(id); // out of use until a step has closed its contacts
+    }
+
+    /// <summary>Has the collider of <paramref name="id"/> take its shape and flags anew in the next step.</summary>
+    internal void Enqueue(int id)
+    {
+        if (id >= 0 && !_queued[id])
+        {
+            _queued[id] = true;
+            _queue[_queueCount++] = id;
+        }
     }
 
     internal void AddBody(Body3D b)
@@ -183,6 +216,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         if (_bodies.Add(b))
         {
             b.World = this;
+            _simulatedCount += b.IsKinematic ? 0 : 1;
         }
     }
 
@@ -194,25 +228,37 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         }
         _bodies.Remove(b);
         b.World = null;
+        _simulatedCount -= b.IsKinematic ? 0 : 1;
     }
 
     /// <summary>One fixed step of <paramref name="dt"/> seconds.</summary>
     internal void Step(float dt)
     {
+        var stamp = ++_stamp;
         Integrate(dt);
         UpdateProxies();
         var released = _ids.ReleasedCount; // ids released by callbacks of this step wait for the next one
         _pairs.Clear();
-        _broadphase.FindPairs(_pairs, TriggerFlag | BodyFlag);
-        var stamp = ++_stamp;
+        _broadphase.FindPairs(_pairs, TriggerFlag | BodyFlag, movedOnly: true);
         _events.Clear();
-        Narrowphase(stamp);
+        var touched = Narrowphase(stamp);
+        if (touched < _contacts.Count)
+        {
+            KeepResting(stamp);
+        }
         _ids.Recycle(released);
         Dispatch();
     }
 
+    /// <summary>Keeps count of the simulated bodies as a listed body turns kinematic or back.</summary>
+    internal void KinematicChanged(bool nowKinematic) => _simulatedCount += nowKinematic ? -1 : 1;
+
     private void Integrate(float dt)
     {
+        if (_simulatedCount == 0)
+        {
+            return; // kinematic bodies are placed by code
+        }
         var g = _gravity * dt;
         var bodies = _bodies.Items;
         for (var i = 0; i < _bodies.Count; i++)
@@ -238,21 +284,40 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
 
     private void UpdateProxies()
     {
-        var idCount = _ids.Count;
-        if (idCount < ParallelThreshold || ParallelRanges.ThreadCount < 2)
+        // A body added or removed anywhere may change which body a collider has: every collider looks again.
+        if (_bodies.Version != _seenBodyVersion)
         {
-            for (var id = 0; id < idCount; id++)
+            _seenBodyVersion = _bodies.Version;
+            for (var id = 0; id < _ids.Count; id++)
             {
+                if (_colliders[id] is not null)
+                {
+                    Enqueue(id);
+                }
+            }
+        }
+        var queue = _queue;
+        var queued = _queued;
+        var count = _queueCount;
+        _queueCount = 0;
+        if (count < _parallelThreshold || ParallelRanges.ThreadCount < 2)
+        {
+            for (var k = 0; k < count; k++)
+            {
+                var id = queue[k];
+                queued[id] = false;
                 UpdateProxy(id);
             }
             return;
         }
         // Shapes and bounds are per collider: the threads take the colliders on root objects whose body is known,
         // reading their transforms only; the rest (a parent chain's cache to fill, a body to find) stay for this thread.
-        ParallelRanges.Run(this, idCount);
+        ParallelRanges.Run(this, count);
         var deferred = _deferred;
-        for (var id = 0; id < idCount; id++)
+        for (var k = 0; k < count; k++)
         {
+            var id = queue[k];
+            queued[id] = false;
             if (deferred[id])
             {
                 deferred[id] = false;
@@ -264,12 +329,15 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     /// <inheritdoc />
     void IRangeJob.RunRange(int start, int end)
     {
+        var queue = _queue;
         var colliders = _colliders;
         var shapes = _shapes;
         var deferred = _deferred;
         var version = _bodies.Version;
-        for (var id = start; id < end; id++)
+        var stamp = _stamp;
+        for (var k = start; k < end; k++)
         {
+            var id = queue[k];
             var c = colliders[id];
             if (c is null)
             {
@@ -281,19 +349,23 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
                 deferred[id] = true;
                 continue;
             }
+            _movedIn[id] = stamp;
             t.ReadRootWorld(out var world);
-            Shape3D.Compute(c, world, out shapes[id], out var min, out var max);
-            var flags = (c.IsTrigger ? TriggerFlag : 0) | (c.CachedBody is not null ? BodyFlag : 0);
-            _broadphase.Set(id, min, max, flags);
+            Shape3D.Compute(c.Shape, world, out shapes[id], out var min, out var max);
+            _broadphase.Set(id, min, max, Flags(c));
         }
     }
+
+    /// <summary>A refreshed proxy's flags: trigger, body and moved.</summary>
+    private static int Flags(Collider3D c) =>
+        (c.Shape.IsTrigger ? TriggerFlag : 0) | (c.CachedBody is not null ? BodyFlag : 0) | SweepAndPrune.MovedFlag;
 
     private void UpdateProxy(int id)
     {
         var c = _colliders[id];
         if (c is null)
         {
-            return;
+            return; // removed after it queued
         }
         var t = c.OwnTransform!;
         var version = _bodies.Version;
@@ -304,13 +376,15 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
             c.BodyVersion = version;
             _bodyOf[id] = c.CachedBody;
         }
-        Shape3D.Compute(c, t.WorldMatrix, out _shapes[id], out var min, out var max);
-        var flags = (c.IsTrigger ? TriggerFlag : 0) | (c.CachedBody is not null ? BodyFlag : 0);
-        _broadphase.Set(id, min, max, flags);
+        _movedIn[id] = _stamp;
+        Shape3D.Compute(c.Shape, t.WorldMatrix, out _shapes[id], out var min, out var max);
+        _broadphase.Set(id, min, max, Flags(c));
     }
 
-    private void Narrowphase(int stamp)
+    /// <summary>Tests the candidate pairs and records their contacts; answers how many contacts it touched.</summary>
+    private int Narrowphase(int stamp)
     {
+        var touched = 0;
         var colliders = _colliders;
         var owners = _ownerOf;
         var bodies = _bodyOf;
@@ -330,11 +404,48 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
             }
             var a = colliders[ia]!;
             var b = colliders[ib]!;
-            ref var slot = ref _contacts.Touch(ContactTable.Key(ia, ib), a, b, stamp, out var added);
+            _contacts.Touch(ContactTable.Key(ia, ib), a, b, stamp, out var added);
+            touched++;
             ref var e = ref _events.Add();
             e.A = a;
             e.B = b;
             e.Phase = added ? ContactPhase.Enter : ContactPhase.Stay;
+        }
+        return touched;
+    }
+
+    /// <summary>
+    /// Carries on the contacts of two colliders that both kept still in this step: nothing about the pair changed, so
+    /// it still overlaps, and the sweep did not report it again. Each gets its stay.
+    /// </summary>
+    private void KeepResting(int stamp)
+    {
+        var colliders = _colliders;
+        var movedIn = _movedIn;
+        for (var i = 0; i < _contacts.Capacity; i++)
+        {
+            var key = _contacts.KeyAt(i);
+            if (key == 0)
+            {
+                continue;
+            }
+            ref var slot = ref _contacts.SlotAt(i);
+            if (slot.Stamp == stamp)
+            {
+                continue;
+            }
+            var ia = (int)(key >> 32);
+            var ib = (int)(uint)key;
+            // A removed collider's id is empty until its contacts have ended, so a live pair is the pair of the key.
+            if (colliders[ia] is null || colliders[ib] is null || movedIn[ia] == stamp || movedIn[ib] == stamp)
+            {
+                continue;
+            }
+            slot.Stamp = stamp;
+            ref var e = ref _events.Add();
+            e.A = slot.A;
+            e.B = slot.B;
+            e.Phase = ContactPhase.Stay;
         }
     }
 

@@ -10,6 +10,18 @@ internal enum ShapeKind3D : byte
     Capsule,
 }
 
+/// <summary>A collider's shape in its object's space, with its trigger flag.</summary>
+internal struct ShapeSource
+{
+    public Vector3 Center;
+    public Vector3 Size;
+    public float Radius;
+    public float Height;
+    public ShapeKind3D Kind;
+    public CapsuleAxis Axis;
+    public bool IsTrigger;
+}
+
 /// <summary>
 /// A collider's shape in world space, computed once per step from its object's world matrix:
 /// a box as its centre and three half-extent vectors, a sphere as centre and radius, a capsule as a segment and radius.
@@ -40,12 +52,12 @@ internal struct Shape3D
     }
 
     /// <summary>Computes the world shape of <paramref name="c"/> under <paramref name="m"/>, and its world bounds.</summary>
-    public static void Compute(Collider3D c, in Matrix4x4 m, out Shape3D shape, out Vector3 min, out Vector3 max)
+    public static void Compute(in ShapeSource c, in Matrix4x4 m, out Shape3D shape, out Vector3 min, out Vector3 max)
     {
         var rx = new Vector3(m.M11, m.M12, m.M13);
         var ry = new Vector3(m.M21, m.M22, m.M23);
         var rz = new Vector3(m.M31, m.M32, m.M33);
-        var local = c.CenterValue;
+        var local = c.Center;
         var center = local.X * rx + local.Y * ry + local.Z * rz + new Vector3(m.M41, m.M42, m.M43);
         var kind = c.Kind;
         shape.Kind = kind;
@@ -53,7 +65,7 @@ internal struct Shape3D
         Vector3 extent;
         if (kind == ShapeKind3D.Box)
         {
-            var half = c.ShapeSize * 0.5f;
+            var half = c.Size * 0.5f;
             var ax = rx * half.X;
             var ay = ry * half.Y;
             var az = rz * half.Z;
@@ -67,7 +79,7 @@ internal struct Shape3D
         {
             // The square root of the largest squared length is the largest length, with one root instead of three.
             var scale = MathF.Sqrt(MathF.Max(rx.LengthSquared(), MathF.Max(ry.LengthSquared(), rz.LengthSquared())));
-            var radius = c.ShapeRadius * scale;
+            var radius = c.Radius * scale;
             shape.Radius = radius;
             shape.AxisX = default;
             shape.AxisY = default;
@@ -77,7 +89,7 @@ internal struct Shape3D
         else
         {
             Vector3 along, side1, side2;
-            switch (c.ShapeAxis)
+            switch (c.Axis)
             {
                 case CapsuleAxis.X:
                     (along, side1, side2) = (rx, ry, rz);
@@ -89,9 +101,9 @@ internal struct Shape3D
                     (along, side1, side2) = (rz, rx, ry);
                     break;
             }
-            var radius = c.ShapeRadius * MathF.Max(side1.Length(), side2.Length());
+            var radius = c.Radius * MathF.Max(side1.Length(), side2.Length());
             var length = along.Length();
-            var halfSegment = MathF.Max(c.ShapeHeight * length * 0.5f - radius, 0f);
+            var halfSegment = MathF.Max(c.Height * length * 0.5f - radius, 0f);
             var dir = length > 1e-12f ? along / length : Vector3.UnitY;
             shape.Radius = radius;
             shape.AxisX = center - dir * halfSegment;

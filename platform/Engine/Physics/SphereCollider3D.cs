@@ -12,7 +12,11 @@ public sealed class SphereCollider3D : Collider3D
     /// <summary>The radius before the object's scale, 0 or more.</summary>
     public float Radius
     {
-        get => ShapeRadius;
-        set => ShapeRadius = Physics3D.RequireNonNegative(value, nameof(Radius));
+        get => Shape.Radius;
+        set
+        {
+            Shape.Radius = Physics3D.RequireNonNegative(value, nameof(Radius));
+            ShapeChanged();
+        }
     }
 }

@@ -12,16 +12,28 @@ internal sealed class SweepAndPrune
     /// <summary>A proxy that no longer takes part (removed, compacted away at the next sweep).</summary>
     public const int DeadFlags = -1;
 
+    /// <summary>
+    /// Added to a proxy's flags by <see cref="Set"/> when its bounds changed since the last sweep; the sweep clears it.
+    /// A sweep for moved proxies only skips the pairs of two proxies without it.
+    /// </summary>
+    public const int MovedFlag = 1 << 30;
+
     // Entries in sorted order, bounds stored with the sweep axis first, and where each id sits in that order:
     // a step writes each proxy's bounds straight into its sorted place, so nothing is copied or looked up by id later.
     private Entry[] _sorted = new Entry[64];
     private int[] _rank = new int[64];
-    // Sweep lanes in sorted order: each entry's minimum on the sweep axis, and for each set of flags a partner may need
-    // (a subset of the two low flag bits) the index of the next entry that has them, so the sweep skips entries that
-    // cannot pair (for example the many solid colliders when a trigger is needed).
-    private float[] _laneMin = new float[65];
+    // The same order, with only what the passes over every entry read (the sort, the lanes and the sweep): the
+    // sweep-axis interval and the flags, 12 bytes an entry, with a sentinel past the end. Entry.Flags only carries the
+    // flags through a full sort.
+    private Lane[] _lanes = new Lane[65];
+    // Sweep lanes in sorted order: for each set of flags a partner may need (a subset of the two low flag bits) the
+    // index of the next entry that has them, so the sweep skips entries that cannot pair (for example the many solid
+    // colliders when a trigger is needed).
     private int[][] _laneNext = [new int[65], new int[65], new int[65], new int[65]];
+    // For the sweep of moved proxies only: the index of the next entry that moved since the last sweep.
+    private int[] _movedNext = new int[65];
     private int _sortedCount;
+    private int _movedCount;
     private int _added;
     private int _removed;
     private int _axis;
@@ -33,7 +45,7 @@ internal sealed class SweepAndPrune
     /// <summary>The axis the proxies are sorted on: 0 x, 1 y, 2 z.</summary>
     public int Axis => _axis;
 
-    /// <summary>Adds proxy <paramref name="id"/> (an id not in use) with its bounds.</summary>
+    /// <summary>Adds proxy <paramref name="id"/> (an id not in use) with its bounds; it counts as moved.</summary>
     public void Add(int id, Vector3 min, Vector3 max, int flags)
     {
         if (id >= _rank.Length)
@@ -43,34 +55,41 @@ internal sealed class SweepAndPrune
         if (_sortedCount == _sorted.Length)
         {
             Array.Resize(ref _sorted, _sorted.Length * 2);
+            Array.Resize(ref _lanes, _sorted.Length + 1);
         }
-        _rank[id] = _sortedCount;
-        _sorted[_sortedCount++] = new Entry { Min = Swizzle(min, _axis), Max = Swizzle(max, _axis), Id = id, Flags = flags };
+        var r = _sortedCount++;
+        _rank[id] = r;
+        ref var e = ref _sorted[r];
+        e = new Entry { Min = Swizzle(min, _axis), Max = Swizzle(max, _axis), Id = id };
+        _lanes[r] = new Lane { Min = e.Min.X, Max = e.Max.X, Flags = flags | MovedFlag };
         _added++;
     }
 
     /// <summary>Sets the bounds and flags of a live proxy. Calls for different ids may run on different threads at once.</summary>
     public void Set(int id, Vector3 min, Vector3 max, int flags)
     {
-        ref var e = ref _sorted[_rank[id]];
+        var r = _rank[id];
+        ref var e = ref _sorted[r];
         var axis = _axis;
         e.Min = Swizzle(min, axis);
         e.Max = Swizzle(max, axis);
-        e.Flags = flags;
+        _lanes[r] = new Lane { Min = e.Min.X, Max = e.Max.X, Flags = flags };
     }
 
     /// <summary>Removes a proxy. Its id must not be reused before the next <see cref="FindPairs"/>.</summary>
     public void Remove(int id)
     {
-        _sorted[_rank[id]].Flags = DeadFlags;
+        _lanes[_rank[id]].Flags = DeadFlags;
         _removed++;
     }
 
     /// <summary>
     /// Appends every pair of live proxies whose boxes overlap (touching counts) and whose flags together hold all of
-    /// <paramref name="requiredUnion"/>, as (smaller id, larger id).
+    /// <paramref name="requiredUnion"/>, as (smaller id, larger id). With <paramref name="movedOnly"/>, only pairs
+    /// where at least one proxy was added or set with <see cref="MovedFlag"/> since the last sweep (the caller keeps
+    /// the rest).
     /// </summary>
-    public void FindPairs(PairBuffer pairs, int requiredUnion)
+    public void FindPairs(PairBuffer pairs, int requiredUnion, bool movedOnly = false)
     {
         var axis = ChooseAxis();
         var full = axis != _axis || _added > 32;
@@ -85,20 +104,20 @@ internal sealed class SweepAndPrune
         }
         if (full)
         {
-            _comparer ??= new SortComparer();
-            Array.Sort(_sorted, 0, _sortedCount, _comparer);
-            for (var i = 0; i < _sortedCount; i++)
-            {
-                _rank[_sorted[i].Id] = i;
-            }
+            FullSort();
         }
         else
         {
             InsertionSort();
         }
         _added = 0;
-        FillLanes();
-        Sweep(pairs, requiredUnion);
+        // Lanes by flags need every required flag to have one; they pay off when many entries look at all their
+        // neighbours (with everything swept, or many moved). The moved-only sweep needs them too for its partners.
+        var byFlags = (requiredUnion & ~3) == 0;
+        movedOnly &= byFlags;
+        var flagLanes = byFlags && (!movedOnly || _movedCount * 8 > _sortedCount);
+        FillLanes(movedOnly, flagLanes);
+        Sweep(pairs, requiredUnion, movedOnly, flagLanes);
     }
 
     private int ChooseAxis()
@@ -113,12 +132,11 @@ internal sealed class SweepAndPrune
         Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
         for (var i = 0; i < n; i += stride)
         {
-            ref var e = ref _sorted[i];
-            if (e.Flags == DeadFlags)
+            if (_lanes[i].Flags == DeadFlags)
             {
                 continue;
             }
-            var m = Unswizzle(e.Min, _axis);
+            var m = Unswizzle(_sorted[i].Min, _axis);
             lo = Vector3.Min(lo, m);
             hi = Vector3.Max(hi, m);
         }
@@ -165,16 +183,18 @@ internal sealed class SweepAndPrune
     {
         // Drop removed proxies, keeping the order of the rest.
         var sorted = _sorted;
+        var lanes = _lanes;
         var w = 0;
         for (var r = 0; r < _sortedCount; r++)
         {
-            if (sorted[r].Flags == DeadFlags)
+            if (lanes[r].Flags == DeadFlags)
             {
                 continue;
             }
             if (w != r)
             {
                 sorted[w] = sorted[r];
+                lanes[w] = lanes[r];
                 _rank[sorted[w].Id] = w;
             }
             w++;
@@ -191,91 +211,144 @@ internal sealed class SweepAndPrune
             ref var e = ref sorted[i];
             e.Min = Swizzle(Unswizzle(e.Min, from), to);
             e.Max = Swizzle(Unswizzle(e.Max, from), to);
+            _lanes[i].Min = e.Min.X;
+            _lanes[i].Max = e.Max.X;
         }
+    }
+
+    private void FullSort()
+    {
+        var sorted = _sorted;
+        var lanes = _lanes;
+        var n = _sortedCount;
+        for (var i = 0; i < n; i++)
+        {
+            sorted[i].Flags = lanes[i].Flags;
+        }
+        _comparer ??= new SortComparer();
+        Array.Sort(sorted, 0, n, _comparer);
+        var moved = 0;
+        for (var i = 0; i < n; i++)
+        {
+            ref var e = ref sorted[i];
+            _rank[e.Id] = i;
+            lanes[i] = new Lane { Min = e.Min.X, Max = e.Max.X, Flags = e.Flags };
+            moved += (e.Flags >> 30) & 1;
+        }
+        _movedCount = moved;
     }
 
     private void InsertionSort()
     {
         var a = _sorted;
         var rank = _rank;
-        for (var i = 1; i < _sortedCount; i++)
+        var lanes = _lanes;
+        var n = _sortedCount;
+        var moved = n > 0 ? (lanes[0].Flags >> 30) & 1 : 0;
+        for (var i = 1; i < n; i++)
         {
-            if (a[i - 1].Min.X <= a[i].Min.X)
+            var lane = lanes[i];
+            moved += (lane.Flags >> 30) & 1;
+            if (lanes[i - 1].Min <= lane.Min)
             {
                 continue;
             }
             var item = a[i];
             var j = i - 1;
-            while (j >= 0 && a[j].Min.X > item.Min.X)
+            while (j >= 0 && lanes[j].Min > lane.Min)
             {
                 a[j + 1] = a[j];
+                lanes[j + 1] = lanes[j];
                 rank[a[j + 1].Id] = j + 1;
                 j--;
             }
             a[j + 1] = item;
+            lanes[j + 1] = lane;
             rank[item.Id] = j + 1;
         }
+        _movedCount = moved;
     }
 
-    private void FillLanes()
+    private void FillLanes(bool withMoved, bool withFlags)
     {
         var n = _sortedCount;
-        if (_laneMin.Length < n + 1)
+        if (_movedNext.Length < n + 1)
         {
-            _laneMin = new float[_sorted.Length + 1];
             for (var k = 0; k < _laneNext.Length; k++)
             {
                 _laneNext[k] = new int[_sorted.Length + 1];
             }
+            _movedNext = new int[_sorted.Length + 1];
         }
-        var a = _sorted;
+        var lanes = _lanes;
+        // A sentinel past the end: every "next" chain stops there.
+        lanes[n] = new Lane { Min = float.PositiveInfinity, Max = float.PositiveInfinity };
+        var moved = _movedNext;
         var next1 = _laneNext[1];
         var next2 = _laneNext[2];
         var next3 = _laneNext[3];
-        // A sentinel past the end: every "next" chain stops there.
-        _laneMin[n] = float.PositiveInfinity;
-        next1[n] = next2[n] = next3[n] = n;
+        moved[n] = next1[n] = next2[n] = next3[n] = n;
         for (var i = n - 1; i >= 0; i--)
         {
-            var f = a[i].Flags;
-            _laneMin[i] = a[i].Min.X;
-            next1[i] = (f & 1) == 1 ? i : next1[i + 1];
-            next2[i] = (f & 2) == 2 ? i : next2[i + 1];
-            next3[i] = (f & 3) == 3 ? i : next3[i + 1];
+            var f = lanes[i].Flags;
+            if (withMoved)
+            {
+                moved[i] = (f & MovedFlag) != 0 ? i : moved[i + 1];
+            }
+            if ((f & MovedFlag) != 0)
+            {
+                lanes[i].Flags = f & ~MovedFlag;
+            }
+            if (withFlags)
+            {
+                next1[i] = (f & 1) == 1 ? i : next1[i + 1];
+                next2[i] = (f & 2) == 2 ? i : next2[i + 1];
+                next3[i] = (f & 3) == 3 ? i : next3[i + 1];
+            }
         }
     }
 
-    private void Sweep(PairBuffer pairs, int requiredUnion)
+    /// <summary>
+    /// Reports the overlapping pairs in sorted order. An entry looks at every later entry it could pair with (through
+    /// the lane of the flags it needs, when built); with <paramref name="movedOnly"/> a resting entry looks only at
+    /// later moved entries, so pairs of two resting proxies are skipped.
+    /// </summary>
+    private void Sweep(PairBuffer pairs, int requiredUnion, bool movedOnly, bool flagLanes)
     {
         var a = _sorted;
-        var min = _laneMin;
+        var lanes = _lanes;
+        var moved = _movedNext;
         var n = _sortedCount;
-        var lanes = (requiredUnion & ~3) == 0;
         for (var i = 0; i < n; i++)
         {
-            ref var e = ref a[i];
-            var maxX = e.Max.X;
+            var maxX = lanes[i].Max;
             // The flags a partner must bring for the pair to count.
-            var need = requiredUnion & ~e.Flags;
-            if (lanes && need != 0)
+            var need = requiredUnion & ~lanes[i].Flags;
+            if (movedOnly && moved[i] != i)
             {
-                var next = _laneNext[need];
-                for (var j = next[i + 1]; min[j] <= maxX; j = next[j + 1])
+                for (var j = moved[i + 1]; j < n && lanes[j].Min <= maxX; j = moved[j + 1])
                 {
-                    TryPair(pairs, ref e, ref a[j]);
+                    if ((lanes[j].Flags & need) == need)
+                    {
+                        TryPair(pairs, ref a[i], ref a[j]);
+                    }
                 }
                 continue;
             }
-            for (var j = i + 1; j < n; j++)
+            if (flagLanes && need != 0)
             {
-                ref var o = ref a[j];
-                if (o.Min.X > maxX)
+                var next = _laneNext[need];
+                for (var j = next[i + 1]; j < n && lanes[j].Min <= maxX; j = next[j + 1])
                 {
-                    break;
+                    TryPair(pairs, ref a[i], ref a[j]);
                 }
-                if ((o.Flags & need) == need)
+                continue;
+            }
+            for (var j = i + 1; j < n && lanes[j].Min <= maxX; j++)
+            {
+                if ((lanes[j].Flags & need) == need)
                 {
-                    TryPair(pairs, ref e, ref o);
+                    TryPair(pairs, ref a[i], ref a[j]);
                 }
             }
         }
@@ -302,6 +375,14 @@ internal sealed class SweepAndPrune
         public Vector3 Min;
         public Vector3 Max;
         public int Id;
+        public int Flags;
+    }
+
+    /// <summary>An entry's interval on the sweep axis and its flags.</summary>
+    private struct Lane
+    {
+        public float Min;
+        public float Max;
         public int Flags;
     }
 

@@ -8,12 +8,13 @@ public sealed class SweepAndPruneTests
     private struct Box
     {
         public bool Live;
+        public bool Moved;
         public Vector3 Min;
         public Vector3 Max;
         public int Flags;
     }
 
-    private static HashSet<(int, int)> BruteForce(Box[] boxes, int required)
+    private static HashSet<(int, int)> BruteForce(Box[] boxes, int required, bool movedOnly)
     {
         var set = new HashSet<(int, int)>();
         for (var i = 0; i < boxes.Length; i++)
@@ -22,7 +23,7 @@ public sealed class SweepAndPruneTests
             {
                 ref var a = ref boxes[i];
                 ref var b = ref boxes[j];
-                if (!a.Live || !b.Live || ((a.Flags | b.Flags) & required) != required)
+                if (!a.Live || !b.Live || ((a.Flags | b.Flags) & required) != required || (movedOnly && !a.Moved && !b.Moved))
                 {
                     continue;
                 }
@@ -41,17 +42,32 @@ public sealed class SweepAndPruneTests
         var min = new Vector3(rng.NextSingle() * extent.X, rng.NextSingle() * extent.Y, rng.NextSingle() * extent.Z);
         // Some boxes have zero size on an axis, so touching faces are exercised too.
         var size = new Vector3(rng.Next(4) == 0 ? 0 : rng.NextSingle() * 3, rng.NextSingle() * 3, rng.NextSingle() * 3);
-        return new Box { Live = true, Min = min, Max = min + size, Flags = rng.Next(4) };
+        // New boxes count as moved until their first sweep.
+        return new Box { Live = true, Moved = true, Min = min, Max = min + size, Flags = rng.Next(4) };
+    }
+
+    /// <summary>
+    /// Random worlds, each swept for all pairs and for the pairs with a moved proxy only (the latter with a third of
+    /// the proxies moving per step, so most pairs rest).
+    /// </summary>
+    public static TheoryData<int, int, float, float, float, bool> Worlds()
+    {
+        var data = new TheoryData<int, int, float, float, float, bool>();
+        foreach (var movedOnly in new[] { false, true })
+        {
+            data.Add(1, 60, 20f, 20f, 20f, movedOnly);
+            data.Add(2, 300, 400f, 4f, 10f, movedOnly); // a long thin track along x
+            data.Add(3, 300, 4f, 4f, 400f, movedOnly);  // ... and along z, to make it change its sweep axis
+            data.Add(4, 500, 30f, 30f, 30f, movedOnly);
+            data.Add(5, 40, 3f, 3f, 3f, movedOnly);     // crowded: nearly every pair overlaps
+        }
+        return data;
     }
 
     [Theory]
-    [InlineData(1, 60, 20f, 20f, 20f)]
-    [InlineData(2, 300, 400f, 4f, 10f)]    // a long thin track along x
-    [InlineData(3, 300, 4f, 4f, 400f)]     // ... and along z, to make it change its sweep axis
-    [InlineData(4, 500, 30f, 30f, 30f)]
-    [InlineData(5, 40, 3f, 3f, 3f)]        // crowded: nearly every pair overlaps
+    [MemberData(nameof(Worlds))]
     public void Finds_exactly_the_pairs_a_brute_force_check_finds_over_random_moves_adds_and_removes(
-        int seed, int count, float ex, float ey, float ez)
+        int seed, int count, float ex, float ey, float ez, bool movedOnly)
     {
         var rng = new Random(seed);
         var extent = new Vector3(ex, ey, ez);
@@ -86,8 +102,9 @@ public sealed class SweepAndPruneTests
                     sap.Add(i, b.Min, b.Max, b.Flags);
                     continue;
                 }
-                if (b.Live && roll < 60)
+                if (b.Live && roll < (movedOnly ? 33 : 60))
                 {
+                    b.Moved = true;
                     var move = new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f) * (roll < 5 ? 50f : 1.5f);
                     b.Min += move;
                     b.Max += move;
@@ -99,21 +116,25 @@ public sealed class SweepAndPruneTests
                     {
                         b.Flags = rng.Next(4);
                     }
-                    sap.Set(i, b.Min, b.Max, b.Flags);
+                    sap.Set(i, b.Min, b.Max, b.Flags | (movedOnly ? SweepAndPrune.MovedFlag : 0));
                 }
             }
             var required = step % 3 == 0 ? 0 : 3;
             pairs.Clear();
-            sap.FindPairs(pairs, required);
+            sap.FindPairs(pairs, required, movedOnly);
             var found = new HashSet<(int, int)>();
             for (var p = 0; p < pairs.Count; p++)
             {
                 Assert.True(pairs.A(p) < pairs.B(p));
                 Assert.True(found.Add((pairs.A(p), pairs.B(p))), $"pair ({pairs.A(p)}, {pairs.B(p)}) reported twice");
             }
-            var expected = BruteForce(boxes, required);
+            var expected = BruteForce(boxes, required, movedOnly);
             Assert.True(expected.SetEquals(found),
                 $"step {step}: missing {string.Join(" ", expected.Except(found))}; extra {string.Join(" ", found.Except(expected))}");
+            for (var i = 0; i < count; i++)
+            {
+                boxes[i].Moved = false;
+            }
         }
     }
 }

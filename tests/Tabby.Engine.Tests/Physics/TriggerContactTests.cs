@@ -199,4 +199,109 @@ public sealed class TriggerContactTests : IDisposable
         Assert.Equal(-9.81f * 0.02f * 0.02f * (50 * 51 / 2), falling.Transform.Position.Y, 3);
         Assert.Equal(Vector3.Zero, still.Transform.Position);
     }
+
+    /// <summary>
+    /// A gate and a runner rest for three steps, then one change is made to one of them and two more steps run.
+    /// Each step's events on the gate are listed, steps separated by '|'. Resting pairs are not tested again, so each
+    /// change that matters must still reach the contact.
+    /// </summary>
+    [Theory]
+    [InlineData("nothing", 0, "enter runner|stay runner|stay runner|stay runner|stay runner|")]
+    [InlineData("move runner out", 0, "enter runner|stay runner|stay runner|exit runner||")]
+    [InlineData("move runner in", 10, "|||enter runner|stay runner|")]
+    [InlineData("move parent in", 10, "|||enter runner|stay runner|")]
+    [InlineData("move parent out", 0, "enter runner|stay runner|stay runner|exit runner||")]
+    [InlineData("grow runner", 3, "|||enter runner|stay runner|")]
+    [InlineData("shrink gate", 1.2, "enter runner|stay runner|stay runner|exit runner||")]
+    [InlineData("shift gate centre", 0, "enter runner|stay runner|stay runner|exit runner||")]
+    [InlineData("gate stops being a trigger", 0, "enter runner|stay runner|stay runner|exit runner||")]
+    [InlineData("disable runner collider", 0, "enter runner|stay runner|stay runner|exit runner||")]
+    [InlineData("toggle runner collider", 0, "enter runner|stay runner|stay runner|exit runner enter runner|stay runner|")]
+    [InlineData("remove runner body", 0, "enter runner|stay runner|stay runner|stay runner|exit runner|")]
+    [InlineData("another collider moves", 0, "enter runner|stay runner|stay runner|stay runner|stay runner|")]
+    public void Changing_one_collider_of_a_resting_pair_raises_the_right_events(string change, float runnerZ, string expected)
+    {
+        var (gate, gateEvents) = Gate(Vector3.Zero);
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(0, 0, runnerZ);
+        var (runner, _) = Runner(Vector3.Zero);
+        runner.Transform.SetParent(parent.Transform, keepWorld: false);
+        var (other, _) = Runner(new Vector3(0, 0, 50));
+        var steps = new List<string>();
+        for (var step = 0; step < 5; step++)
+        {
+            if (step == 3)
+            {
+                Change(change, gate, parent, runner, other);
+            }
+            _t.Frames(1);
+            steps.Add(string.Join(' ', gateEvents.Seen));
+            gateEvents.Seen.Clear();
+        }
+        Assert.Equal(expected.Split('|')[..^1], steps);
+    }
+
+    private static void Change(string change, SceneObject gate, SceneObject parent, SceneObject runner, SceneObject other)
+    {
+        var box = gate.GetComponent<BoxCollider3D>()!;
+        var sphere = runner.GetComponent<SphereCollider3D>()!;
+        switch (change)
+        {
+            case "nothing":
+                break;
+            case "move runner out":
+                runner.Transform.LocalPosition = new Vector3(0, 0, 10);
+                break;
+            case "move runner in":
+                runner.Transform.LocalPosition = new Vector3(0, 0, -10);
+                break;
+            case "move parent in":
+                parent.Transform.Position = Vector3.Zero;
+                break;
+            case "move parent out":
+                parent.Transform.Position = new Vector3(0, 0, 10);
+                break;
+            case "grow runner":
+                sphere.Radius = 2.5f;
+                break;
+            case "shrink gate":
+                box.Size = Vector3.One;
+                break;
+            case "shift gate centre":
+                box.Center = new Vector3(0, 0, 10);
+                break;
+            case "gate stops being a trigger":
+                box.IsTrigger = false;
+                break;
+            case "disable runner collider":
+                sphere.Enabled = false;
+                break;
+            case "toggle runner collider":
+                sphere.Enabled = false;
+                sphere.Enabled = true;
+                break;
+            case "remove runner body":
+                runner.GetComponent<Body3D>()!.Destroy();
+                break;
+            default:
+                other.Transform.Position = new Vector3(0, 0, 40);
+                break;
+        }
+    }
+
+    [Fact]
+    public void A_kinematic_body_made_simulated_starts_falling()
+    {
+        var body = new SceneObject("later").AddComponent<Body3D>();
+        body.IsKinematic = true;
+        _t.Frames(5);
+        Assert.Equal(Vector3.Zero, body.Transform.Position);
+        body.IsKinematic = false;
+        _t.Frames(5);
+        Assert.True(body.Transform.Position.Y < 0f);
+        body.IsKinematic = true;
+        var y = body.Transform.Position.Y;
+        _t.Frames(5);
+        Assert.Equal(y, body.Transform.Position.Y);
+    }
 }
