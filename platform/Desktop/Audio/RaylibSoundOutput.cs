@@ -8,8 +8,9 @@ namespace Tabby.Desktop.Audio;
 
 /// <summary>
 /// Plays the game's sounds on the machine's audio device through Raylib: effects as loaded sounds with a few copies
-/// each so they can overlap, music as a stream this output feeds itself from the loop (wrapping at its end, so the
-/// loop repeats without a gap), and the whole mix through a <see cref="PeakLimiter"/> so overlapping sounds never clip.
+/// each so they can overlap, music as a stream this output feeds itself through a <see cref="MusicFeed"/> (wrapping
+/// at the loop's end, so it repeats without a gap; crossfading a change of loop and fading out a stop, so neither
+/// clicks), and the whole mix through a <see cref="PeakLimiter"/> so overlapping sounds never clip.
 /// </summary>
 public sealed unsafe class RaylibSoundOutput : ISoundOutput
 {
@@ -28,10 +29,9 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
     private readonly Dictionary<int, Voices> _effects = new();
     private readonly Dictionary<int, short[]> _music = new();
     private readonly short[] _chunk = new short[MusicChunk];
+    private readonly MusicFeed _feed = new();
     private AudioStream _stream;
     private bool _hasStream;
-    private short[]? _playing;
-    private int _position;
     private bool _disposed;
 
     private RaylibSoundOutput()
@@ -117,7 +117,6 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
         {
             return;
         }
-        StopMusic();
         if (!_hasStream)
         {
             Raylib.SetAudioStreamBufferSizeDefault(MusicChunk);
@@ -125,38 +124,30 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
             Raylib.SetAudioStreamBufferSizeDefault(0);
             _hasStream = true;
         }
-        _playing = loop;
-        _position = 0;
+        _feed.Play(loop);
         Raylib.SetAudioStreamVolume(_stream, volume);
-        Pump();
-        Raylib.PlayAudioStream(_stream);
+        if (!Raylib.IsAudioStreamPlaying(_stream))
+        {
+            Pump();
+            Raylib.PlayAudioStream(_stream);
+        }
     }
 
     /// <inheritdoc />
-    public void StopMusic()
-    {
-        if (_hasStream && _playing is not null)
-        {
-            Raylib.StopAudioStream(_stream);
-        }
-        _playing = null;
-    }
+    public void StopMusic() => _feed.Stop();
 
     /// <inheritdoc />
     public void Pump()
     {
-        if (_disposed || _playing is not { } loop)
+        if (_disposed || !_hasStream)
         {
             return;
         }
-        // Each processed half of the stream's buffer is refilled whole (a shorter fill would be padded with silence).
+        // Each processed half of the stream's buffer is refilled whole (a shorter fill would be padded with silence);
+        // once the music has stopped the stream goes on with silence, so the next loop starts without a click.
         while (Raylib.IsAudioStreamProcessed(_stream))
         {
-            for (var i = 0; i < _chunk.Length; i++)
-            {
-                _chunk[i] = loop[_position];
-                _position = _position + 1 == loop.Length ? 0 : _position + 1;
-            }
+            _feed.Fill(_chunk);
             fixed (short* data = _chunk)
             {
                 Raylib.UpdateAudioStream(_stream, data, _chunk.Length);
@@ -172,9 +163,9 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
             return;
         }
         _disposed = true;
-        StopMusic();
         if (_hasStream)
         {
+            Raylib.StopAudioStream(_stream);
             Raylib.UnloadAudioStream(_stream);
         }
         foreach (var voices in _effects.Values)
