@@ -169,8 +169,8 @@ internal sealed class CatPose : Behaviour
                 p.Offset.Y = -0.06f;
                 p.Pitch = 0.14f;
                 p.Roll = 0.015f * MathF.Sin(t * 23f);
-                p.TailPitch = -1.6f;
-                p.TailCurl = -0.08f;
+                p.TailPitch = -1.3f;
+                p.TailCurl = 0.05f;
                 p.TailSway = 0.06f * MathF.Sin(t * 3f);
                 break;
             case CatMotion.Ball:

@@ -10,7 +10,7 @@ internal static class StageModels
     public static void Stage(Transform parent)
     {
         WorldModels.Ground(parent, new Vector3(0f, -0.12f, 6f), new Vector3(40f, 0.2f, 40f));
-        WorldModels.Part("Stage", parent, MeshBuilder.Cylinder(2.6f, 0.16f, 32), Palette.TileShade, new Vector3(0f, -0.08f, 0.3f));
+        WorldModels.Part("Stage", parent, MeshBuilder.Cylinder(2.6f, 0.16f, 32), new Color(0.84f, 0.74f, 0.62f), new Vector3(0f, -0.08f, 0.3f));
         WorldModels.Part("Rim", parent, MeshBuilder.Cylinder(2.7f, 0.12f, 32), Palette.Curb, new Vector3(0f, -0.1f, 0.3f));
         ReadOnlySpan<Vector3> bushes = [new(-3.2f, 0f, 2.5f), new(3.4f, 0f, 3f), new(-4.5f, 0f, 6f), new(4.2f, 0f, 7f), new(0.5f, 0f, 9f)];
         for (var i = 0; i < bushes.Length; i++)

@@ -35,6 +35,13 @@ public sealed class HostLocal<T> : IHostLocal
         set => HostLocalTable.Current.Set(_index, value);
     }
 
+    /// <summary>The calling thread's own set-up value (the one used while no host is current there), or null.</summary>
+    internal T? SetUpValue
+    {
+        get => (T?)HostLocalTable.ForThread.Get(_index);
+        set => HostLocalTable.ForThread.Set(_index, value);
+    }
+
     /// <summary>The current value, made by the slot's <c>create</c> when none is kept yet.</summary>
     /// <exception cref="InvalidOperationException">The slot was made without <c>create</c>.</exception>
     public T Get()

@@ -3,6 +3,7 @@ using Tabby.Engine;
 
 namespace Tabby.Tweening.Tests;
 
+[Collection(AllocationCountCollection.Name)]
 public sealed class TweenTests : IDisposable
 {
     private readonly HostFixture _fx = new();

@@ -29,19 +29,35 @@ public static class Log
         Attached = copy;
     }
 
-    /// <summary>Removes a sink (flushing it first).</summary>
+    /// <summary>
+    /// Removes a sink (flushing it first) from the current host and from what the calling thread set up, so a sink
+    /// attached before the host was made and removed while it runs does not come back in the thread's next host.
+    /// </summary>
     public static void RemoveSink(ILogSink sink)
     {
-        var index = Array.IndexOf(Attached, sink);
+        var found = Without(Attached, sink);
+        if (found is not null)
+        {
+            sink.Flush();
+            Attached = found;
+        }
+        if (GameHost.HasCurrent && SinkSlot.SetUpValue is { } setUp && Without(setUp, sink) is { } rest)
+        {
+            SinkSlot.SetUpValue = rest;
+        }
+    }
+
+    private static ILogSink[]? Without(ILogSink[] sinks, ILogSink sink)
+    {
+        var index = Array.IndexOf(sinks, sink);
         if (index < 0)
         {
-            return;
+            return null;
         }
-        sink.Flush();
-        var copy = new ILogSink[Attached.Length - 1];
-        Array.Copy(Attached, 0, copy, 0, index);
-        Array.Copy(Attached, index + 1, copy, index, Attached.Length - index - 1);
-        Attached = copy;
+        var copy = new ILogSink[sinks.Length - 1];
+        Array.Copy(sinks, 0, copy, 0, index);
+        Array.Copy(sinks, index + 1, copy, index, sinks.Length - index - 1);
+        return copy;
     }
 
     /// <summary>Removes every sink (flushing each).</summary>

@@ -108,6 +108,28 @@ public sealed class HostScopeTests
     }
 
     [Fact]
+    public void A_sink_attached_before_a_host_and_removed_while_it_runs_is_gone_from_the_threads_next_host_too()
+    {
+        OnThread(() =>
+        {
+            var sink = new MemoryLogSink();
+            Log.AddSink(sink);
+            using (new GameHost())
+            {
+                Log.RemoveSink(sink);
+                Log.Info("in the first host");
+            }
+            using (new GameHost())
+            {
+                Log.Info("in the next host");
+                Assert.Empty(Log.Sinks);
+            }
+            Assert.Empty(Log.Sinks);
+            Assert.Empty(sink.Entries);
+        });
+    }
+
+    [Fact]
     public void A_host_stepped_from_another_thread_is_current_there_while_its_frame_runs()
     {
         GameHost? host = null;

@@ -3,6 +3,7 @@ using Tabby.Engine.Tests.Support;
 
 namespace Tabby.Engine.Tests.Logging;
 
+[Collection(AllocationCountCollection.Name)]
 public sealed class LogSinkTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tabby-logs-").FullName;

@@ -6,6 +6,7 @@ using Tabby.Engine.Tests.Support;
 
 namespace Tabby.Engine.Tests.Performance;
 
+[Collection(AllocationCountCollection.Name)]
 public sealed class FrameAllocationTests
 {
     private sealed class Spinner : Behaviour

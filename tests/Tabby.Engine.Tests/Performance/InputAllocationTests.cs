@@ -1,9 +1,11 @@
 using System.Numerics;
 using Tabby.Engine.Input;
+using Tabby.Engine.Tests.Support;
 using Tabby.Engine.Tests.UI;
 
 namespace Tabby.Engine.Tests.Performance;
 
+[Collection(AllocationCountCollection.Name)]
 public sealed class InputAllocationTests
 {
     /// <summary>Reads the input as steering does, each frame, so the test also shows the input arrived.</summary>

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Tabby.Engine.Rendering;
+using Tabby.Engine.Tests.Support;
 using Tabby.Engine.Tests.UI;
 using Tabby.Engine.UI;
 
 namespace Tabby.Engine.Tests.Performance;
 
+[Collection(AllocationCountCollection.Name)]
 public sealed class RenderModelAllocationTests
 {
     /// <summary>Resizes the panels, raycasts under a moving point and switches effects and panels on and off, as play does.</summary>

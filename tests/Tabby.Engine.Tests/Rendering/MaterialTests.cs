@@ -1,8 +1,10 @@
 using System.Numerics;
 using Tabby.Engine.Rendering;
+using Tabby.Engine.Tests.Support;
 
 namespace Tabby.Engine.Tests.Rendering;
 
+[Collection(AllocationCountCollection.Name)]
 public sealed class MaterialTests
 {
     [Theory]

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Tabby.Engine.Rendering;
+using Tabby.Engine.Tests.Support;
 using Tabby.Engine.UI;
 
 namespace Tabby.Engine.Tests.UI;
 
+[Collection(AllocationCountCollection.Name)]
 public sealed class RaycastTests : IDisposable
 {
     private readonly UiFixture _ui = new();

@@ -4,6 +4,7 @@ using Tabby.Splines;
 
 namespace Tabby.Tweening.Tests.Splines;
 
+[Collection(AllocationCountCollection.Name)]
 public sealed class SplineTests : IDisposable
 {
     private readonly HostFixture _fx = new();

@@ -5,6 +5,7 @@ using TabbyDash.Game.Tests.Support;
 
 namespace TabbyDash.Game.Tests.Flow;
 
+[Collection(AllocationCountCollection.Name)]
 public sealed class SteadyFrameTests
 {
     [Fact]

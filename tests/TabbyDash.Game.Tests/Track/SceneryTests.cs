@@ -9,6 +9,7 @@ using TabbyDash.Track;
 
 namespace TabbyDash.Game.Tests.Track;
 
+[Collection(AllocationCountCollection.Name)]
 public sealed class SceneryTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using TarvikLab.Utility;
 
 namespace TarvikLab.Sdk.Tests.Extensions;
 
+[Collection(AllocationCountCollection.Name)]
 public sealed class ColliderTriggerTests : IDisposable
 {
     private readonly SceneFixture _game = new(0.1);

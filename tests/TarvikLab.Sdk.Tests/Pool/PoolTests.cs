@@ -4,6 +4,7 @@ using TarvikLab.Sdk.Tests.Support;
 
 namespace TarvikLab.Sdk.Tests.Pool;
 
+[Collection(AllocationCountCollection.Name)]
 public sealed class PoolTests : IDisposable
 {
     public sealed class Bullet : Behaviour;

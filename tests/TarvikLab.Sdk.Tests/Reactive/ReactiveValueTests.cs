@@ -1,7 +1,9 @@
 using TarvikLab.Reactive;
+using TarvikLab.Sdk.Tests.Support;
 
 namespace TarvikLab.Sdk.Tests.Reactive;
 
+[Collection(AllocationCountCollection.Name)]
 public class ReactiveValueTests
 {
     private readonly List<string> _calls = new();

@@ -7,6 +7,7 @@ using TarvikLab.UIBuilder.Core.Animator;
 
 namespace TarvikLab.Sdk.Tests.UIBuilder;
 
+[Collection(AllocationCountCollection.Name)]
 public sealed class AddOnTests : IDisposable
 {
     private readonly UiFixture _ui = new(step: 0.05);

@@ -9,6 +9,7 @@ using TarvikLab.UIBuilder.Core;
 
 namespace TarvikLab.Sdk.Tests.UIBuilder;
 
+[Collection(AllocationCountCollection.Name)]
 public sealed class UIManagerTests : IDisposable
 {
     private readonly UiFixture _ui = new(step: 0.05);

@@ -5,6 +5,7 @@ using Timer = TarvikLab.Utility.TimerUtility.Timer;
 
 namespace TarvikLab.Sdk.Tests.Utility;
 
+[Collection(AllocationCountCollection.Name)]
 public sealed class TimerTests : IDisposable
 {
     private readonly SceneFixture _game = new(0.25);

@@ -7,6 +7,7 @@ using TarvikLab.Utility;
 
 namespace TarvikLab.Sdk.Tests.Utility;
 
+[Collection(AllocationCountCollection.Name)]
 public sealed class TriggerWaitTests : IDisposable
 {
     public sealed class Cat : Behaviour;
