@@ -110,6 +110,26 @@ internal sealed record AppOptions
                 }
             });
             _fixedDt.CustomParser = r => OptionValue.Number(r, $"--fixed-dt must be a number of seconds above 0 and at most {LongestFixedDtText}", v => v > 0 && v <= LongestFixedDt * (1 + 1e-6));
+            // Checked before playing: a recording that cannot be written would otherwise be lost after the whole run.
+            _record.Validators.Add(r =>
+            {
+                if (TryValue<string?>(r, out var v) && v is not null)
+                {
+                    var folder = string.IsNullOrWhiteSpace(v) ? null : Path.GetDirectoryName(Path.GetFullPath(v));
+                    if (string.IsNullOrWhiteSpace(v))
+                    {
+                        r.AddError("--record needs a file path.");
+                    }
+                    else if (Directory.Exists(v))
+                    {
+                        r.AddError($"--record writes a file, and \"{v}\" is a folder.");
+                    }
+                    else if (folder is not null && !Directory.Exists(folder))
+                    {
+                        r.AddError($"--record: the folder \"{folder}\" does not exist.");
+                    }
+                }
+            });
             _dataDir.Validators.Add(r =>
             {
                 if (TryValue<string?>(r, out var v) && string.IsNullOrWhiteSpace(v))
@@ -157,7 +177,7 @@ internal sealed record AppOptions
                 }
                 if (r.GetResult(_replay) is not null)
                 {
-                    foreach (var (option, name) in new (Option, string)[] { (_record, "--record"), (_autopilot, "--autopilot"), (_seed, "--seed"), (_noAds, "--no-ads") })
+                    foreach (var (option, name) in new (Option, string)[] { (_record, "--record"), (_autopilot, "--autopilot"), (_seed, "--seed"), (_noAds, "--no-ads"), (_fixedDt, "--fixed-dt") })
                     {
                         if (r.GetResult(option) is not null)
                         {

@@ -69,6 +69,11 @@ public static class LevelParser
         var elements = new List<(LevelElement Element, int Line)>();
         var handOverLine = 0;
 
+        // Editors that save UTF-8 with a byte-order mark (Notepad among them) put U+FEFF before the first statement.
+        if (text.StartsWith('\uFEFF'))
+        {
+            text = text[1..];
+        }
         var lines = text.Split('\n');
         for (var n = 0; n < lines.Length; n++)
         {

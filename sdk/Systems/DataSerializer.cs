@@ -6,7 +6,8 @@ namespace Tarvik.SDK.Systems;
 /// Turns an object into Base64 text and back. Only objects whose type is marked <see cref="SerializableAttribute"/>
 /// are written, with everything they reference. A type marked serializable keeps all of its instance fields, private
 /// and inherited ones included, except those marked <see cref="NonSerializedAttribute"/>; other types reached from it
-/// keep their public fields and read-write properties. Shared references and cycles come back shared and cyclic, at
+/// keep their public fields and read-write properties (one that has none but holds state, such as a
+/// <see cref="DateOnly"/>, is refused rather than loaded back empty). Shared references and cycles come back shared and cyclic, at
 /// any length. The payload is JSON bound to the declared type: a field, array or list of a base type may hold a
 /// subtype marked serializable, which is kept whole, but only one from the fixed list of types that the declared
 /// type's fields lead to (in their own assemblies); anything else is refused when saving. Stored data never names a
@@ -20,6 +21,7 @@ public static class DataSerializer
     internal const string TypesProperty = "types";
     internal const string EntryTypeProperty = "t";
     internal const string EntryValueProperty = "v";
+    internal const string EntryComparerProperty = "c";
     internal const string LengthsProperty = "lengths";
     internal const string ItemsProperty = "items";
 

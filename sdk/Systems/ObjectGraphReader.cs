@@ -55,7 +55,7 @@ internal sealed class ObjectGraphReader
             }
             shapes[i] = types[t];
             values[i] = value;
-            _objects[i] = Create(types[t], value);
+            _objects[i] = Create(types[t], value, entry);
             i++;
         }
 
@@ -73,7 +73,7 @@ internal sealed class ObjectGraphReader
         return ReadValue(data, _catalog.Declared);
     }
 
-    private static object Create(StoredShape shape, JsonElement value)
+    private static object Create(StoredShape shape, JsonElement value, JsonElement entry)
     {
         switch (shape.Kind)
         {
@@ -88,7 +88,9 @@ internal sealed class ObjectGraphReader
                 return shape.Create();
             case StoredKind.Collection or StoredKind.Stack or StoredKind.Queue:
                 Expect(value, JsonValueKind.Array, shape.Type);
-                return shape.Create();
+                return entry.TryGetProperty(DataSerializer.EntryComparerProperty, out var comparer)
+                    ? shape.CreateWith(StoredComparer.Named(comparer.ValueKind == JsonValueKind.String ? comparer.GetString() : null))
+                    : shape.Create();
             default:
                 throw new JsonException($"A {DataSerializer.TypeName(shape.Type)} cannot be loaded: {shape.Refusal}.");
         }

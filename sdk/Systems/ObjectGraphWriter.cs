@@ -147,6 +147,14 @@ internal sealed class ObjectGraphWriter
                     WriteValue(item, shape.ElementType!, element);
                 }
                 _json.WriteEndArray();
+                if (!StoredComparer.TryName(value, out var comparer))
+                {
+                    throw Refuse(_places[id], type, "it compares its items with a comparer of its own, which cannot be stored");
+                }
+                if (comparer is not null)
+                {
+                    _json.WriteString(DataSerializer.EntryComparerProperty, comparer);
+                }
                 break;
         }
         _json.WriteEndObject();

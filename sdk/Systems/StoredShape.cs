@@ -42,6 +42,21 @@ internal sealed class StoredShape
     /// <summary>A new empty record or collection.</summary>
     public object Create() => _create!();
 
+    /// <summary>A new empty collection that compares its items with <paramref name="comparer"/>.</summary>
+    /// <exception cref="System.Text.Json.JsonException">The collection cannot be made with that comparer.</exception>
+    public object CreateWith(object comparer)
+    {
+        foreach (var constructor in Type.GetConstructors())
+        {
+            var parameters = constructor.GetParameters();
+            if (parameters.Length == 1 && parameters[0].ParameterType.IsInstanceOfType(comparer))
+            {
+                return constructor.Invoke([comparer]);
+            }
+        }
+        throw new System.Text.Json.JsonException($"A stored {DataSerializer.TypeName(Type)} cannot be made with a comparer.");
+    }
+
     /// <summary>Puts <paramref name="item"/> into a collection, stack or queue built by <see cref="Create"/>.</summary>
     public void Add(object collection, object? item) =>
         _add!.Invoke(collection, BindingFlags.DoNotWrapExceptions, binder: null, [item], culture: null);
@@ -155,6 +170,11 @@ internal sealed class StoredShape
                 {
                     members.Add(new StoredMember(property));
                 }
+            }
+            // Its state lives only in fields that are not kept (a date, a 128-bit number): it would load back empty.
+            if (members.Count == 0 && type.GetFields(Instance).Length > 0)
+            {
+                return Unsupported(type, "it is not marked serializable and keeps its state where only public fields and settable properties are stored");
             }
         }
         return new StoredShape(type, StoredKind.Record, members: [.. members], create: Factory(type));

@@ -261,6 +261,10 @@ public sealed class SequenceTests : IDisposable
     [InlineData(LoopType.Restart, 5, 2.5f)]
     [InlineData(LoopType.Incremental, 3, 10f)]
     [InlineData(LoopType.Incremental, 4, 1.5f)]
+    [InlineData(LoopType.Yoyo, 3, 10f)]
+    [InlineData(LoopType.Yoyo, 4, 10f)]
+    [InlineData(LoopType.Yoyo, 5, 2.5f)]
+    [InlineData(LoopType.Yoyo, 4, 0.125f)]
     public void Every_loop_a_long_frame_passes_runs_its_callbacks_once(LoopType type, int loops, float frame)
     {
         var o = HostFixture.Object();
@@ -271,7 +275,28 @@ public sealed class SequenceTests : IDisposable
             .SetLoops(loops, type);
         _fx.RunInFrames(frame, loops + 1f);
         Assert.Equal(loops, calls);
-        Assert.Equal(type == LoopType.Incremental ? loops : 1f, o.Transform.Position.X, 4);
+        Assert.Equal(type switch { LoopType.Incremental => loops, LoopType.Yoyo => loops % 2, _ => 1f }, o.Transform.Position.X, 4);
+    }
+
+    // Callbacks at the very start and the very end: each loop passes both once, a back-and-forth loop end first.
+    [Theory]
+    [InlineData(LoopType.Restart, 0.125f, "s e s e s e")]
+    [InlineData(LoopType.Restart, 10f, "s e s e s e")]
+    [InlineData(LoopType.Incremental, 0.375f, "s e s e s e")]
+    [InlineData(LoopType.Yoyo, 0.125f, "s e e s s e")]
+    [InlineData(LoopType.Yoyo, 0.375f, "s e e s s e")]
+    [InlineData(LoopType.Yoyo, 10f, "s e e s s e")]
+    public void Callbacks_at_both_ends_of_a_looping_sequence_run_once_per_loop(LoopType type, float frame, string expected)
+    {
+        var box = new Box();
+        var seen = new List<string>();
+        Tweens.Sequence()
+            .Append(Linear(box, 1f, 1f))
+            .AppendCallback(() => seen.Add("e"))
+            .InsertCallback(0f, () => seen.Add("s"))
+            .SetLoops(3, type);
+        _fx.RunInFrames(frame, 4f);
+        Assert.Equal(expected, string.Join(' ', seen));
     }
 
     // Pairs whose sum, less the delay, falls short of the duration in float arithmetic, and one that does not.

@@ -122,7 +122,7 @@ internal sealed class SequenceCore : TweenCore
         for (; _lastLoop < loop; _lastLoop++)
         {
             var end = LocalAt(_lastLoop, 1f);
-            MoveTo(end, forward: end >= _lastLocal);
+            MoveTo(end, _lastLoop);
             if (Dead)
             {
                 return;
@@ -131,15 +131,21 @@ internal sealed class SequenceCore : TweenCore
             {
                 Rewind(LoopType == LoopType.Incremental);
             }
+            else
+            {
+                // The next loop passes the turning point's callbacks once more, from its own side.
+                _lastLocal = IsBackward(_lastLoop + 1) ? float.PositiveInfinity : -1f;
+            }
         }
         _lastLoop = loop; // a parent moved us back
-        var local = LocalAt(loop, fraction);
-        MoveTo(local, forward: local >= _lastLocal);
+        MoveTo(LocalAt(loop, fraction), loop);
     }
+
+    private bool IsBackward(int loop) => LoopType == LoopType.Yoyo && (loop & 1) == 1;
 
     private float LocalAt(int loop, float fraction)
     {
-        if (LoopType == LoopType.Yoyo && (loop & 1) == 1)
+        if (IsBackward(loop))
         {
             fraction = 1f - fraction;
         }
@@ -173,9 +179,11 @@ internal sealed class SequenceCore : TweenCore
         _lastLocal = -1f;
     }
 
-    private void MoveTo(float local, bool forward)
+    private void MoveTo(float local, int loop)
     {
-        if (forward)
+        // Callbacks run when the timeline passes them: going forward, or going back in a back-and-forth loop (a parent
+        // moving this sequence back runs none).
+        if (local >= _lastLocal || IsBackward(loop))
         {
             RaiseCallbacks(_lastLocal, local);
             if (Dead)
@@ -237,24 +245,27 @@ internal sealed class SequenceCore : TweenCore
     }
 
     /// <summary>
-    /// Runs the callbacks placed after <paramref name="from"/> up to <paramref name="to"/> in timeline order; before
-    /// each, everything placed before it is brought to the callback's time, so it sees those tweens at their state then
-    /// (finished ones complete) and what it writes is not overwritten by a late step of theirs.
+    /// Runs the callbacks that the move from <paramref name="from"/> to <paramref name="to"/> passes, in the order it
+    /// passes them (forward: after from up to to; back: before from down to to); before each, everything the move
+    /// passed before it is brought to the callback's time, so it sees those tweens at their state then (finished ones
+    /// complete) and what it writes is not overwritten by a late step of theirs.
     /// </summary>
     private void RaiseCallbacks(float from, float to)
     {
-        for (var k = 0; k < _order.Count; k++)
+        var forward = to >= from;
+        var count = _order.Count;
+        for (var n = 0; n < count; n++)
         {
-            var item = _items[_order[k]];
+            var item = _items[_order[forward ? n : count - 1 - n]];
             if (item.Tween is not null || (item.Callback is null && item.StateCallback is null))
             {
                 continue;
             }
-            if (item.Start > from && item.Start <= to)
+            if (forward ? item.Start > from && item.Start <= to : item.Start < from && item.Start >= to)
             {
-                for (var j = 0; j < k; j++)
+                for (var m = 0; m < n; m++)
                 {
-                    Step(_order[j], item.Start);
+                    Step(_order[forward ? m : count - 1 - m], item.Start);
                     if (Dead)
                     {
                         return;

@@ -118,6 +118,27 @@ public sealed class LevelParserTests
         Assert.Equal("/dev/zero: cannot be read: it is a character device, not a regular file", ex.Message);
     }
 
+    // As editors save it: with a byte-order mark, Windows line ends, or both.
+    [Theory]
+    [InlineData(true, "\n")]
+    [InlineData(false, "\r\n")]
+    [InlineData(true, "\r\n")]
+    public void A_file_saved_with_a_byte_order_mark_or_windows_line_ends_reads_as_the_same_level(bool byteOrderMark, string lineEnd)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "tabby-level-" + Guid.NewGuid().ToString("N") + ".level");
+        File.WriteAllText(path, Good.Replace("\n", lineEnd, StringComparison.Ordinal), new System.Text.UTF8Encoding(byteOrderMark));
+        try
+        {
+            var level = LevelParser.ReadFile(path);
+
+            Assert.Equal(("Test Run", 40f, 6), (level.Title, level.StartFat, level.Elements.Count));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     [Theory]
     [InlineData(2 << 20, "cannot be read: it holds 2.0 MB, more than the 1 MB such a file may hold")]
     [InlineData(-1, "cannot be read: '")]

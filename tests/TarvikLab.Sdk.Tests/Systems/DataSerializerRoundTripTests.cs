@@ -87,6 +87,14 @@ public class DataSerializerRoundTripTests
                 var l = RoundTrip(h);
                 return ((Grid(h.Grid), "1||2,3"), (Grid(l.Grid), string.Join("|", l.Jagged.Select(r => string.Join(",", r)))));
             } },
+        { "sets and maps keep the text comparer they were made with", () =>
+            {
+                var names = RoundTrip(new HashSet<string>(StringComparer.OrdinalIgnoreCase) { "Tom" });
+                var scores = RoundTrip(new Dictionary<string, int>(StringComparer.InvariantCultureIgnoreCase) { ["Tom"] = 3 });
+                var sorted = RoundTrip(new SortedSet<string>(StringComparer.Ordinal) { "b", "B", "a" });
+                var plain = RoundTrip(new HashSet<string> { "Tom" });
+                return ((true, 3, "B a b", false), (names.Contains("TOM"), scores.GetValueOrDefault("tom"), string.Join(' ', sorted), plain.Contains("tom")));
+            } },
         { "an engine vector in a field", () => (new Vector3(1, 2, 3), RoundTrip(new Household { Where = new(1, 2, 3) }).Where) },
         { "an observable value in an object field", () => (4, ((ReactiveInt)RoundTrip(new List<ReactiveValue<int>> { new ReactiveInt(4) })[0]).Value) },
     };
@@ -176,6 +184,9 @@ public class DataSerializerRoundTripTests
         { "a type from outside what the record can reach", () => DataSerializer.Serialize(new Household { Anything = new ReactiveInt(1) }), "Anything" },
         { "a runtime type not in the record's fields", () => DataSerializer.Serialize(new Household { Anything = new Version(1, 2) }), "Anything" },
         { "a callback", () => DataSerializer.Serialize(new Household { Anything = new WithCallback() }), "Callback" },
+        { "a set with a comparer of its own", () => DataSerializer.Serialize(new Dictionary<string, HashSet<int>> { ["odd"] = new(new EvenOdd()) { 1 } }), "comparer" },
+        { "a framework value with only private state", () => DataSerializer.Serialize(new Dictionary<string, DateOnly> { ["born"] = new(2024, 2, 29) }), "DateOnly" },
+        { "a value of our own with only private state", () => DataSerializer.Serialize(new List<Sealed> { new(3) }), "Sealed" },
     };
 
     [Theory]
@@ -208,6 +219,8 @@ public class DataSerializerRoundTripTests
         { "negative grid lengths", () => DataSerializer.Deserialize<int[,]>(Envelope<int[,]>("0", "[{\"t\":0,\"v\":{\"lengths\":[-1,0],\"items\":[]}}]", typeof(int[,]))) },
         { "a key twice in a map", () => DataSerializer.Deserialize<Dictionary<string, int>>(Envelope<Dictionary<string, int>>(
             "0", "[{\"t\":0,\"v\":[{\"key\":\"a\",\"value\":1},{\"key\":\"a\",\"value\":2}]}]", typeof(Dictionary<string, int>))) },
+        { "a comparer the serializer never writes", () => DataSerializer.Deserialize<HashSet<string>>(Envelope<HashSet<string>>(
+            "0", "[{\"t\":0,\"v\":[\"a\"],\"c\":\"CurrentCulture\"}]", typeof(HashSet<string>))) },
         { "deep nesting", () => DataSerializer.Deserialize<object>(Envelope<object>(new string('[', 10_000) + new string(']', 10_000), "[]")) },
         { "a type named inside the data", () => DataSerializer.Deserialize<object>(Payload("{\"type\":\"System.Object\",\"data\":{\"$type\":\"System.IO.FileInfo\",\"OriginalPath\":\"x\"}}")) },
     };

@@ -64,6 +64,24 @@ public struct Fish : IPickup
     public readonly int Worth => _worth;
 }
 
+/// <summary>A value not marked serializable whose state is all private: it cannot be kept whole.</summary>
+public readonly struct Sealed
+{
+    private readonly int _value;
+
+    public Sealed(int value) => _value = value;
+
+    public int Value => _value;
+}
+
+/// <summary>A comparer of the game's own: a set made with it cannot be kept whole.</summary>
+public sealed class EvenOdd : IEqualityComparer<int>
+{
+    public bool Equals(int x, int y) => x % 2 == y % 2;
+
+    public int GetHashCode(int obj) => obj % 2;
+}
+
 [Serializable]
 public class Household
 {
