@@ -25,7 +25,8 @@ public sealed class Autopilot(BotSteering steering = BotSteering.Planned, int se
     public const int TapFinger = 7;
 
     private const int TapCooldownFrames = 20;
-    private const int ReplanFrames = 6;
+    // Replanning by game time, not frames, keeps the plan as fresh along the track whatever the frame rate.
+    private const float ReplanSeconds = 0.1f;
     private const float RestartDelaySeconds = 1.5f;
 
     private readonly LanePlanner _planner = new();
@@ -35,7 +36,7 @@ public sealed class Autopilot(BotSteering steering = BotSteering.Planned, int se
     private GameManager? _menu;
     private Vector2? _lifting;
     private int _cooldown;
-    private int _replan;
+    private float _replan;
     private float _target;
     private float _loseSeconds;
     private bool _restartTapped;
@@ -185,23 +186,26 @@ public sealed class Autopilot(BotSteering steering = BotSteering.Planned, int se
             return 0;
         }
         var x = level.Cat.Transform.LocalPosition.X;
-        if (--_replan <= 0)
+        _replan -= GameTime.Delta;
+        if (_replan <= 1e-4f) // the tolerance keeps float sums of frame times from costing an extra frame
+
         {
-            _replan = ReplanFrames;
+            _replan = ReplanSeconds;
             _target = Steering switch
             {
-                BotSteering.Planned => Plan(level, follower, spline, x),
+                BotSteering.Planned => Plan(level, follower, spline, x, level.SideSpeed * GameTime.Delta),
                 BotSteering.Random => _random.Next(8) == 0 ? (float)(_random.NextDouble() * 2.0 - 1.0) * level.Movement._borderLocalPosX : _target,
                 _ => x,
             };
         }
-        // Within one frame's key step of the target the cat is there: holding on would only make it swing.
+        // A held key moves the cat a whole frame's step: it is held only when that ends nearer the target, so the cat
+        // settles within half a step of it instead of swinging across.
         var step = level.SideSpeed * GameTime.Delta;
         var gap = _target - x;
-        return gap > step * 0.75f ? 1 : gap < -step * 0.75f ? -1 : 0;
+        return gap > step / 2f ? 1 : gap < -step / 2f ? -1 : 0;
     }
 
-    private float Plan(LevelView level, SplineFollower follower, Spline spline, float x)
+    private float Plan(LevelView level, SplineFollower follower, Spline spline, float x, float frameMove)
     {
         var map = level.MapOf(spline);
         var along = follower.Distance;
@@ -210,7 +214,7 @@ public sealed class Autopilot(BotSteering steering = BotSteering.Planned, int se
         var speed = MathF.Max(follower.FollowSpeed, 0.5f);
         // A little short of the cat's full reach, so the plan holds when a frame's steering comes late.
         var reachPerStep = level.SideSpeed * LanePlanner.StepLength / speed * 0.8f;
-        return _planner.Target(map, along, x, level.Movement._borderLocalPosX, reachPerStep, level.HalfLength, level.HalfWidth,
+        return _planner.Target(map, along, x, level.Movement._borderLocalPosX, reachPerStep, frameMove, level.HalfLength, level.HalfWidth,
             fishCost: heavy ? 50f : 3f, bottleReward: heavy ? 30f : 2f);
     }
 

@@ -4,7 +4,9 @@ namespace TabbyDash.Bots;
 /// Chooses where the cat should be sideways a moment from now: the track ahead is cut into short steps and the
 /// cat's reach into lanes, every lane of every step gets the cost of what the cat would touch there (a hole is
 /// ruinous, a fish costs, a bottle pays), and the cheapest path the cat can steer, one step's reach at a time, is
-/// found backwards from the horizon. Its first step is the answer. The buffers are made once, so planning allocates
+/// found backwards from the horizon. The answer is where that path leads while it keeps turning one way, up to a
+/// sideways move big enough for one frame's key step to make: on a long frame the cat cannot make a smaller move,
+/// and aiming only one step ahead would leave it standing still. The buffers are made once, so planning allocates
 /// nothing.
 /// </summary>
 public sealed class LanePlanner
@@ -28,9 +30,11 @@ public sealed class LanePlanner
     /// <summary>
     /// The sideways position to steer for. <paramref name="along"/> and <paramref name="x"/> are the cat's track
     /// coordinates, <paramref name="border"/> its largest offset, <paramref name="reachPerStep"/> how far sideways it
-    /// can move while running one step, and the weights what a fish costs and a bottle pays now.
+    /// can move while running one step, <paramref name="frameMove"/> how far one frame of steering moves it sideways
+    /// (it can end up half that off the lane it aims for, so holes are kept that much farther), and the weights what a
+    /// fish costs and a bottle pays now.
     /// </summary>
-    public float Target(TrackMap map, float along, float x, float border, float reachPerStep, float halfLength, float halfWidth, float fishCost, float bottleReward)
+    public float Target(TrackMap map, float along, float x, float border, float reachPerStep, float frameMove, float halfLength, float halfWidth, float fishCost, float bottleReward)
     {
         ArgumentNullException.ThrowIfNull(map);
         var laneWidth = 2f * border / (Lanes - 1);
@@ -55,7 +59,7 @@ public sealed class LanePlanner
             // from one step to the next, so it must not turn in while any of that stretch is over the hole.
             var (weight, widen, lengthen) = feature.Kind switch
             {
-                TrackFeatureKind.Hole => (HoleCost, HoleMargin, StepLength),
+                TrackFeatureKind.Hole => (HoleCost, HoleMargin + frameMove / 2f, StepLength),
                 TrackFeatureKind.Fish => (fishCost, 0f, 0f),
                 TrackFeatureKind.Bottle => (-bottleReward, 0f, 0f),
                 _ => (0f, 0f, 0f), // glass spans the track: nothing to steer around
@@ -101,8 +105,18 @@ public sealed class LanePlanner
             }
         }
         var here = Math.Clamp((int)MathF.Round((x + border) / laneWidth), 0, Lanes - 1);
-        Cheapest(1, here, reach, out var next);
-        return -border + next * laneWidth;
+        Cheapest(1, here, reach, out var target);
+        var turn = Math.Sign(target - here);
+        for (var step = 2; step <= Steps && turn != 0 && MathF.Abs(-border + target * laneWidth - x) < frameMove; step++)
+        {
+            Cheapest(step, target, reach, out var next);
+            if (Math.Sign(next - target) != turn)
+            {
+                break; // the path straightens or turns back: its bend is the place to aim for
+            }
+            target = next;
+        }
+        return -border + target * laneWidth;
     }
 
     /// <summary>The cheapest way on from <paramref name="lane"/> into step <paramref name="step"/>, and the lane it takes.</summary>

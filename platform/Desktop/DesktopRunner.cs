@@ -93,6 +93,7 @@ public static class DesktopRunner
             }
             stats?.FrameStarted();
             var workStart = Stopwatch.GetTimestamp();
+            var cpuStart = stats is null ? 0 : ThreadCpuClock.Now();
             host.RunFrame();
             var last = frames > 0 && frame >= frames;
 
@@ -102,7 +103,7 @@ public static class DesktopRunner
             {
                 Raylib.DrawFPS(10, 10);
             }
-            stats?.FrameWorked(workStart, Stopwatch.GetTimestamp(), renderer.DrawCalls);
+            stats?.FrameWorked(workStart, Stopwatch.GetTimestamp(), ThreadCpuClock.Now() - cpuStart, renderer.DrawCalls);
             if (last && options.ScreenshotPath is not null)
             {
                 saved = Screenshots.SaveCurrentFrame(options.ScreenshotPath);

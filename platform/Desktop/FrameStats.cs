@@ -3,8 +3,9 @@ using System.Diagnostics;
 namespace Tabby.Desktop;
 
 /// <summary>
-/// Timing of a windowed run, for benchmarks: the wall time of whole frames (with presenting) and the CPU time of
-/// each frame's work before presenting (stepping the game and issuing the draw calls). The first
+/// Timing of a windowed run, for benchmarks: the wall time of whole frames (with presenting), the wall time of each
+/// frame's work before presenting (stepping the game and issuing the draw calls, with any wait for the driver inside
+/// them), and the game thread's own CPU time in that work (see <see cref="ThreadCpuClock"/>). The first
 /// <see cref="WarmupFrames"/> frames are not counted.
 /// </summary>
 public sealed class FrameStats
@@ -36,30 +37,37 @@ public sealed class FrameStats
     /// <summary>Average CPU milliseconds per counted frame.</summary>
     public double CpuFrameMilliseconds => Frames > 0 ? CpuSeconds * 1000 / Frames : 0;
 
-    /// <summary>The median CPU milliseconds of the counted frames (steadier than the mean on a busy machine).</summary>
-    public double MedianCpuFrameMilliseconds
+    /// <summary>The median milliseconds of the counted frames' work before presenting, waits included (steadier than the mean on a busy machine).</summary>
+    public double MedianCpuFrameMilliseconds => Median(_samples);
+
+    /// <summary>The median of the game thread's own CPU milliseconds in that work: waits for the driver's threads left out.</summary>
+    public double MedianThreadCpuFrameMilliseconds => Median(_threadSamples);
+
+    private double Median(double[] samples)
     {
-        get
+        var n = Math.Min(Frames, samples.Length);
+        if (n == 0)
         {
-            var n = Math.Min(Frames, _samples.Length);
-            if (n == 0)
-            {
-                return 0;
-            }
-            var sorted = _samples[..n];
-            Array.Sort(sorted);
-            return n % 2 == 1 ? sorted[n / 2] : (sorted[(n / 2) - 1] + sorted[n / 2]) / 2;
+            return 0;
         }
+        var sorted = samples[..n];
+        Array.Sort(sorted);
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[(n / 2) - 1] + sorted[n / 2]) / 2;
     }
 
     /// <summary>At most this many frames keep their own CPU time for the median.</summary>
     public int MaxSamples
     {
         get => _samples.Length;
-        init => _samples = new double[Math.Max(value, 1)];
+        init
+        {
+            _samples = new double[Math.Max(value, 1)];
+            _threadSamples = new double[_samples.Length];
+        }
     }
 
     private double[] _samples = new double[10_000];
+    private double[] _threadSamples = new double[10_000];
     private int _seen;
     private long _wallStart;
     private long _allocStart;
@@ -73,7 +81,7 @@ public sealed class FrameStats
         }
     }
 
-    internal void FrameWorked(long startTimestamp, long endTimestamp, int drawCalls)
+    internal void FrameWorked(long startTimestamp, long endTimestamp, double threadCpuSeconds, int drawCalls)
     {
         if (_seen >= WarmupFrames)
         {
@@ -83,6 +91,7 @@ public sealed class FrameStats
             if (Frames < _samples.Length)
             {
                 _samples[Frames] = seconds * 1000;
+                _threadSamples[Frames] = threadCpuSeconds * 1000;
             }
         }
     }

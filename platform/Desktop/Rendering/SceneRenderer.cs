@@ -29,6 +29,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly DrawList<DrawItem> _transparent = new(64);
     private readonly List<ParticleSystem> _particleSystems = new(16);
     private readonly DrawList<DrawItem> _casters = new(64);
+    private readonly DrawList<Run> _runs = new(64);
     private ShadowMap? _shadowMap;
     private bool _shadowTried;
     private Vector3 _shadowCentre;
@@ -77,16 +78,6 @@ internal sealed class SceneRenderer : IDisposable
         _camera = camera;
         var ct = camera.Transform;
         _cameraPosition = ct.Position;
-        var background = camera.BackgroundColor.WithAlpha(1f);
-        if (camera is { ClearMode: CameraClearMode.Skybox, Sky: { } sky })
-        {
-            SkyBackdrop.Draw(camera, sky);
-            background = SkyBackdrop.At(sky, 0f).WithAlpha(1f);
-        }
-        else
-        {
-            Raylib.ClearBackground(UiRenderer.ToRaylib(background));
-        }
         var sun = DirectionalLight.Sun;
         var lightDirection = sun?.Direction ?? -Vector3.UnitY;
         // The shadow map covers the ground the camera looks at, a little ahead of it.
@@ -104,7 +95,19 @@ internal sealed class SceneRenderer : IDisposable
         var light = sun is { IsActiveAndEnabled: true } ? sun.Color.ToVector4() * sun.Intensity : Vector4.Zero;
         var ambient = RenderSettings.AmbientColor.ToVector4();
         var far = camera.FarClip;
+        // The shadow map is drawn before anything goes to the screen: the software renderer finishes everything
+        // queued before the map is first read, and the sky would otherwise be in that queue.
         var shadows = DrawShadows(lightDirection, sun is { IsActiveAndEnabled: true });
+        var background = camera.BackgroundColor.WithAlpha(1f);
+        if (camera is { ClearMode: CameraClearMode.Skybox, Sky: { } sky })
+        {
+            SkyBackdrop.Draw(camera, sky);
+            background = SkyBackdrop.At(sky, 0f).WithAlpha(1f);
+        }
+        else
+        {
+            Raylib.ClearBackground(UiRenderer.ToRaylib(background));
+        }
         var fogRange = new Vector2(MathF.Max(camera.NearClip, far * 0.35f), far * 0.95f);
         _shader.SetFrame(lightDirection, new Vector3(light.X, light.Y, light.Z), new Vector3(ambient.X, ambient.Y, ambient.Z), _cameraPosition, background.ToVector4(), fogRange);
         _instancedShader.SetFrame(lightDirection, new Vector3(light.X, light.Y, light.Z), new Vector3(ambient.X, ambient.Y, ambient.Z), _cameraPosition, background.ToVector4(), fogRange);
@@ -118,7 +121,11 @@ internal sealed class SceneRenderer : IDisposable
         var view = new ViewSetup(_cameraPosition, ct.Rotation, camera.FieldOfView, camera.NearClip, far,
             camera.Projection == CameraProjection.Orthographic, camera.OrthographicSize, camera.ViewportRect);
         view.Begin();
+        // Opaque colours replace what is behind them: blending them would only cost a read of every pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawOpaque();
+        Rlgl.EnableColorBlend();
         if (_transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -203,7 +210,7 @@ internal sealed class SceneRenderer : IDisposable
         var centre = Vector3.Transform(mesh.BoundsCentre, world);
         var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
         var material = renderer.SharedMaterial;
-        var item = new DrawItem(mesh, material, world);
+        var item = new DrawItem(mesh, material, world, Vector3.DistanceSquared(centre, _cameraPosition));
         // Casters just outside the view may still throw a shadow into it.
         if (renderer.CastsShadow && Vector3.DistanceSquared(centre, _shadowCentre) < ShadowMap.Extent * ShadowMap.Extent)
         {
@@ -292,41 +299,57 @@ internal sealed class SceneRenderer : IDisposable
         return true;
     }
 
-    /// <summary>Opaque draws come sorted by mesh and material: each run of the same pair is one instanced draw.</summary>
-    private unsafe void DrawOpaque()
+    /// <summary>
+    /// Opaque draws come sorted by mesh and material: each run of the same pair is one instanced draw. Within a render
+    /// queue the runs go nearest first (by their nearest member's centre), so the depth test spares the shading of
+    /// what they hide.
+    /// </summary>
+    private void DrawOpaque()
     {
         var i = 0;
         while (i < _opaque.Count)
         {
             ref readonly var first = ref _opaque[i];
             var end = i + 1;
+            var nearest = first.Distance;
             while (end < _opaque.Count && ReferenceEquals(_opaque[end].Mesh, first.Mesh) && ReferenceEquals(_opaque[end].Material, first.Material))
             {
+                nearest = MathF.Min(nearest, _opaque[end].Distance);
                 end++;
             }
-            var count = end - i;
-            if (count == 1)
-            {
-                DrawOne(in first, transparent: false);
-            }
-            else
-            {
-                if (_instances.Length < count)
-                {
-                    _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
-                }
-                for (var k = 0; k < count; k++)
-                {
-                    _instances[k] = Matrix4x4.Transpose(_opaque[i + k].World);
-                }
-                SetMaterial(_instancedShader, ref _instancedMaterial, first.Material, transparent: false);
-                DrawCalls++;
-                fixed (Matrix4x4* transforms = _instances)
-                {
-                    Raylib.DrawMeshInstanced(first.Mesh.Native, _instancedMaterial, transforms, count);
-                }
-            }
+            var queue = (long)Math.Clamp((first.Material?.RenderQueue ?? 0) + 32768, 0, 65535) << 32;
+            _runs.Add(queue | (uint)BitConverter.SingleToInt32Bits(nearest), new Run(i, end - i));
             i = end;
+        }
+        _runs.Sort();
+        for (var r = 0; r < _runs.Count; r++)
+        {
+            DrawRun(_runs[r].Start, _runs[r].Count);
+        }
+        _runs.Clear();
+    }
+
+    private unsafe void DrawRun(int i, int count)
+    {
+        ref readonly var first = ref _opaque[i];
+        if (count == 1)
+        {
+            DrawOne(in first, transparent: false);
+            return;
+        }
+        if (_instances.Length < count)
+        {
+            _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
+        }
+        for (var k = 0; k < count; k++)
+        {
+            _instances[k] = Matrix4x4.Transpose(_opaque[i + k].World);
+        }
+        SetMaterial(_instancedShader, ref _instancedMaterial, first.Material, transparent: false);
+        DrawCalls++;
+        fixed (Matrix4x4* transforms = _instances)
+        {
+            Raylib.DrawMeshInstanced(first.Mesh.Native, _instancedMaterial, transforms, count);
         }
     }
 
@@ -363,5 +386,9 @@ internal sealed class SceneRenderer : IDisposable
         _instancedShader.Dispose();
     }
 
-    private readonly record struct DrawItem(GpuMesh Mesh, EngineMaterial? Material, Matrix4x4 World);
+    /// <summary>One renderer's draw; <see cref="Distance"/> is the squared distance from the camera to its bounds' centre.</summary>
+    private readonly record struct DrawItem(GpuMesh Mesh, EngineMaterial? Material, Matrix4x4 World, float Distance);
+
+    /// <summary>A run of opaque draws of one mesh and material: where it starts in the sorted list and how long it is.</summary>
+    private readonly record struct Run(int Start, int Count);
 }

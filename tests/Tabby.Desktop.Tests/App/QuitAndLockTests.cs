@@ -5,6 +5,8 @@ using Tabby.Engine.Storage;
 namespace Tabby.Desktop.Tests.App;
 
 /// <summary>The real executable ended from outside, as a shutdown, a closed terminal or a second copy would.</summary>
+// Some cases open the game's window, whose music and effects would play into the sound tests' recording.
+[Collection(NativeWindowCollection.Name)]
 public sealed class QuitAndLockTests : IDisposable
 {
     private const string Progress = "{\"ints\": {\"level\": 3}}";

@@ -3,6 +3,8 @@ using Tabby.Desktop.Tests.Support;
 namespace Tabby.Desktop.Tests.App;
 
 /// <summary>The real executable's replays (headless and in the window) and its level report.</summary>
+// Some cases open the game's window, whose music and effects would play into the sound tests' recording.
+[Collection(NativeWindowCollection.Name)]
 public sealed class ReplayAndReportTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tabby-tools-").FullName;

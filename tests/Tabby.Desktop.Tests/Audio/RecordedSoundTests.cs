@@ -31,9 +31,9 @@ public sealed partial class RecordedSoundTests : IDisposable
         Skip.If(!DisplayProbe.HasDisplay() && AppProcess.XvfbRun is null, "No display and no xvfb-run: the game window cannot open.");
 
         using var recording = SinkRecording.Start();
-        // Game time faster than real time (1.5 times at 60 frames a second) keeps the run short; the sounds are timed
+        // Game time faster than real time (1.35 times at 60 frames a second) keeps the run short; the sounds are timed
         // by the wall clock all the same. The seed fixes the level's play, which the autopilot wins.
-        var run = AppProcess.Run(["--autopilot", "--play-levels", "1", "--no-ads", "--verbose", "--fixed-dt", "0.025", "--seed", "1", "--data-dir", _data],
+        var run = AppProcess.Run(["--autopilot", "--play-levels", "1", "--no-ads", "--verbose", "--fixed-dt", "0.0225", "--seed", "1", "--data-dir", _data],
             underXvfb: !DisplayProbe.HasDisplay(), timeoutSeconds: 150);
         var (samples, firstMs) = recording.Stop();
 

@@ -1,4 +1,5 @@
 using Tabby.Ads;
+using Tabby.Engine;
 using Tabby.Engine.Input;
 using TabbyDash.Bots;
 using TabbyDash.Flow;
@@ -9,18 +10,35 @@ namespace TabbyDash.Game.Tests.Bots;
 /// <summary>The autopilot plays the shipped levels through the game's own input, with the simulated adverts up.</summary>
 public sealed class AutopilotTests
 {
+    /// <summary>
+    /// Every shipped level at frame times from a fast machine's to the longest the clock keeps whole, so the window's
+    /// varying frame time never changes whether the bot wins.
+    /// </summary>
+    public static TheoryData<int, float> LevelsAtFrameTimes()
+    {
+        var cases = new TheoryData<int, float>();
+        foreach (var step in new[] { 1f / 60f, 1f / 30f, 0.05f, (float)new TimeKeeper().LongestWholeFrameStep })
+        {
+            foreach (var scene in ShippedLevels.Scenes)
+            {
+                cases.Add(scene, step);
+            }
+        }
+        return cases;
+    }
+
     [Theory]
-    [MemberData(nameof(ShippedLevels.Scenes), MemberType = typeof(ShippedLevels))]
-    public void The_autopilot_finishes_each_level(int scene)
+    [MemberData(nameof(LevelsAtFrameTimes))]
+    public void The_autopilot_finishes_each_level(int scene, float frameStep)
     {
         var bot = new Autopilot();
-        using var game = new GameFixture(GameCatalog.Build(), start: false, bot);
+        using var game = new GameFixture(GameCatalog.Build(), start: false, bot, frameStep);
         Adverts.Configure(new SimulatedAdvertProvider(), game.Ads);
         game.Host.Start(scene);
         bool? won = null;
         bot.LevelEnded += w => won = w;
-        Assert.True(game.Until(() => won is not null, maxSeconds: 150f), $"level {scene} ends");
-        Assert.True(won, $"the autopilot loses level {scene}");
+        Assert.True(game.Until(() => won is not null, maxSeconds: 150f), $"level {scene} ends at {frameStep} s a frame");
+        Assert.True(won, $"the autopilot loses level {scene} at {frameStep} s a frame");
         Assert.Equal(AnalyticsEventKind.LevelCompleted, game.Ads.Reports[^1].Kind);
         game.AssertNoErrors();
     }

@@ -7,7 +7,7 @@ using Tabby.Engine.Storage;
 namespace TabbyDash.Game.Tests.Support;
 
 /// <summary>
-/// A headless game for one test: a host on a 60 Hz step clock, scripted input, a memory store, a log sink and a
+/// A headless game for one test: a host on a step clock (60 Hz unless told otherwise), scripted input, a memory store, a log sink and a
 /// recording advert provider. Scenes are given as build code; the first is loaded at once unless told otherwise.
 /// </summary>
 public sealed class GameFixture : IDisposable
@@ -26,13 +26,26 @@ public sealed class GameFixture : IDisposable
 
     /// <summary>A game whose input comes from <paramref name="input"/> (a bot) instead of <see cref="Input"/>; null: the script.</summary>
     public GameFixture(SceneCatalog? catalog, bool start, IInputSource? input, params Action<Scene>[] scenes)
-        : this(catalog, start, input, new KeyValueStore(), scenes)
+        : this(catalog, start, input, new KeyValueStore(), Step, scenes)
+    {
+    }
+
+    /// <summary>As above, with every frame lasting <paramref name="frameStep"/> seconds.</summary>
+    public GameFixture(SceneCatalog? catalog, bool start, IInputSource? input, float frameStep, params Action<Scene>[] scenes)
+        : this(catalog, start, input, new KeyValueStore(), frameStep, scenes)
     {
     }
 
     /// <summary>A game on <paramref name="store"/> (one kept in a file, to play a second run on it).</summary>
     public GameFixture(SceneCatalog? catalog, bool start, IInputSource? input, KeyValueStore store, params Action<Scene>[] scenes)
+        : this(catalog, start, input, store, Step, scenes)
     {
+    }
+
+    /// <summary>A game on <paramref name="store"/> with every frame lasting <paramref name="frameStep"/> seconds.</summary>
+    public GameFixture(SceneCatalog? catalog, bool start, IInputSource? input, KeyValueStore store, float frameStep, params Action<Scene>[] scenes)
+    {
+        FrameStep = frameStep;
         Store = store;
         Input = new ScriptedInput();
         Ads = new RecordingAdvertProvider();
@@ -51,7 +64,7 @@ public sealed class GameFixture : IDisposable
                 catalog.Add("Scene" + i, scenes[i]);
             }
         }
-        Host = new GameHost(new GameHostOptions { Clock = new StepClock(Step), Scenes = catalog, Store = Store, Input = input ?? Input });
+        Host = new GameHost(new GameHostOptions { Clock = new StepClock(frameStep), Scenes = catalog, Store = Store, Input = input ?? Input });
         if (start)
         {
             Host.Start(0);
@@ -59,6 +72,9 @@ public sealed class GameFixture : IDisposable
     }
 
     public GameHost Host { get; }
+
+    /// <summary>Seconds each frame lasts.</summary>
+    public float FrameStep { get; }
 
     public KeyValueStore Store { get; }
 
@@ -74,9 +90,9 @@ public sealed class GameFixture : IDisposable
     public void Frames(int count = 1) => Host.RunFrames(count);
 
     /// <summary>Runs frames for about <paramref name="seconds"/> of game time.</summary>
-    public void Seconds(float seconds) => Host.RunFrames((int)MathF.Round(seconds / Step));
+    public void Seconds(float seconds) => Host.RunFrames((int)MathF.Round(seconds / FrameStep));
 
-    public bool Until(Func<bool> condition, float maxSeconds = 60f) => Host.RunUntil(condition, (int)(maxSeconds / Step));
+    public bool Until(Func<bool> condition, float maxSeconds = 60f) => Host.RunUntil(condition, (int)(maxSeconds / FrameStep));
 
     /// <summary>Taps <paramref name="button"/> in the middle of where it is on screen now: down in the next frame, up in the one after.</summary>
     public void Tap(Tabby.Engine.UI.Button button)
