@@ -192,13 +192,13 @@ public static class LevelParser
 
     private static LevelElement ReadElement(LevelElementKind kind, string[] args, Where at)
     {
-        var spec = kind.Arguments;
-        Count(args, spec.Count, string.Join(' ', spec.Select(Usage)), at);
+        var expected = kind.Arguments;
+        Count(args, expected.Count, string.Join(' ', expected.Select(Usage)), at);
         var e = new LevelElement(kind, 0f);
-        for (var i = 0; i < spec.Count; i++)
+        for (var i = 0; i < expected.Count; i++)
         {
             var a = args[i];
-            e = spec[i] switch
+            e = expected[i] switch
             {
                 ElementArgument.Z => e with { Z = Coordinate(a, "z", at) },
                 ElementArgument.X => e with { X = Ranged(a, "x", -LevelLimits.MaxSideOffset, LevelLimits.MaxSideOffset, at) },
@@ -208,9 +208,9 @@ public static class LevelParser
                 ElementArgument.DropZ => e with { EndZ = Coordinate(a, "drop z", at) },
                 ElementArgument.Distance => e with { Length = Ranged(a, "distance", -LevelLimits.MaxSideOffset, LevelLimits.MaxSideOffset, at) },
                 ElementArgument.Shift => e with { X = Ranged(a, "shift", LevelLimits.MinShift, LevelLimits.MaxShift, at) },
-                _ => throw new InvalidOperationException($"Unknown argument {spec[i]}."),
+                _ => throw new InvalidOperationException($"Unknown argument {expected[i]}."),
             };
-            if (spec[i] == ElementArgument.DropZ && e.EndZ <= e.Z)
+            if (expected[i] == ElementArgument.DropZ && e.EndZ <= e.Z)
             {
                 throw at.Fail($"the {kind.Word}'s drop z ({a}) must come after its pick-up z ({Text(e.Z)})");
             }
