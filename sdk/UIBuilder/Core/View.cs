@@ -47,17 +47,20 @@ public class View : Behaviour
     // Which attention loop is the live one.
     private int attentionLoopGeneration;
 
+    // The four events are plain public callback lists, so code that drives a view itself can also fire them; each starts
+    // with a do-nothing callback, so firing one never meets an empty list.
+
     /// <summary>Fired when showing starts (when the in tween begins to play).</summary>
-    public event Action OnShowStartEvent = Nothing;
+    public Action OnShowStartEvent = Nothing;
 
     /// <summary>Fired when showing ends.</summary>
-    public event Action OnShowEndEvent = Nothing;
+    public Action OnShowEndEvent = Nothing;
 
     /// <summary>Fired when hiding starts.</summary>
-    public event Action OnHideStartEvent = Nothing;
+    public Action OnHideStartEvent = Nothing;
 
     /// <summary>Fired when hiding ends.</summary>
-    public event Action OnHideEndEvent = Nothing;
+    public Action OnHideEndEvent = Nothing;
 
     /// <summary>One-shot callbacks run at the next show start.</summary>
     public Queue<Action> ShowStartEventsQueue { get; private set; } = new();
