@@ -8,6 +8,15 @@ namespace TabbyDash.Game.Tests.Track;
 
 public sealed class SectionTests
 {
+    // Scenes bind each section by its own type on top of the shared obstacle, with nothing in between.
+    [Theory]
+    [InlineData(typeof(SingleAbyseCollision))]
+    [InlineData(typeof(AbyssDetection))]
+    [InlineData(typeof(SwimmingPool))]
+    [InlineData(typeof(StrainCollision))]
+    [InlineData(typeof(TrackCollision))]
+    public void Every_section_is_an_obstacle_directly(Type section) => Assert.Equal(typeof(Obstacle), section.BaseType);
+
     [Theory]
     [InlineData(true, -0.7f)]
     [InlineData(false, 0.7f)]
@@ -51,13 +60,15 @@ public sealed class SectionTests
     }
 
     [Theory]
-    [InlineData(DirectionState.Forward, CatAnimation.Idle, 2.2f, false, 60f)]
-    [InlineData(DirectionState.Backward, CatAnimation.Run, 2.4f, true, 48f)]
-    public void A_walkway_carries_the_cat_forward_or_makes_it_run_against_it(DirectionState direction, CatAnimation state, float speed, bool sweats, float fatAfter)
+    [InlineData(false, DirectionState.Forward, CatAnimation.Idle, 2.2f, false, 60f)]
+    [InlineData(false, DirectionState.Backward, CatAnimation.Run, 2.4f, true, 48f)]
+    [InlineData(true, DirectionState.Forward, CatAnimation.Idle, 2.2f, false, 60f)]
+    [InlineData(true, DirectionState.Backward, CatAnimation.Run, 2.4f, true, 48f)]
+    public void A_walkway_carries_the_cat_forward_or_makes_it_run_against_it(bool escalator, DirectionState direction, CatAnimation state, float speed, bool sweats, float fatAfter)
     {
         using var scene = new CatScene(60f, _ =>
         {
-            var section = Triggers.Box<TrackCollision>(10f, 8f);
+            Obstacle section = escalator ? Triggers.Box<StrainCollision>(10f, 8f) : Triggers.Box<TrackCollision>(10f, 8f);
             section.Owner.AddComponent<TrackDirection>().DirectionState = direction;
         });
         scene.MoveTo(10f);
