@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tabby.Engine;
+using Tabby.Engine.Physics;
 using TabbyDash.Cat;
 using TabbyDash.Flow.SceneBuilding;
 using TabbyDash.Game.Tests.Support;
@@ -108,6 +110,29 @@ public sealed class SectionTests
         Assert.Equal(droppedAt, ball.Transform.Position);
         Assert.NotEqual(spin, ball._ballChild.Transform.LocalRotation);
         Assert.Equal(CatAnimation.Walk, scene.Cat.CurrentState);
+        scene.Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_drop_mat_met_by_a_ball_no_cat_carries_does_nothing()
+    {
+        BallCollision? ball = null;
+        using var scene = new CatScene(60f, _ => ball = TrackPieces.Ball(null!, new Vector3(0.5f, 0.35f, 10f), new Vector3(0f, 0.5f, 20f), Quaternion.Identity, 1.6f));
+        scene.MoveTo(10f);
+        // Picked up, then handed to a moving body that is no cat.
+        var cart = new SceneObject("Cart");
+        cart.Transform.Position = ball!.Transform.Position;
+        cart.AddComponent<Body3D>().IsKinematic = true;
+        ball.Transform.SetParent(cart.Transform, keepWorld: true);
+        var fat = scene.Fat.CurrentFat;
+
+        cart.Transform.Position = new Vector3(0f, 0.5f, 20f);
+        scene.Game.Frames(2);
+
+        Assert.Equal(CatAnimation.Ball, scene.Cat.CurrentState); // nobody told to walk
+        Assert.True(scene.Rig.Sweats.Owner.ActiveSelf);
+        scene.Game.Seconds(1.05f);
+        Assert.True(scene.Fat.CurrentFat < fat); // its drain was not stopped
         scene.Game.AssertNoErrors();
     }
 }
