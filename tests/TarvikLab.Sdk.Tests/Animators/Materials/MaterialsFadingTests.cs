@@ -171,6 +171,25 @@ public sealed class MaterialsFadingTests : IDisposable
         Assert.StartsWith("Ghost", two.GetSharedMaterial(1)!.Name);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_renderer_listed_twice_is_faded_once_and_ends_with_its_own_material(bool autoKill)
+    {
+        var r = MakeRenderer(1);
+        var own = r.Material;
+        var (fading, entry) = MakeFade(FinalMaterialType.Initial);
+        fading.autoKill = autoKill;
+
+        var s = fading.Animate([r, null, r]);
+
+        Assert.True(s.IsActive);
+        Assert.StartsWith("Ghost", r.SharedMaterial!.Name);
+        _game.Step(11);
+        Assert.Same(own, r.SharedMaterial);
+        Assert.Single(entry.FadeMaterials);
+    }
+
     [Fact]
     public void A_second_fade_of_a_renderer_first_finishes_the_first_and_reuses_its_fade_material()
     {
