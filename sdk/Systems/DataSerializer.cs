@@ -32,14 +32,17 @@ public static class DataSerializer
     /// <typeparam name="T">The declared type; it is what <see cref="Deserialize{T}"/> will accept, and its fields decide which types may be stored.</typeparam>
     /// <param name="obj">The object to write.</param>
     /// <returns>The Base64 text (standard alphabet, padded, no line breaks) or the empty text.</returns>
-    /// <exception cref="ArgumentNullException"><paramref name="obj"/> is missing.</exception>
+    /// <exception cref="NullReferenceException"><paramref name="obj"/> is missing.</exception>
     /// <exception cref="NotSupportedException">
     /// Something in the graph cannot be stored so that it loads back as itself (a callback, or a subtype that is not
     /// marked serializable or that the declared type's fields do not lead to); the message names the field.
     /// </exception>
     public static string Serialize<T>(T obj)
     {
-        ArgumentNullException.ThrowIfNull(obj);
+        if (obj is null)
+        {
+            throw new NullReferenceException($"There is no {TypeName(typeof(T))} to serialize: the object is missing.");
+        }
         if (!IsMarkedSerializable(obj.GetType()))
         {
             return string.Empty;

@@ -143,7 +143,7 @@ public class DataSerializerTests
     [Fact]
     public void A_missing_object_fails()
     {
-        Assert.Throws<ArgumentNullException>(() => DataSerializer.Serialize<SaveGame>(null!));
+        Assert.Throws<NullReferenceException>(() => DataSerializer.Serialize<SaveGame>(null!));
     }
 
     [Fact]
