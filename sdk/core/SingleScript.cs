@@ -12,11 +12,11 @@ public abstract class SingleScript<T> : Behaviour
 {
     private static readonly HostLocal<T> Slot = new();
 
-    /// <summary>This type's slot (each host has its own).</summary>
-    protected static T? instance
+    /// <summary>This type's slot (each host has its own); readable by all, written only by the singleton itself.</summary>
+    public static T? instance
     {
         get => Slot.Value;
-        set => Slot.Value = value;
+        protected set => Slot.Value = value;
     }
 
     /// <summary>The registered instance, or null (also before its creation hook ran); never creates one.</summary>

@@ -44,17 +44,23 @@ public class View : Behaviour
     /// <summary>Attention cycles still to play; a negative count repeats until <see cref="DisableAttention"/>.</summary>
     protected int attentionCount;
 
+    // Which attention loop is the live one.
+    private int attentionLoopGeneration;
+
+    // The four events are plain public callback lists, so code that drives a view itself can also fire them; each starts
+    // with a do-nothing callback, so firing one never meets an empty list.
+
     /// <summary>Fired when showing starts (when the in tween begins to play).</summary>
-    public event Action OnShowStartEvent = Nothing;
+    public Action OnShowStartEvent = Nothing;
 
     /// <summary>Fired when showing ends.</summary>
-    public event Action OnShowEndEvent = Nothing;
+    public Action OnShowEndEvent = Nothing;
 
     /// <summary>Fired when hiding starts.</summary>
-    public event Action OnHideStartEvent = Nothing;
+    public Action OnHideStartEvent = Nothing;
 
     /// <summary>Fired when hiding ends.</summary>
-    public event Action OnHideEndEvent = Nothing;
+    public Action OnHideEndEvent = Nothing;
 
     /// <summary>One-shot callbacks run at the next show start.</summary>
     public Queue<Action> ShowStartEventsQueue { get; private set; } = new();
@@ -191,11 +197,16 @@ public class View : Behaviour
     /// Plays <see cref="AttentionAnimator"/> cycle after cycle while the count, decreased by one per cycle, has not
     /// reached 0; each cycle first completes the previous attention tween, then waits for its own to finish (complete
     /// or killed). A cycle whose animator gives no tween lasts one frame, so an endless loop never stalls the game.
+    /// Starting a loop while one runs hands the cycles over to the new one; the older loop ends at its next wake-up.
     /// </summary>
     /// <exception cref="NullReferenceException">No attention animator is set (the task ends with it).</exception>
     public async Task AttentionLoop()
     {
-        while (attentionCount != 0)
+        // A loop started while another one runs takes over: the older one stops at its next wake-up, so the attention
+        // animation never plays twice over (a button that fills up again during its last cycle would otherwise
+        // keep two loops going for good).
+        var generation = ++attentionLoopGeneration;
+        while (attentionCount != 0 && generation == attentionLoopGeneration)
         {
             attentionCount--;
             if (attentionTween.IsActive)

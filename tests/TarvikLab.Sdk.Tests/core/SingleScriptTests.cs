@@ -38,6 +38,7 @@ public sealed class SingleScriptTests : IDisposable
         _game.Step();
 
         Assert.Null(Screens.I);
+        Assert.Null(Screens.instance);
         Assert.False(Screens.Exists);
         Assert.True(first.IsAlive());
         Assert.Equal(0, first!.Inits);
