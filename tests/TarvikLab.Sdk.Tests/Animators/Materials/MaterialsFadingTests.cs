@@ -244,6 +244,37 @@ public sealed class MaterialsFadingTests : IDisposable
         Assert.Equal(finalExpected ? 1 : 0, entry.FadeMaterials.Count);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_storage_lets_go_of_a_renderer_once_its_fade_has_ended_either_way(bool killed)
+    {
+        var (fading, _) = MakeFade();
+        var renderer = FadeAndDestroy(fading, killed);
+        _game.Step(12);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(renderer.IsAlive, "the destroyed renderer is still held");
+    }
+
+    // Kept out of the test's own frame, so no local of the test holds the renderer.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference FadeAndDestroy(MaterialsFading fading, bool killed)
+    {
+        var r = MakeRenderer(1);
+        var s = fading.Animate([r]);
+        _game.Step(2);
+        if (killed)
+        {
+            s.Kill();
+        }
+        r.Owner.Destroy();
+        return new WeakReference(r);
+    }
+
     [Fact]
     public void The_entry_delay_holds_the_fade_back_and_a_destroyed_renderer_only_returns_its_fade_material()
     {
