@@ -26,6 +26,9 @@ public abstract class CollectableItem : Behaviour
     /// <summary>True for an item that makes the cat fatter.</summary>
     public abstract bool isObesityFood { get; }
 
+    /// <summary>Each kind starts its own waiting motion in <see cref="myTween"/> and then calls <see cref="FindParts"/>.</summary>
+    protected abstract override void OnStarted();
+
     /// <summary>Takes the effect and the model from the item's children (its own object included).</summary>
     protected void FindParts()
     {

@@ -20,9 +20,13 @@ public class Obstacle : Behaviour
     protected bool isDetection;
     private CatMovement? _catMovement;
 
-    protected override void OnStarted() => isDetection = false;
+    protected override void OnStarted() => StartSection();
 
-    protected override void OnTriggerEntered(Collider3D other)
+    private void StartSection() => isDetection = false;
+
+    protected override void OnTriggerEntered(Collider3D other) => EnterSection(other);
+
+    private void EnterSection(Collider3D other)
     {
         if (isDetection || other.GetComponent<CatAnimations>() is not { } cat)
         {
@@ -77,6 +81,38 @@ public class Obstacle : Behaviour
         }
         StartRoutine(DecreaseFatCo());
         cat.Transform.TweenLocalMoveX(x, 0.5f);
+    }
+
+    /// <summary>A walkway's start: the obstacle's own, then the walkway's direction from its object.</summary>
+    private protected TrackDirection? StartWalkway()
+    {
+        StartSection();
+        return GetComponent<TrackDirection>();
+    }
+
+    /// <summary>
+    /// A walkway's entry, after the obstacle's own: running with it (<see cref="DirectionState.Forward"/>) the cat
+    /// idles along without effort or drain; running against it, it runs and loses fat. Anything but the cat is ignored.
+    /// </summary>
+    private protected void EnterWalkway(Collider3D other, TrackDirection? direction)
+    {
+        EnterSection(other);
+        if (other.GetComponent<CatAnimations>() is not { } cat)
+        {
+            return;
+        }
+        var way = direction ?? throw new InvalidOperationException($"{GetType().Name} '{Owner.Name}' has no TrackDirection on its object.");
+        if (way.DirectionState == DirectionState.Forward)
+        {
+            isDetection = true;
+            cat.ChangeStateAnimation(CatAnimation.Idle);
+            cat.StopSweatsParticle();
+        }
+        else
+        {
+            cat.ChangeStateAnimation(CatAnimation.Run);
+            StartRoutine(DecreaseFatCo());
+        }
     }
 
     /// <summary>Puts a lowered cat's visual back at its rest place as it leaves.</summary>
