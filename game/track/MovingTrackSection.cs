@@ -33,7 +33,7 @@ public abstract class MovingTrackSection : Obstacle
         else
         {
             cat.ChangeStateAnimation(CatAnimation.Run);
-            StartRoutine(DecreaseFatCo());
+            StartDrain();
         }
     }
 }
