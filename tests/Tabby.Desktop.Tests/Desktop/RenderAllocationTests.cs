@@ -69,14 +69,7 @@ public sealed class RenderAllocationTests
             world.Transform.LocalScale = new Vector3(0.01f);
             RectTransform.NewObject("Plate", world.Transform).AddComponent<Image>();
         });
-        var stats = new FrameStats { WarmupFrames = 30 };
-        var code = DesktopRunner.Run(new DesktopOptions { Frames = 90, VSync = false, FrameCap = 0 }, input =>
-        {
-            var host = new GameHost(new GameHostOptions { Clock = new StepClock(1 / 60.0), Scenes = scenes, Input = input });
-            host.Start(0);
-            return host;
-        }, stats: stats);
-        Assert.Equal(0, code);
+        var stats = Draw(scenes, warmup: 30, frames: 90);
         Assert.Equal(60, stats.Frames);
         Assert.Equal(0, stats.AllocatedBytes);
     }
@@ -100,14 +93,20 @@ public sealed class RenderAllocationTests
         });
         // A copy is let go of after 600 frames unused, looked at every 60 frames: the first two at frame 660, in the
         // warm-up (the first release in a process binds the native calls, once), the other ten at frame 780, measured.
-        var stats = new FrameStats { WarmupFrames = 700 };
-        var code = DesktopRunner.Run(new DesktopOptions { Frames = 840, VSync = false, FrameCap = 0 }, input =>
+        Assert.Equal(0, Draw(scenes, warmup: 700, frames: 840).AllocatedBytes);
+    }
+
+    /// <summary>Draws the first scene of <paramref name="scenes"/> in the window, uncapped, and answers the frame figures after the warm-up.</summary>
+    private static FrameStats Draw(SceneCatalog scenes, int warmup, int frames)
+    {
+        var stats = new FrameStats { WarmupFrames = warmup };
+        var code = DesktopRunner.Run(new DesktopOptions { Frames = frames, VSync = false, FrameCap = 0 }, input =>
         {
             var host = new GameHost(new GameHostOptions { Clock = new StepClock(1 / 60.0), Scenes = scenes, Input = input });
             host.Start(0);
             return host;
         }, stats: stats);
         Assert.Equal(0, code);
-        Assert.Equal(0, stats.AllocatedBytes);
+        return stats;
     }
 }
