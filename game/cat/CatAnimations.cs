@@ -62,8 +62,10 @@ public sealed class CatAnimations : Behaviour
         Child.Transform.LocalPosition = Vector3.Zero;
     }
 
+    /// <summary>Shows the sweat drops by activating their object.</summary>
     public void PlaySweatsParticle() => Sweats.Owner.SetActive(true);
 
+    /// <summary>Hides the sweat drops by deactivating their object.</summary>
     public void StopSweatsParticle() => Sweats.Owner.SetActive(false);
 
     /// <summary>How the cat was lost: the first cause given, or <see cref="CatLoss.None"/> while it runs.</summary>

@@ -18,6 +18,7 @@ public sealed class FatScale : Behaviour
     internal float _minForNormal = 35f;
     internal float _maxFat = 100f;
     internal float _miFat;
+    /// <summary>The fat, kept within the lower and upper clamps by the two change operations.</summary>
     public float _currentFat = 100f;
     private string? _nameScale;
     private Color _colorScale = Color.Red;
@@ -36,12 +37,16 @@ public sealed class FatScale : Behaviour
     /// <summary>Raised at every evaluation with the class name, the stored fat and the class colour.</summary>
     public event Action<string, float, Color>? OnChangedScaleFat;
 
+    /// <summary>The class name of the last evaluation ("OBESE", "FAT", "NORMAL", "THIN"); null before the first.</summary>
     public string? NameScale => _nameScale;
 
+    /// <summary>The class colour of the last evaluation.</summary>
     public Color ColorScale => _colorScale;
 
+    /// <summary>The fat.</summary>
     public float CurrentFat => _currentFat;
 
+    /// <summary>The lowest fat of the obese class.</summary>
     public float MinForObese => _minForObese;
 
     /// <summary>Adds <paramref name="fat"/>, clamped to the scale, and reshapes the body. The class follows at the next evaluation.</summary>

@@ -29,6 +29,9 @@ public abstract class CollectableItem : Behaviour
     // The pop-up's text for the usual change is made with the scene rather than at the first pick-up.
     protected override void OnCreated() => PickUpFeedback.PrepareText(isObesityFood ? _increaseObesity : -_fatDecrease);
 
+    /// <summary>Each kind starts its own waiting motion in <see cref="myTween"/> and then calls <see cref="FindParts"/>.</summary>
+    protected abstract override void OnStarted();
+
     /// <summary>Takes the effect and the model from the item's children (its own object included).</summary>
     protected void FindParts()
     {

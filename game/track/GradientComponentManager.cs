@@ -6,7 +6,9 @@ namespace TabbyDash.Track;
 /// <summary>Feeds a colour gradient to a material as arrays (colours, alphas and their anchors), when it starts and every frame.</summary>
 public sealed class GradientComponentManager : Behaviour
 {
+    /// <summary>The gradient fed to the material.</summary>
     public Gradient gradient = new();
+    /// <summary>The material that receives the gradient's arrays and counts.</summary>
     public Material? mat;
     private Color[] colors = [];
     private float[] alphas = [];

@@ -17,7 +17,7 @@ public class Obstacle : Behaviour
     private CatMovement? _catMovement;
     private readonly RepeatingSteps _drain = new(1f);
 
-    protected override void OnStarted() => isDetection = false;
+    protected override void OnStarted() => StartSection();
 
     protected override void OnFrame()
     {
@@ -30,7 +30,11 @@ public class Obstacle : Behaviour
     // Switched off, a section keeps no drain going for when it is back.
     protected override void OnDisabled() => _drain.Stop();
 
-    protected override void OnTriggerEntered(Collider3D other)
+    private void StartSection() => isDetection = false;
+
+    protected override void OnTriggerEntered(Collider3D other) => EnterSection(other);
+
+    private void EnterSection(Collider3D other)
     {
         if (isDetection || other.GetComponent<CatAnimations>() is not { } cat)
         {
@@ -87,6 +91,38 @@ public class Obstacle : Behaviour
         }
         StartDrain();
         cat.Transform.TweenLocalMoveX(x, 0.5f);
+    }
+
+    /// <summary>A walkway's start: the obstacle's own, then the walkway's direction from its object.</summary>
+    private protected TrackDirection? StartWalkway()
+    {
+        StartSection();
+        return GetComponent<TrackDirection>();
+    }
+
+    /// <summary>
+    /// A walkway's entry, after the obstacle's own: running with it (<see cref="DirectionState.Forward"/>) the cat
+    /// idles along without effort or drain; running against it, it runs and loses fat. Anything but the cat is ignored.
+    /// </summary>
+    private protected void EnterWalkway(Collider3D other, TrackDirection? direction)
+    {
+        EnterSection(other);
+        if (other.GetComponent<CatAnimations>() is not { } cat)
+        {
+            return;
+        }
+        var way = direction ?? throw new InvalidOperationException($"{GetType().Name} '{Owner.Name}' has no TrackDirection on its object.");
+        if (way.DirectionState == DirectionState.Forward)
+        {
+            isDetection = true;
+            cat.ChangeStateAnimation(CatAnimation.Idle);
+            cat.StopSweatsParticle();
+        }
+        else
+        {
+            cat.ChangeStateAnimation(CatAnimation.Run);
+            StartDrain();
+        }
     }
 
     /// <summary>Puts a lowered cat's visual back at its rest place as it leaves.</summary>

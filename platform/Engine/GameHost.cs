@@ -123,6 +123,12 @@ public sealed class GameHost : IDisposable
 
     internal Scene SceneForNewObjects => _buildingScene ?? ActiveScene;
 
+    /// <summary>
+    /// How many behaviours were ever added to this host's objects: a cache of "this object has no behaviour" stays true
+    /// while the count is unchanged.
+    /// </summary>
+    internal int BehavioursAdded;
+
     /// <summary>Asks the game loop to stop after this frame.</summary>
     public void RequestQuit() => IsQuitRequested = true;
 

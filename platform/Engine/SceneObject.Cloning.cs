@@ -64,6 +64,7 @@ public sealed partial class SceneObject
         if (c is Behaviour)
         {
             BehaviourCount++;
+            BehaviourAdded();
         }
     }
 

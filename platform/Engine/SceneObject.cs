@@ -85,6 +85,14 @@ public sealed partial class SceneObject : EngineObject
 
     internal GameHost? HostOrNull => Scene?.Host;
 
+    private void BehaviourAdded()
+    {
+        if (HostOrNull is { } host)
+        {
+            host.BehavioursAdded++;
+        }
+    }
+
     /// <summary>Whether the object carries <paramref name="tag"/> (exact comparison).</summary>
     public bool CompareTag(string tag) => string.Equals(_tag, tag, StringComparison.Ordinal);
 
@@ -128,6 +136,7 @@ public sealed partial class SceneObject : EngineObject
         if (component is Behaviour)
         {
             BehaviourCount++;
+            BehaviourAdded();
         }
         if (_activeInHierarchy)
         {

@@ -1,12 +1,12 @@
-using System.Collections;
 using System.Reflection;
 
 namespace Tabby.Engine;
 
 /// <summary>
 /// Copies a hierarchy of scene objects: every object, every component with its field values, and references that
-/// point inside the copied hierarchy redirected to the copies (also inside arrays and lists). Array and <c>List&lt;T&gt;</c>
-/// fields get collections of their own; other references are shared with the template.
+/// point inside the copied hierarchy redirected to the copies (also inside arrays, lists and serializable plain objects).
+/// Array, <c>List&lt;T&gt;</c> and <c>[Serializable]</c> plain-object fields get copies of their own
+/// (<see cref="ClonedFieldCopier"/>); other references are shared with the template.
 /// </summary>
 internal static class SceneObjectCloner
 {
@@ -24,10 +24,14 @@ internal static class SceneObjectCloner
         var host = GameHost.Current;
         // The copy is built in an inactive holder state: nothing comes to life until every field is set.
         var root = CopyTree(template, parent, map, copies, isRoot: true, host);
+        // Arrays, lists and serializable plain objects are the copy's own (a pooled copy must not change its
+        // template's values); engine objects in them are redirected like single references.
+        var copier = new ClonedFieldCopier(map);
         foreach (var c in copies)
         {
-            Redirect(c, map);
+            Redirect(c, copier);
         }
+        copier.Finish();
         foreach (var c in copies)
         {
             try
@@ -81,50 +85,18 @@ internal static class SceneObjectCloner
         throw new InvalidOperationException("Copied component without a source.");
     }
 
-    private static void Redirect(Component c, Dictionary<EngineObject, EngineObject> map)
+    private static void Redirect(Component c, ClonedFieldCopier copier)
     {
         foreach (var f in FieldsOf(c.GetType()))
         {
             var value = f.GetValue(c);
-            switch (value)
+            var copy = copier.Copy(value);
+            if (!ReferenceEquals(copy, value))
             {
-                case null:
-                    continue;
-                case EngineObject eo:
-                    if (map.TryGetValue(eo, out var mapped))
-                    {
-                        f.SetValue(c, mapped);
-                    }
-                    break;
-                case Array array:
-                    // Arrays and lists are the copy's own (a pooled copy must not change its template's values);
-                    // engine objects in them are redirected like single references.
-                    var newArray = (Array)array.Clone();
-                    if (!array.GetType().GetElementType()!.IsValueType)
-                    {
-                        for (var i = 0; i < newArray.Length; i++)
-                        {
-                            if (newArray.GetValue(i) is EngineObject item && map.TryGetValue(item, out var m))
-                            {
-                                newArray.SetValue(m, i);
-                            }
-                        }
-                    }
-                    f.SetValue(c, newArray);
-                    break;
-                case IList list when IsList(list.GetType()):
-                    var newList = (IList)Activator.CreateInstance(list.GetType(), list.Count)!;
-                    foreach (var item in list)
-                    {
-                        newList.Add(item is EngineObject e && map.TryGetValue(e, out var m2) ? m2 : item);
-                    }
-                    f.SetValue(c, newList);
-                    break;
+                f.SetValue(c, copy);
             }
         }
     }
-
-    private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
 
     private static FieldInfo[] FieldsOf(Type type)
     {

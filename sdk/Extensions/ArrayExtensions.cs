@@ -1,13 +1,17 @@
 namespace TarvikLab.Extensions;
 
 /// <summary>
-/// Random picks, shuffles and grids over arrays, lists and sequences. Picks draw from <see cref="Rand"/>, the language
-/// library's generator; elements are compared with their type's default equality.
+/// Random picks, shuffles and grids over arrays, lists and sequences. Picks draw from <see cref="Rand"/>; elements are
+/// compared with their type's default equality.
 /// </summary>
 public static class ArrayExtensions
 {
-    /// <summary>The generator of the random picks: the library's shared one, safe when two games run on two threads.</summary>
-    public static Random Rand { get; } = Random.Shared;
+    /// <summary>
+    /// The generator of the random picks. It draws from the current game host's random stream, so a seeded game
+    /// repeats its picks and two games on two threads never take each other's numbers; with no host on the calling
+    /// thread it draws from the runtime's shared generator.
+    /// </summary>
+    public static Random Rand { get; } = HostRandom.Instance;
 
     /// <summary>A random element of <paramref name="array"/>.</summary>
     /// <typeparam name="T">The element type.</typeparam>
@@ -146,7 +150,8 @@ public static class ArrayExtensions
     }
 
     /// <summary>
-    /// A lazily evaluated random order of <paramref name="source"/>, drawn from a new generator. Called as
+    /// A lazily evaluated random order of <paramref name="source"/>, drawn from a new generator (seeded from the current
+    /// host's random stream, so it repeats with the host's seed; from the clock when no host is current). Called as
     /// <c>ArrayExtensions.Shuffle(source)</c>: it is not an extension method, because the runtime's query operators
     /// (imported by default) have one of the same shape, and two would make <c>source.Shuffle()</c> ambiguous.
     /// <c>source.Shuffle()</c> is the runtime's shuffle; <c>source.Shuffle(rng)</c> is this class's.
@@ -155,7 +160,7 @@ public static class ArrayExtensions
     /// <param name="source">The elements.</param>
     /// <returns>A sequence that copies <paramref name="source"/> and draws a new order on each enumeration.</returns>
     /// <exception cref="ArgumentNullException"><paramref name="source"/> is missing.</exception>
-    public static IEnumerable<T> Shuffle<T>(IEnumerable<T> source) => Shuffle(source, new Random());
+    public static IEnumerable<T> Shuffle<T>(IEnumerable<T> source) => Shuffle(source, HostRandom.NewGenerator());
 
     /// <summary>A lazily evaluated random order of <paramref name="source"/>, drawn from <paramref name="rng"/>.</summary>
     /// <typeparam name="T">The element type.</typeparam>

@@ -68,11 +68,11 @@ public class FXManager : SingleManager<FXManager>
     public FxOnScene? Spawn(FXElement fxElement, Transform t, Space space, bool isTemporary)
     {
         ArgumentNullException.ThrowIfNull(fxElement);
-        ArgumentNullException.ThrowIfNull(t);
         if (fxElement.effect is null)
         {
             return null;
         }
+        ArgumentNullException.ThrowIfNull(t);
         var parent = space == Space.Self ? t : Transform;
         return Spawn(fxElement, parent, t.TransformPoint(fxElement.position), t.Rotation * fxElement.rotation, isTemporary);
     }

@@ -10,7 +10,7 @@ public class FxContainer : Behaviour
     public ParticleSystem? fx;
 
     /// <summary>Plays the effect with its children unless it is playing.</summary>
-    /// <exception cref="InvalidOperationException">No effect is set.</exception>
+    /// <exception cref="NullReferenceException">No effect is set.</exception>
     public void Play()
     {
         var effect = Require();
@@ -21,7 +21,7 @@ public class FxContainer : Behaviour
     }
 
     /// <summary>Stops the effect with its children, letting live particles finish, if it is playing.</summary>
-    /// <exception cref="InvalidOperationException">No effect is set.</exception>
+    /// <exception cref="NullReferenceException">No effect is set.</exception>
     public void Stop()
     {
         var effect = Require();
@@ -32,5 +32,5 @@ public class FxContainer : Behaviour
     }
 
     private ParticleSystem Require() =>
-        fx ?? throw new InvalidOperationException($"The effect container on '{Name}' has no effect set (field fx).");
+        fx ?? throw new NullReferenceException($"The effect container on '{Name}' has no effect set (field fx).");
 }

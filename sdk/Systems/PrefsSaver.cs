@@ -14,7 +14,7 @@ public static class PrefsSaver
     /// <typeparam name="T">The stored type.</typeparam>
     /// <param name="data">The object; a type not marked serializable is stored as the empty text.</param>
     /// <param name="salt">A key suffix chosen by the caller (a slot number, for example).</param>
-    /// <exception cref="ArgumentNullException"><paramref name="data"/> is missing; the store is unchanged.</exception>
+    /// <exception cref="NullReferenceException"><paramref name="data"/> is missing; the store is unchanged.</exception>
     public static void Serialize<T>(T data, string salt = "")
     {
         // Computed before the store is touched, so a failing serializer leaves the store as it was.

@@ -33,7 +33,7 @@ public abstract class ModularBehaviourBase<TModule, TThis> : Behaviour, IInitabl
         $"{GetType().FullName} derives from ModularBehaviourBase<..., {typeof(TThis).Name}>: the last type argument must be the class itself.");
 
     /// <summary>Connects every module to this object in list order (again on each call), then calls <see cref="OnInit"/>.</summary>
-    /// <exception cref="InvalidOperationException">A listed module is missing or destroyed; the modules before it are connected.</exception>
+    /// <exception cref="NullReferenceException">A listed module is missing or destroyed; the modules before it are connected.</exception>
     public virtual void Init()
     {
         var self = Self;
@@ -46,7 +46,7 @@ public abstract class ModularBehaviourBase<TModule, TThis> : Behaviour, IInitabl
 
     /// <summary>Ticks every module in list order, then calls <see cref="OnTick"/>.</summary>
     /// <param name="deltaTime">The step in seconds.</param>
-    /// <exception cref="InvalidOperationException">A listed module is missing or destroyed; the modules before it have ticked.</exception>
+    /// <exception cref="NullReferenceException">A listed module is missing or destroyed; the modules before it have ticked.</exception>
     public virtual void Tick(float deltaTime)
     {
         for (var i = 0; i < modules.Count; i++)
@@ -123,13 +123,14 @@ public abstract class ModularBehaviourBase<TModule, TThis> : Behaviour, IInitabl
         }
     }
 
-    // A destroyed module would otherwise be driven silently; fail at that entry with its place in the list.
+    // A destroyed module would otherwise be driven silently; fail at that entry, as a missing reference does, with its
+    // place in the list.
     private TModule LiveModule(int index)
     {
         var module = modules[index];
         if (!module.IsAlive())
         {
-            throw new InvalidOperationException(string.Format(
+            throw new NullReferenceException(string.Format(
                 CultureInfo.InvariantCulture, "Module {0} of {1} on '{2}' is missing or destroyed.", index, GetType().Name, Owner.Name));
         }
         return module;

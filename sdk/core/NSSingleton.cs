@@ -9,11 +9,11 @@ public abstract class NSSingleton<T>
 {
     private static readonly HostLocal<T> Slot = new();
 
-    /// <summary>This type's slot (each host has its own; without a host, each thread).</summary>
-    protected static T? instance
+    /// <summary>This type's slot (each host has its own; without a host, each thread); null before the first <see cref="I"/> and after <see cref="Dispose"/>.</summary>
+    public static T? instance
     {
         get => Slot.Value;
-        set => Slot.Value = value;
+        protected set => Slot.Value = value;
     }
 
     /// <summary>The instance, created on first use and after <see cref="Dispose"/>.</summary>

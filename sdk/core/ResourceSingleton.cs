@@ -20,11 +20,11 @@ public abstract class ResourceSingleton<T> : EngineObject
 
     private static readonly HostLocal<T> Slot = new();
 
-    /// <summary>This type's slot (each host has its own).</summary>
-    protected static T? m_Instance
+    /// <summary>This type's slot (each host has its own); reading it never loads.</summary>
+    public static T? m_Instance
     {
         get => Slot.Value;
-        set => Slot.Value = value;
+        protected set => Slot.Value = value;
     }
 
     /// <summary>The path this type's asset is loaded from: the folder, a slash and the type's name without namespace.</summary>

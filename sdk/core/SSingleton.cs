@@ -12,11 +12,11 @@ public abstract class SSingleton<T> : SSingletonContainer
 {
     private static readonly HostLocal<T> Slot = new();
 
-    /// <summary>This type's slot (each host has its own).</summary>
-    protected static T? instance
+    /// <summary>This type's slot (each host has its own); readable by all, written only by the singleton itself.</summary>
+    public static T? instance
     {
         get => Slot.Value;
-        set => Slot.Value = value;
+        protected set => Slot.Value = value;
     }
 
     /// <summary>The instance; one is added to the shared holder when none is alive. Never null.</summary>

@@ -14,10 +14,10 @@ public abstract class SSingletonContainer : Behaviour
     /// The shared holder object (each host has its own), or null before the first singleton and after any of them was
     /// destroyed.
     /// </summary>
-    protected static SceneObject? container
+    public static SceneObject? container
     {
         get => Slot.Value;
-        set => Slot.Value = value;
+        protected set => Slot.Value = value;
     }
 
     /// <summary>Adds a new <typeparamref name="T"/> to the shared holder, creating the holder first if none is alive.</summary>

@@ -18,6 +18,13 @@ public abstract class SingletonPlugIn<T> : SingletonBehaviour
     /// <summary>Editor-set: when this component registers, call its <see cref="ExtendedBehaviour.Init"/>.</summary>
     public bool isAutoInit;
 
+    /// <summary>This type's slot (each host has its own); readable by all, written only by the singleton itself.</summary>
+    public static T? _instance
+    {
+        get => Slot.Value;
+        protected set => Slot.Value = value;
+    }
+
     /// <summary>The registered instance, or null; never creates one.</summary>
     public static T? I => Slot.Value;
 

@@ -24,9 +24,6 @@ public abstract partial class Collider3D : Component, IPlacementListener
     internal int ProxyId = -1;
     internal PhysicsWorld3D? World;
     internal Body3D? CachedBody;
-    internal Transform? CachedParent;
-    internal Transform? OwnTransform;
-    internal int BodyVersion = -1;
     private IPlacementListener? _nextPlacementListener;
 
     private protected Collider3D(ShapeKind3D kind)
@@ -91,14 +88,11 @@ public abstract partial class Collider3D : Component, IPlacementListener
         ProxyId = -1;
         World = null;
         CachedBody = null;
-        CachedParent = null;
-        OwnTransform = null;
-        BodyVersion = -1;
         _nextPlacementListener = null;
     }
 
     /// <summary>Tells the world that the shape or its flags changed, so the next step takes them anew.</summary>
-    private protected void ShapeChanged() => World?.Enqueue(ProxyId);
+    private protected void ShapeChanged() => World?.Reread(ProxyId);
 
     IPlacementListener? IPlacementListener.NextPlacementListener
     {

@@ -10,6 +10,8 @@ internal sealed class ContactTable
 {
     private ulong[] _keys = new ulong[256];
     private Slot[] _slots = new Slot[256];
+    // Apart from the slots so a pass over the table for unseen contacts reads 12 bytes a slot.
+    private int[] _stamps = new int[256];
     private int _mask = 255;
 
     /// <summary>The number of contacts.</summary>
@@ -34,16 +36,16 @@ internal sealed class ContactTable
             var k = _keys[i];
             if (k == key)
             {
-                ref var s = ref _slots[i];
-                s.Stamp = stamp;
+                _stamps[i] = stamp;
                 added = false;
-                return ref s;
+                return ref _slots[i];
             }
             if (k == 0)
             {
                 _keys[i] = key;
+                _stamps[i] = stamp;
                 ref var s = ref _slots[i];
-                s = new Slot { A = a, B = b, Stamp = stamp };
+                s = new Slot { A = a, B = b };
                 Count++;
                 added = true;
                 return ref s;
@@ -60,6 +62,9 @@ internal sealed class ContactTable
 
     /// <summary>The contact in slot <paramref name="index"/>.</summary>
     public ref Slot SlotAt(int index) => ref _slots[index];
+
+    /// <summary>The step in which the contact in slot <paramref name="index"/> was last seen.</summary>
+    public ref int StampAt(int index) => ref _stamps[index];
 
     /// <summary>Removes the contact of <paramref name="key"/> if present.</summary>
     public void Remove(ulong key)
@@ -91,6 +96,7 @@ internal sealed class ContactTable
             {
                 _keys[hole] = k;
                 _slots[hole] = _slots[j];
+                _stamps[hole] = _stamps[j];
                 hole = j;
             }
         }
@@ -118,13 +124,12 @@ internal sealed class ContactTable
             {
                 continue;
             }
-            ref var s = ref _slots[i];
-            if (s.Stamp == stamp)
+            if (_stamps[i] == stamp)
             {
                 continue;
             }
             keys[count] = key;
-            visitor.Ended(count++, ref s);
+            visitor.Ended(count++, key, ref _slots[i]);
         }
         for (var i = 0; i < count; i++)
         {
@@ -133,11 +138,34 @@ internal sealed class ContactTable
         return count;
     }
 
+    /// <summary>
+    /// Ends the first <paramref name="count"/> contacts of <paramref name="keys"/> (all in the table): each is shown to
+    /// <paramref name="visitor"/> while still in the table, in the list's order, then all are removed.
+    /// </summary>
+    public void EndListed<TVisitor>(ulong[] keys, int count, ref TVisitor visitor) where TVisitor : struct, IEndedContactVisitor
+    {
+        for (var n = 0; n < count; n++)
+        {
+            var key = keys[n];
+            var i = Hash(key) & _mask;
+            while (_keys[i] != key)
+            {
+                i = (i + 1) & _mask;
+            }
+            visitor.Ended(n, key, ref _slots[i]);
+        }
+        for (var n = 0; n < count; n++)
+        {
+            Remove(keys[n]);
+        }
+    }
+
     /// <summary>Forgets every contact.</summary>
     public void Clear()
     {
         Array.Clear(_keys);
         Array.Clear(_slots);
+        Array.Clear(_stamps);
         Count = 0;
     }
 
@@ -147,8 +175,10 @@ internal sealed class ContactTable
     {
         var oldKeys = _keys;
         var oldSlots = _slots;
+        var oldStamps = _stamps;
         _keys = new ulong[oldKeys.Length * 2];
         _slots = new Slot[oldKeys.Length * 2];
+        _stamps = new int[oldKeys.Length * 2];
         _mask = _keys.Length - 1;
         for (var i = 0; i < oldKeys.Length; i++)
         {
@@ -164,15 +194,15 @@ internal sealed class ContactTable
             }
             _keys[j] = k;
             _slots[j] = oldSlots[i];
+            _stamps[j] = oldStamps[i];
         }
     }
 
-    /// <summary>One contact: the two colliders (in id order), the step it was last seen, and its last geometry.</summary>
+    /// <summary>One contact: the two colliders (in id order) and its last geometry.</summary>
     internal struct Slot
     {
         public Component A;
         public Component B;
-        public int Stamp;
         public bool IsCollision;
         public Vector2 Point;
         public Vector2 Normal;

@@ -297,7 +297,7 @@ public sealed class PhysicsWorld2D : IFrameSystem
     /// <summary>Copies each ended contact (removal shifts slots), its geometry needed for the exit.</summary>
     private readonly struct EndedCopy(PhysicsWorld2D world) : IEndedContactVisitor
     {
-        public void Ended(int index, ref ContactTable.Slot slot)
+        public void Ended(int index, ulong key, ref ContactTable.Slot slot)
         {
             if (index == world._staleSlots.Length)
             {

@@ -22,25 +22,27 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     private readonly ContactEventBuffer _events = new();
     private readonly ProxyIdPool _ids;
     private readonly BodyList<Body3D> _bodies = new();
-    private ulong[] _stale = new ulong[64];
-    private Collider3D?[] _colliders = new Collider3D?[64];
+    private ulong[] _ended = new ulong[64];
+    // Per id: what a refresh reads, who the proxy belongs to (for the pair tests and callbacks), and the world shape.
+    private ProxySource3D[] _sources = new ProxySource3D[64];
+    private ProxyOwner3D[] _owners = new ProxyOwner3D[64];
     private Shape3D[] _shapes = new Shape3D[64];
+    // Per id the step that last refreshed it (in any later step it rests), or Gone once removed.
+    private int[] _movedIn = new int[64];
     private bool[] _deferred = new bool[64];
-    // Per id, for the pair tests: the collider's object and body, kept here so a pair needs no collider objects.
-    private SceneObject?[] _ownerOf = new SceneObject?[64];
-    private Body3D?[] _bodyOf = new Body3D?[64];
     // Only colliders whose transform or shape changed are refreshed: they queue themselves (once each, _queued) when
-    // told of a change. Per id also the step that last refreshed it: in any later step it rests.
+    // told of a change.
     private int[] _queue = new int[64];
     private int _queueCount;
     private bool[] _queued = new bool[64];
-    private int[] _movedIn = new int[64];
     private int _seenBodyVersion = -1;
     private int _simulatedCount;
     private int _colliderCount;
     private int _stamp;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
 
+    private const int FetchAhead = 8;
+    private const int Gone = int.MaxValue;
     private int _parallelThreshold = 4096;
 
     /// <summary>
@@ -129,7 +131,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         var found = false;
         for (var id = 0; id < _ids.Count; id++)
         {
-            var c = _colliders[id];
+            var c = _owners[id].Collider;
             if (c is null || (c.IsTrigger && !includeTriggers))
             {
                 continue;
@@ -161,24 +163,21 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
             return;
         }
         var id = _ids.Take(out var isNew);
-        if (isNew && id >= _colliders.Length)
+        if (isNew && id >= _sources.Length)
         {
-            Array.Resize(ref _colliders, _colliders.Length * 2);
+            Array.Resize(ref _sources, _sources.Length * 2);
+            Array.Resize(ref _owners, _owners.Length * 2);
             Array.Resize(ref _shapes, _shapes.Length * 2);
-            Array.Resize(ref _deferred, _deferred.Length * 2);
-            Array.Resize(ref _ownerOf, _ownerOf.Length * 2);
-            Array.Resize(ref _bodyOf, _bodyOf.Length * 2);
             Array.Resize(ref _movedIn, _movedIn.Length * 2);
+            Array.Resize(ref _deferred, _deferred.Length * 2);
             Array.Resize(ref _queue, _queue.Length * 2);
             Array.Resize(ref _queued, _queued.Length * 2);
         }
-        _colliders[id] = c;
-        _ownerOf[id] = c.Owner;
-        _bodyOf[id] = null;
+        _sources[id] = new ProxySource3D { Transform = c.Transform, Reread = true };
+        _owners[id] = new ProxyOwner3D { Collider = c, Owner = c.Owner };
+        _movedIn[id] = 0;
         c.ProxyId = id;
         c.World = this;
-        c.BodyVersion = -1;
-        c.OwnTransform = c.Transform; // one hop less per collider in each step
         _colliderCount++;
         c.Transform.AddPlacementListener(c);
         Enqueue(id);
@@ -191,9 +190,9 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         {
             return;
         }
-        _colliders[id] = null;
-        _ownerOf[id] = null;
-        _bodyOf[id] = null;
+        _sources[id] = default;
+        _owners[id] = default;
+        _movedIn[id] = Gone;
         c.Transform.RemovePlacementListener(c);
         c.ProxyId = -1;
         c.World = null;
@@ -201,7 +200,17 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         _ids.Release(id); // out of use until a step has closed its contacts
     }
 
-    /// <summary>Has the collider of <paramref name="id"/> take its shape and flags anew in the next step.</summary>
+    /// <summary>Has the collider of <paramref name="id"/> take its shape, flags and body anew in the next step.</summary>
+    internal void Reread(int id)
+    {
+        if (id >= 0)
+        {
+            _sources[id].Reread = true;
+            Enqueue(id);
+        }
+    }
+
+    /// <summary>Has the collider of <paramref name="id"/> take its placement anew in the next step.</summary>
     internal void Enqueue(int id)
     {
         if (id >= 0 && !_queued[id])
@@ -242,12 +251,9 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         _broadphase.FindPairs(_pairs, TriggerFlag | BodyFlag, movedOnly: true);
         _events.Clear();
         var touched = Narrowphase(stamp);
-        if (touched < _contacts.Count)
-        {
-            KeepResting(stamp);
-        }
+        var ended = touched < _contacts.Count ? SettleUnseen(stamp) : 0;
         _ids.Recycle(released);
-        Dispatch();
+        Dispatch(ended);
     }
 
     /// <summary>Keeps count of the simulated bodies as a listed body turns kinematic or back.</summary>
@@ -290,9 +296,9 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
             _seenBodyVersion = _bodies.Version;
             for (var id = 0; id < _ids.Count; id++)
             {
-                if (_colliders[id] is not null)
+                if (_sources[id].Transform is not null)
                 {
-                    Enqueue(id);
+                    Reread(id);
                 }
             }
         }
@@ -302,8 +308,16 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         _queueCount = 0;
         if (count < _parallelThreshold || ParallelRanges.ThreadCount < 2)
         {
+            var sources = _sources;
             for (var k = 0; k < count; k++)
             {
+                // The transforms and sorted places are scattered: they are asked for some colliders ahead.
+                if (k + FetchAhead < count)
+                {
+                    var ahead = queue[k + FetchAhead];
+                    MemoryHint.Fetch(sources[ahead].Transform, 4);
+                    _broadphase.Fetch(ahead);
+                }
                 var id = queue[k];
                 queued[id] = false;
                 UpdateProxy(id);
@@ -330,71 +344,125 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     void IRangeJob.RunRange(int start, int end)
     {
         var queue = _queue;
-        var colliders = _colliders;
-        var shapes = _shapes;
+        var sources = _sources;
         var deferred = _deferred;
-        var version = _bodies.Version;
-        var stamp = _stamp;
         for (var k = start; k < end; k++)
         {
             var id = queue[k];
-            var c = colliders[id];
-            if (c is null)
+            ref var src = ref sources[id];
+            var t = src.Transform;
+            if (t is null)
             {
                 continue;
             }
-            var t = c.OwnTransform!;
-            if (t.Parent is not null || c.CachedParent is not null || c.BodyVersion != version)
+            if (src.Reread || t.Parent is not null || src.Parent is not null)
             {
                 deferred[id] = true;
                 continue;
             }
-            _movedIn[id] = stamp;
-            t.ReadRootWorld(out var world);
-            Shape3D.Compute(c.Shape, world, out shapes[id], out var min, out var max);
-            _broadphase.Set(id, min, max, Flags(c));
+            RefreshRoot(id, ref src, t, fillCache: false);
         }
     }
 
-    /// <summary>A refreshed proxy's flags: trigger, body and moved.</summary>
-    private static int Flags(Collider3D c) =>
-        (c.Shape.IsTrigger ? TriggerFlag : 0) | (c.CachedBody is not null ? BodyFlag : 0) | SweepAndPrune.MovedFlag;
-
     private void UpdateProxy(int id)
     {
-        var c = _colliders[id];
-        if (c is null)
+        ref var src = ref _sources[id];
+        var t = src.Transform;
+        if (t is null)
         {
             return; // removed after it queued
         }
-        var t = c.OwnTransform!;
-        var version = _bodies.Version;
-        if (c.BodyVersion != version || !ReferenceEquals(c.CachedParent, t.Parent))
+        if (src.Reread || !ReferenceEquals(src.Parent, t.Parent))
         {
-            c.CachedBody = Collider3D.FindBody(c);
-            c.CachedParent = t.Parent;
-            c.BodyVersion = version;
-            _bodyOf[id] = c.CachedBody;
+            ReadCollider(id, ref src);
         }
+        if (t.Parent is null)
+        {
+            RefreshRoot(id, ref src, t, fillCache: true);
+            return;
+        }
+        src.Rooted = false;
         _movedIn[id] = _stamp;
-        Shape3D.Compute(c.Shape, t.WorldMatrix, out _shapes[id], out var min, out var max);
-        _broadphase.Set(id, min, max, Flags(c));
+        Shape3D.Compute(src.Shape, t.WorldMatrix, out _shapes[id], out var min, out var max);
+        _broadphase.Set(id, min, max, src.Flags | SweepAndPrune.MovedFlag);
+    }
+
+    /// <summary>
+    /// Refreshes the proxy of a root transform. When only its position changed since the last refresh, the shape is
+    /// moved, which gives what a new world matrix would without computing one. <paramref name="fillCache"/> lets the
+    /// transform keep the matrix it computes (only on the step's own thread).
+    /// </summary>
+    private void RefreshRoot(int id, ref ProxySource3D src, Transform t, bool fillCache)
+    {
+        _movedIn[id] = _stamp;
+        ref var shape = ref _shapes[id];
+        Vector3 min, max;
+        var rotation = t.LocalRotation;
+        var scale = t.LocalScale;
+        if (src.Rooted && rotation == src.Rotation && scale == src.Scale)
+        {
+            Shape3D.Place(ref shape, src.Placement, t.LocalPosition, out min, out max);
+        }
+        else
+        {
+            Matrix4x4 world;
+            if (fillCache)
+            {
+                world = t.WorldMatrix;
+            }
+            else
+            {
+                t.ReadRootWorld(out world);
+            }
+            src.Placement = Shape3D.ComputeUnplaced(src.Shape, world, out shape);
+            src.Rotation = rotation;
+            src.Scale = scale;
+            src.Rooted = true;
+            Shape3D.Place(ref shape, src.Placement, world.Translation, out min, out max);
+        }
+        _broadphase.Set(id, min, max, src.Flags | SweepAndPrune.MovedFlag);
+    }
+
+    /// <summary>Takes the shape, flags and body of the collider of <paramref name="id"/> into its records.</summary>
+    private void ReadCollider(int id, ref ProxySource3D src)
+    {
+        ref var owner = ref _owners[id];
+        var c = owner.Collider!;
+        var body = Collider3D.FindBody(c);
+        c.CachedBody = body;
+        owner.Body = body;
+        owner.QuietAt = 0;
+        src.Parent = src.Transform!.Parent;
+        src.Shape = c.Shape;
+        src.Flags = (c.Shape.IsTrigger ? TriggerFlag : 0) | (body is not null ? BodyFlag : 0);
+        src.Reread = false;
+        src.Rooted = false;
     }
 
     /// <summary>Tests the candidate pairs and records their contacts; answers how many contacts it touched.</summary>
     private int Narrowphase(int stamp)
     {
         var touched = 0;
-        var colliders = _colliders;
-        var owners = _ownerOf;
-        var bodies = _bodyOf;
+        var owners = _owners;
         var shapes = _shapes;
-        for (var p = 0; p < _pairs.Count; p++)
+        var count = _pairs.Count;
+        for (var p = 0; p < count; p++)
         {
+            if (p + FetchAhead < count)
+            {
+                // The pairs come in sweep order, their ids scattered: their records are asked for ahead.
+                var fa = _pairs.A(p + FetchAhead);
+                var fb = _pairs.B(p + FetchAhead);
+                MemoryHint.Fetch(ref owners[fa]);
+                MemoryHint.Fetch(ref owners[fb]);
+                MemoryHint.Fetch(ref shapes[fa]);
+                MemoryHint.Fetch(ref shapes[fb]);
+            }
             var ia = _pairs.A(p);
             var ib = _pairs.B(p);
-            var body = bodies[ia];
-            if (owners[ia] == owners[ib] || (body is not null && body == bodies[ib]))
+            ref var a = ref owners[ia];
+            ref var b = ref owners[ib];
+            if (a.Owner == b.Owner || (a.Body is not null && a.Body == b.Body))
             {
                 continue;
             }
@@ -402,26 +470,28 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
             {
                 continue;
             }
-            var a = colliders[ia]!;
-            var b = colliders[ib]!;
-            _contacts.Touch(ContactTable.Key(ia, ib), a, b, stamp, out var added);
+            _contacts.Touch(ContactTable.Key(ia, ib), a.Collider!, b.Collider!, stamp, out var added);
             touched++;
             ref var e = ref _events.Add();
-            e.A = a;
-            e.B = b;
+            e.A = a.Collider!;
+            e.B = b.Collider!;
+            e.IdA = ia;
+            e.IdB = ib;
             e.Phase = added ? ContactPhase.Enter : ContactPhase.Stay;
         }
         return touched;
     }
 
     /// <summary>
-    /// Carries on the contacts of two colliders that both kept still in this step: nothing about the pair changed, so
-    /// it still overlaps, and the sweep did not report it again. Each gets its stay.
+    /// Goes over the contacts the narrowphase did not see in this step. Those of two colliders that both kept still
+    /// carry on: nothing about the pair changed, so it still overlaps, and the sweep did not report it again; each
+    /// gets its stay. The others have ended: their keys are listed in <see cref="_ended"/> for their exits. Answers
+    /// how many ended.
     /// </summary>
-    private void KeepResting(int stamp)
+    private int SettleUnseen(int stamp)
     {
-        var colliders = _colliders;
         var movedIn = _movedIn;
+        var ended = 0;
         for (var i = 0; i < _contacts.Capacity; i++)
         {
             var key = _contacts.KeyAt(i);
@@ -429,52 +499,90 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
             {
                 continue;
             }
-            ref var slot = ref _contacts.SlotAt(i);
-            if (slot.Stamp == stamp)
+            ref var seen = ref _contacts.StampAt(i);
+            if (seen == stamp)
             {
                 continue;
             }
             var ia = (int)(key >> 32);
             var ib = (int)(uint)key;
-            // A removed collider's id is empty until its contacts have ended, so a live pair is the pair of the key.
-            if (colliders[ia] is null || colliders[ib] is null || movedIn[ia] == stamp || movedIn[ib] == stamp)
+            // A removed collider's id is empty (Gone) until its contacts have ended, so a live pair is the pair of the key.
+            if (movedIn[ia] >= stamp || movedIn[ib] >= stamp)
             {
+                if (ended == _ended.Length)
+                {
+                    Array.Resize(ref _ended, _contacts.Capacity);
+                }
+                _ended[ended++] = key;
                 continue;
             }
-            slot.Stamp = stamp;
+            seen = stamp;
+            ref var slot = ref _contacts.SlotAt(i);
             ref var e = ref _events.Add();
             e.A = slot.A;
             e.B = slot.B;
+            e.IdA = ia;
+            e.IdB = ib;
             e.Phase = ContactPhase.Stay;
         }
+        return ended;
     }
 
-    private void Dispatch()
+    private void Dispatch(int ended)
     {
-        // Contacts not seen in this step have ended: their exits go first, while they are still counted.
-        var exits = default(ExitDelivery);
-        _contacts.EndUnseen(_stamp, ref _stale, ref exits);
+        // The contacts that ended go first, while they are still counted.
+        var exits = new ExitDelivery(this);
+        _contacts.EndListed(_ended, ended, ref exits);
         for (var i = 0; i < _events.Count; i++)
         {
             ref var e = ref _events[i];
-            Deliver((Collider3D)e.A, (Collider3D)e.B, e.Phase);
+            Deliver(e.A, e.IdA, e.B, e.IdB, e.Phase);
         }
         _events.Clear();
     }
 
-    private static void Deliver(Collider3D a, Collider3D b, ContactPhase phase)
+    private void Deliver(Component a, int ia, Component b, int ib, ContactPhase phase)
     {
-        var hook = new TriggerHook(a, b, phase);
-        ContactDelivery.ToSide(a.Owner, a.CachedBody, ref hook);
-        hook = new TriggerHook(b, a, phase);
-        ContactDelivery.ToSide(b.Owner, b.CachedBody, ref hook);
+        // A quiet side is passed over before its collider is even looked at.
+        if (!IsQuiet(ia))
+        {
+            var own = (Collider3D)a;
+            var hook = new TriggerHook(own, (Collider3D)b, phase);
+            ContactDelivery.ToSide(own.Owner, own.CachedBody, ref hook);
+        }
+        if (!IsQuiet(ib))
+        {
+            var own = (Collider3D)b;
+            var hook = new TriggerHook(own, (Collider3D)a, phase);
+            ContactDelivery.ToSide(own.Owner, own.CachedBody, ref hook);
+        }
+    }
+
+    /// <summary>
+    /// Whether no callback can reach the side of proxy <paramref name="id"/>: neither its object nor its body's object
+    /// has a behaviour. Known without reading the objects while no behaviour was added since it was last found.
+    /// </summary>
+    private bool IsQuiet(int id)
+    {
+        ref var o = ref _owners[id];
+        var now = _host.BehavioursAdded + 1;
+        if (o.QuietAt == now)
+        {
+            return true;
+        }
+        if (o.Owner is null || o.Owner.BehaviourCount != 0 || (o.Body is not null && o.Body.Owner.BehaviourCount != 0))
+        {
+            return false;
+        }
+        o.QuietAt = now;
+        return true;
     }
 
     /// <summary>Delivers the exit of each ended contact.</summary>
-    private struct ExitDelivery : IEndedContactVisitor
+    private readonly struct ExitDelivery(PhysicsWorld3D world) : IEndedContactVisitor
     {
-        public readonly void Ended(int index, ref ContactTable.Slot slot) =>
-            Deliver((Collider3D)slot.A, (Collider3D)slot.B, ContactPhase.Exit);
+        public void Ended(int index, ulong key, ref ContactTable.Slot slot) =>
+            world.Deliver(slot.A, (int)(key >> 32), slot.B, (int)(uint)key, ContactPhase.Exit);
     }
 
     /// <summary>A trigger callback of one side of a 3D contact.</summary>

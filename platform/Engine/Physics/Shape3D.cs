@@ -54,15 +54,26 @@ internal struct Shape3D
     /// <summary>Computes the world shape of <paramref name="c"/> under <paramref name="m"/>, and its world bounds.</summary>
     public static void Compute(in ShapeSource c, in Matrix4x4 m, out Shape3D shape, out Vector3 min, out Vector3 max)
     {
+        var placed = ComputeUnplaced(c, m, out shape);
+        Place(ref shape, placed, new Vector3(m.M41, m.M42, m.M43), out min, out max);
+    }
+
+    /// <summary>
+    /// Computes the shape of <paramref name="c"/> under <paramref name="m"/> without its translation: what moves with
+    /// the translation is answered instead and left out of <paramref name="shape"/> until <see cref="Place"/>.
+    /// </summary>
+    public static Placement ComputeUnplaced(in ShapeSource c, in Matrix4x4 m, out Shape3D shape)
+    {
         var rx = new Vector3(m.M11, m.M12, m.M13);
         var ry = new Vector3(m.M21, m.M22, m.M23);
         var rz = new Vector3(m.M31, m.M32, m.M33);
         var local = c.Center;
-        var center = local.X * rx + local.Y * ry + local.Z * rz + new Vector3(m.M41, m.M42, m.M43);
+        Placement placed;
+        placed.Offset = local.X * rx + local.Y * ry + local.Z * rz;
+        placed.HalfSegment = default;
         var kind = c.Kind;
         shape.Kind = kind;
-        shape.Center = center;
-        Vector3 extent;
+        shape.Center = default;
         if (kind == ShapeKind3D.Box)
         {
             var half = c.Size * 0.5f;
@@ -73,7 +84,7 @@ internal struct Shape3D
             shape.AxisY = ay;
             shape.AxisZ = az;
             shape.Radius = 0f;
-            extent = Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az);
+            placed.Extent = Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az);
         }
         else if (kind == ShapeKind3D.Sphere)
         {
@@ -84,7 +95,7 @@ internal struct Shape3D
             shape.AxisX = default;
             shape.AxisY = default;
             shape.AxisZ = default;
-            extent = new Vector3(radius);
+            placed.Extent = new Vector3(radius);
         }
         else
         {
@@ -106,12 +117,42 @@ internal struct Shape3D
             var halfSegment = MathF.Max(c.Height * length * 0.5f - radius, 0f);
             var dir = length > 1e-12f ? along / length : Vector3.UnitY;
             shape.Radius = radius;
-            shape.AxisX = center - dir * halfSegment;
-            shape.AxisY = center + dir * halfSegment;
+            shape.AxisX = default;
+            shape.AxisY = default;
             shape.AxisZ = default;
-            extent = Vector3.Abs(dir * halfSegment) + new Vector3(radius);
+            placed.HalfSegment = dir * halfSegment;
+            placed.Extent = Vector3.Abs(placed.HalfSegment) + new Vector3(radius);
         }
-        min = center - extent;
-        max = center + extent;
+        return placed;
+    }
+
+    /// <summary>
+    /// Puts a shape from <see cref="ComputeUnplaced"/> at <paramref name="translation"/> and answers its world bounds:
+    /// exactly what <see cref="Compute"/> gives for the matrix with that translation.
+    /// </summary>
+    public static void Place(ref Shape3D shape, in Placement placed, Vector3 translation, out Vector3 min, out Vector3 max)
+    {
+        var center = placed.Offset + translation;
+        shape.Center = center;
+        if (shape.Kind == ShapeKind3D.Capsule)
+        {
+            shape.AxisX = center - placed.HalfSegment;
+            shape.AxisY = center + placed.HalfSegment;
+        }
+        min = center - placed.Extent;
+        max = center + placed.Extent;
+    }
+
+    /// <summary>What of a shape follows its object's translation (see <see cref="ComputeUnplaced"/>).</summary>
+    internal struct Placement
+    {
+        /// <summary>The centre relative to the translation.</summary>
+        public Vector3 Offset;
+
+        /// <summary>Half the bounds' size.</summary>
+        public Vector3 Extent;
+
+        /// <summary>For a capsule, from the centre to one end of its segment.</summary>
+        public Vector3 HalfSegment;
     }
 }

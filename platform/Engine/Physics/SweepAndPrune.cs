@@ -76,6 +76,14 @@ internal sealed class SweepAndPrune
         _lanes[r] = new Lane { Min = e.Min.X, Max = e.Max.X, Flags = flags };
     }
 
+    /// <summary>Starts loading the sorted place of proxy <paramref name="id"/>, which a <see cref="Set"/> will write soon.</summary>
+    public void Fetch(int id)
+    {
+        var r = _rank[id];
+        MemoryHint.Fetch(ref _sorted[r]);
+        MemoryHint.Fetch(ref _lanes[r]);
+    }
+
     /// <summary>Removes a proxy. Its id must not be reused before the next <see cref="FindPairs"/>.</summary>
     public void Remove(int id)
     {

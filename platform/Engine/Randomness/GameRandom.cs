@@ -51,7 +51,8 @@ public static class GameRandom
         return a <= b ? Math.Clamp(v, a, b) : Math.Clamp(v, b, a);
     }
 
-    private static ulong NextBits()
+    /// <summary>The next 64 random bits of the stream, for code that builds its own kinds of draw on it.</summary>
+    public static ulong NextBits()
     {
         var state = Slot.Get();
         var s1 = state.S0;

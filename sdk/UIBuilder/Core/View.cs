@@ -44,17 +44,26 @@ public class View : Behaviour
     /// <summary>Attention cycles still to play; a negative count repeats until <see cref="DisableAttention"/>.</summary>
     protected int attentionCount;
 
+    // Which attention loop is the live one.
+    private int attentionLoopGeneration;
+
+    // Whether Init has hung the hooks, the activation and the queues on the events.
+    private bool eventsHung;
+
+    // The four events are plain public callback lists, so code that drives a view itself can also fire them; each starts
+    // with a do-nothing callback, so firing one never meets an empty list.
+
     /// <summary>Fired when showing starts (when the in tween begins to play).</summary>
-    public event Action OnShowStartEvent = Nothing;
+    public Action OnShowStartEvent = Nothing;
 
     /// <summary>Fired when showing ends.</summary>
-    public event Action OnShowEndEvent = Nothing;
+    public Action OnShowEndEvent = Nothing;
 
     /// <summary>Fired when hiding starts.</summary>
-    public event Action OnHideStartEvent = Nothing;
+    public Action OnHideStartEvent = Nothing;
 
     /// <summary>Fired when hiding ends.</summary>
-    public event Action OnHideEndEvent = Nothing;
+    public Action OnHideEndEvent = Nothing;
 
     /// <summary>One-shot callbacks run at the next show start.</summary>
     public Queue<Action> ShowStartEventsQueue { get; private set; } = new();
@@ -114,21 +123,27 @@ public class View : Behaviour
     /// <summary>
     /// Prepares the view; the owner calls it once before first use. Appends to the events, in this order: the four
     /// hooks, deactivation on hide end, activation on show start, then the four queues; records the rest state; calls
-    /// <see cref="OnInit"/>; and applies the hidden state without events if the object is inactive. Calling it twice
-    /// appends everything twice.
+    /// <see cref="OnInit"/>; and applies the hidden state without events if the object is inactive. A later call does all
+    /// of that again except the appending: the hooks stay on the events once, so each runs once per event.
     /// </summary>
     public void Init()
     {
-        OnShowStartEvent += OnShowStart;
-        OnShowEndEvent += OnShowEnd;
-        OnHideStartEvent += OnHideStart;
-        OnHideEndEvent += OnHideEnd;
-        OnHideEndEvent += Disable;
-        OnShowStartEvent += Enable;
-        OnShowStartEvent += () => InvokeQueueActions(ShowStartEventsQueue);
-        OnShowEndEvent += () => InvokeQueueActions(ShowEndEventsQueue);
-        OnHideStartEvent += () => InvokeQueueActions(HideStartEventsQueue);
-        OnHideEndEvent += () => InvokeQueueActions(HideEndEventsQueue);
+        // Hung twice, every hook would run twice per event (a screen whose show end moves the game on would move it
+        // on twice), so only the first call hangs them.
+        if (!eventsHung)
+        {
+            eventsHung = true;
+            OnShowStartEvent += OnShowStart;
+            OnShowEndEvent += OnShowEnd;
+            OnHideStartEvent += OnHideStart;
+            OnHideEndEvent += OnHideEnd;
+            OnHideEndEvent += Disable;
+            OnShowStartEvent += Enable;
+            OnShowStartEvent += () => InvokeQueueActions(ShowStartEventsQueue);
+            OnShowEndEvent += () => InvokeQueueActions(ShowEndEventsQueue);
+            OnHideStartEvent += () => InvokeQueueActions(HideStartEventsQueue);
+            OnHideEndEvent += () => InvokeQueueActions(HideEndEventsQueue);
+        }
         InitLocalPosition = Transform.LocalPosition;
         InitLocalRotation = Transform.LocalRotation;
         InitLocalScale = Transform.LocalScale;
@@ -191,11 +206,16 @@ public class View : Behaviour
     /// Plays <see cref="AttentionAnimator"/> cycle after cycle while the count, decreased by one per cycle, has not
     /// reached 0; each cycle first completes the previous attention tween, then waits for its own to finish (complete
     /// or killed). A cycle whose animator gives no tween lasts one frame, so an endless loop never stalls the game.
+    /// Starting a loop while one runs hands the cycles over to the new one; the older loop ends at its next wake-up.
     /// </summary>
     /// <exception cref="NullReferenceException">No attention animator is set (the task ends with it).</exception>
     public async Task AttentionLoop()
     {
-        while (attentionCount != 0)
+        // A loop started while another one runs takes over: the older one stops at its next wake-up, so the attention
+        // animation never plays twice over (a button that fills up again during its last cycle would otherwise
+        // keep two loops going for good).
+        var generation = ++attentionLoopGeneration;
+        while (attentionCount != 0 && generation == attentionLoopGeneration)
         {
             attentionCount--;
             if (attentionTween.IsActive)
@@ -282,6 +302,7 @@ public class View : Behaviour
         ShowEndEventsQueue = new Queue<Action>();
         HideStartEventsQueue = new Queue<Action>();
         HideEndEventsQueue = new Queue<Action>();
+        eventsHung = false;
         animationTween = default;
         attentionTween = default;
     }

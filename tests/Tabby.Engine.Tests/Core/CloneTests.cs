@@ -39,6 +39,68 @@ public sealed class CloneTests : IDisposable
         protected override void OnCloned(Component source) => ClonedFromNumber = ((Part)source).Number;
     }
 
+    [Serializable]
+    private sealed class Stats
+    {
+        public int Health = 10;
+        public List<int> Levels = new();
+        public Holder? Owner;
+        public Stats? Self;
+
+        [NonSerialized]
+        public List<string> Heard = new();
+    }
+
+    [Serializable]
+    private sealed class Node
+    {
+        public Node? Next;
+    }
+
+    // Not marked serializable: a shared settings object, as before.
+    private sealed class Settings
+    {
+        public int Volume = 2;
+    }
+
+    // A hashed table that stores itself as two lists, as editor data would keep it.
+    [Serializable]
+    private sealed class Table : Dictionary<string, int>, ISerializationCallbacks
+    {
+        private readonly List<string> _keys = new();
+        private readonly List<int> _values = new();
+
+        public void OnBeforeSerialize()
+        {
+            _keys.Clear();
+            _values.Clear();
+            foreach (var pair in this)
+            {
+                _keys.Add(pair.Key);
+                _values.Add(pair.Value);
+            }
+        }
+
+        public void OnAfterDeserialize()
+        {
+            Clear();
+            for (var i = 0; i < _keys.Count; i++)
+            {
+                this[_keys[i]] = _values[i];
+            }
+        }
+    }
+
+    private sealed class Holder : Behaviour
+    {
+        public Stats Stats = new();
+        public Stats? Again;
+        public Stats[] Slots = [];
+        public Settings Settings = new();
+        public Table Table = new();
+        public Node? Chain;
+    }
+
     private (SceneObject Root, Part RootPart, Part ChildPart, SceneObject Outside) BuildTemplate()
     {
         var outside = new SceneObject("outside");
@@ -152,5 +214,60 @@ public sealed class CloneTests : IDisposable
         _t.Frames(1);
         var ex = Assert.Throws<InvalidOperationException>(() => SceneObject.Clone(root));
         Assert.Contains("'root'", ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Serializable_plain_objects_are_the_copys_own_with_their_references_redirected()
+    {
+        var template = new SceneObject("holder").AddComponent<Holder>();
+        template.Stats.Health = 7;
+        template.Stats.Levels.Add(1);
+        template.Stats.Owner = template;
+        template.Stats.Self = template.Stats;
+        template.Stats.Heard.Add("template");
+        template.Again = template.Stats;
+        template.Slots = [template.Stats, new Stats { Health = 3 }];
+        template.Table["a"] = 1;
+
+        var copy = SceneObject.Clone(template);
+        copy.Stats.Health = 1;
+        copy.Stats.Levels.Add(2);
+
+        Assert.NotSame(template.Stats, copy.Stats);
+        Assert.Equal((7, 1), (template.Stats.Health, copy.Stats.Health));
+        Assert.Equal([1], template.Stats.Levels);
+        Assert.Equal([1, 2], copy.Stats.Levels);
+        Assert.Same(copy, copy.Stats.Owner);
+        // Reached twice or through itself, it is copied once.
+        Assert.Same(copy.Stats, copy.Stats.Self);
+        Assert.Same(copy.Stats, copy.Again);
+        Assert.Same(copy.Stats, copy.Slots[0]);
+        Assert.Equal(3, copy.Slots[1].Health);
+        Assert.NotSame(template.Slots[1], copy.Slots[1]);
+        // What is not stored starts as a new object has it.
+        Assert.Empty(copy.Stats.Heard);
+        Assert.Same(template.Settings, copy.Settings);
+        Assert.NotSame(template.Table, copy.Table);
+        Assert.Equal(1, copy.Table["a"]);
+    }
+
+    [Fact]
+    public void A_long_chain_of_plain_objects_is_copied_whole()
+    {
+        var template = new SceneObject("holder").AddComponent<Holder>();
+        for (var i = 0; i < 100_000; i++)
+        {
+            template.Chain = new Node { Next = template.Chain };
+        }
+
+        var copy = SceneObject.Clone(template);
+
+        var length = 0;
+        for (Node? a = template.Chain, b = copy.Chain; a is not null; a = a.Next, b = b!.Next)
+        {
+            Assert.NotSame(a, b);
+            length++;
+        }
+        Assert.Equal(100_000, length);
     }
 }

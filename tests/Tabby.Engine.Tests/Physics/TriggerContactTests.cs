@@ -289,6 +289,114 @@ public sealed class TriggerContactTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A trigger on a kinematic body is placed, then only moved for two steps (so its shape is carried along with
+    /// the position), then turned, scaled or moved on; a still runner records each step's events, steps separated by
+    /// '|'. The runner stands where only the changed shape reaches.
+    /// </summary>
+    [Theory]
+    [InlineData("box", "turn", "|||enter mover|")]
+    [InlineData("box", "scale", "|||enter mover|")]
+    [InlineData("box", "turn back", "enter mover|stay mover|stay mover|exit mover|")]
+    [InlineData("capsule", "move on", "|||enter mover|")]
+    [InlineData("sphere", "scale", "|||enter mover|")]
+    public void A_moved_trigger_that_turns_or_scales_takes_its_new_shape(string shape, string change, string expected)
+    {
+        var mover = new SceneObject("mover");
+        mover.AddComponent<Body3D>().IsKinematic = true;
+        Collider3D collider = shape switch
+        {
+            "box" => mover.AddComponent<BoxCollider3D>(),
+            "capsule" => mover.AddComponent<CapsuleCollider3D>(),
+            _ => mover.AddComponent<SphereCollider3D>(),
+        };
+        collider.IsTrigger = true;
+        switch (collider)
+        {
+            case BoxCollider3D box:
+                box.Size = new Vector3(6, 1, 1); // long along x
+                break;
+            case CapsuleCollider3D capsule:
+                capsule.Axis = CapsuleAxis.Z;
+                capsule.Height = 4;
+                capsule.Radius = 0.5f;
+                break;
+        }
+        var runnerAt = (shape, change) switch
+        {
+            ("box", "turn back") => new Vector3(2.6f, 0, 2f),
+            ("box", _) => new Vector3(0.2f, 0, 1.9f),
+            ("capsule", _) => new Vector3(1.5f, 0, 1.6f),
+            _ => new Vector3(0.2f, 0, 1.6f),
+        };
+        if (change == "turn back")
+        {
+            mover.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+            mover.Transform.Position = new Vector3(2.4f, 0, 0); // long along z now, reaching the runner at its side
+        }
+        var (_, runnerEvents) = Runner(runnerAt, withBody: false);
+        var steps = new List<string>();
+        for (var step = 0; step < 4; step++)
+        {
+            switch (step)
+            {
+                case 1 or 2:
+                    mover.Transform.Position += new Vector3(0.1f, 0, 0);
+                    break;
+                case 3 when change is "turn":
+                    mover.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+                    break;
+                case 3 when change is "turn back":
+                    mover.Transform.LocalRotation = Quaternion.Identity;
+                    break;
+                case 3 when change is "scale":
+                    mover.Transform.LocalScale = new Vector3(3, 3, 3);
+                    break;
+                case 3:
+                    mover.Transform.Position += new Vector3(0.5f, 0, 0);
+                    break;
+            }
+            _t.Frames(1);
+            steps.Add(string.Join(' ', runnerEvents.Seen));
+            runnerEvents.Seen.Clear();
+        }
+        Assert.Equal(expected.Split('|')[..^1], steps);
+    }
+
+    /// <summary>
+    /// A trigger and a runner with a body rest inside each other with no behaviour on either side, so nobody hears
+    /// the contact; then a behaviour is added to one side (the runner's body sits on its parent). It hears the very
+    /// next stay, and the exit when the runner leaves.
+    /// </summary>
+    [Theory]
+    [InlineData("gate")]
+    [InlineData("runner")]
+    [InlineData("runner's body")]
+    public void A_behaviour_added_to_a_silent_side_of_a_resting_contact_hears_it_from_the_next_step(string where)
+    {
+        var gate = new SceneObject("gate");
+        var box = gate.AddComponent<BoxCollider3D>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(2, 2, 2);
+        var carrier = new SceneObject("carrier");
+        carrier.AddComponent<Body3D>().IsKinematic = true;
+        var runner = new SceneObject("runner", carrier.Transform);
+        runner.AddComponent<SphereCollider3D>().Radius = 0.5f;
+        _t.Frames(3);
+        var target = where switch
+        {
+            "gate" => gate,
+            "runner" => runner,
+            _ => carrier,
+        };
+        var events = target.AddComponent<Events>();
+        _t.Frames(2);
+        carrier.Transform.Position = new Vector3(0, 0, 10);
+        _t.Frames(1);
+        var other = where == "gate" ? "runner" : "gate";
+        Assert.Equal(new[] { "stay " + other, "stay " + other, "exit " + other }, events.Seen);
+    }
+
     [Fact]
     public void A_kinematic_body_made_simulated_starts_falling()
     {

@@ -136,6 +136,33 @@ public sealed class ObstacleTests
     }
 
     [Fact]
+    public void The_glass_stretch_walks_the_cat_carefully_once_and_walks_it_on_when_it_leaves()
+    {
+        using var scene = new CatScene(10f, _ =>
+        {
+            var stretch = Triggers.Box<GlassDetection>(10f, length: 3f);
+            stretch._glassParentOne = new SceneObject("Shards");
+            stretch._glassParentOne.SetActive(false);
+            stretch._wholeGlass = new SceneObject("Whole");
+        });
+        AddNose(scene);
+        var glass = SceneQuery.Find<GlassDetection>();
+
+        scene.MoveTo(8f); // the nose enters: careful steps, the shards show
+        Assert.Equal(CatAnimation.Glass, scene.Cat.CurrentState);
+        Assert.True(glass._glassParentOne!.ActiveSelf);
+        glass._glassParentOne.SetActive(false);
+        scene.MoveTo(9f); // the body enters the stretch the cat is already on: nothing again
+        Assert.False(glass._glassParentOne.ActiveSelf);
+
+        scene.MoveTo(14f);
+        Assert.Equal(CatAnimation.Walk, scene.Cat.CurrentState);
+        Assert.True(glass._wholeGlass!.ActiveSelf); // only the scene's binding hides the intact pane
+        glass.DeactivateWholeGlass();
+        Assert.False(glass._wholeGlass.ActiveSelf);
+    }
+
+    [Fact]
     public void Glass_pieces_show_ten_per_frame_after_an_end_of_frame_wait()
     {
         SceneObject[] pieces = [];

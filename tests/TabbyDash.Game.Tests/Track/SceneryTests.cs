@@ -35,6 +35,30 @@ public sealed class SceneryTests
     }
 
     [Theory]
+    [InlineData(1, -0.17f)]
+    [InlineData(2, -0.34f)] // walkways drawn with one material each move it: it scrolls at their sum
+    public void A_walkway_scrolls_at_minus_0_17_a_second_by_default(int walkways, float offsetAfterASecond)
+    {
+        var material = new Material();
+        using var game = new GameFixture(_ =>
+        {
+            for (var i = 0; i < walkways; i++)
+            {
+                var belt = new SceneObject("Belt" + i);
+                belt.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(Vector3.One);
+                belt.AddComponent<MeshRenderer>().SharedMaterial = material;
+                belt.AddComponent<EscalatorAnimation>();
+            }
+        });
+        game.Frames(1); // the first frame starts the scroll; it moves from the next
+
+        game.Seconds(1f);
+
+        Assert.Equal(offsetAfterASecond, material.MainTextureOffset.Y, 3);
+        Assert.Equal(0f, material.MainTextureOffset.X);
+    }
+
+    [Theory]
     [InlineData(false, 1)] // a forward walkway carries the cat towards +z: its stripes go that way
     [InlineData(true, -1)]
     public void A_walkways_stripes_move_the_way_the_belt_runs(bool backward, int zSign)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tabby.Engine;
+using Tabby.Engine.Physics;
 using TabbyDash.Cat;
 using TabbyDash.Flow.SceneBuilding;
 using TabbyDash.Game.Tests.Support;
@@ -8,6 +10,15 @@ namespace TabbyDash.Game.Tests.Track;
 
 public sealed class SectionTests
 {
+    // Scenes bind each section by its own type on top of the shared obstacle, with nothing in between.
+    [Theory]
+    [InlineData(typeof(SingleAbyseCollision))]
+    [InlineData(typeof(AbyssDetection))]
+    [InlineData(typeof(SwimmingPool))]
+    [InlineData(typeof(StrainCollision))]
+    [InlineData(typeof(TrackCollision))]
+    public void Every_section_is_an_obstacle_directly(Type section) => Assert.Equal(typeof(Obstacle), section.BaseType);
+
     [Theory]
     [InlineData(true, -0.7f)]
     [InlineData(false, 0.7f)]
@@ -51,13 +62,15 @@ public sealed class SectionTests
     }
 
     [Theory]
-    [InlineData(DirectionState.Forward, CatAnimation.Idle, 2.2f, false, 60f)]
-    [InlineData(DirectionState.Backward, CatAnimation.Run, 2.4f, true, 48f)]
-    public void A_walkway_carries_the_cat_forward_or_makes_it_run_against_it(DirectionState direction, CatAnimation state, float speed, bool sweats, float fatAfter)
+    [InlineData(false, DirectionState.Forward, CatAnimation.Idle, 2.2f, false, 60f)]
+    [InlineData(false, DirectionState.Backward, CatAnimation.Run, 2.4f, true, 48f)]
+    [InlineData(true, DirectionState.Forward, CatAnimation.Idle, 2.2f, false, 60f)]
+    [InlineData(true, DirectionState.Backward, CatAnimation.Run, 2.4f, true, 48f)]
+    public void A_walkway_carries_the_cat_forward_or_makes_it_run_against_it(bool escalator, DirectionState direction, CatAnimation state, float speed, bool sweats, float fatAfter)
     {
         using var scene = new CatScene(60f, _ =>
         {
-            var section = Triggers.Box<TrackCollision>(10f, 8f);
+            Obstacle section = escalator ? Triggers.Box<StrainCollision>(10f, 8f) : Triggers.Box<TrackCollision>(10f, 8f);
             section.Owner.AddComponent<TrackDirection>().DirectionState = direction;
         });
         scene.MoveTo(10f);
@@ -97,6 +110,29 @@ public sealed class SectionTests
         Assert.Equal(droppedAt, ball.Transform.Position);
         Assert.NotEqual(spin, ball._ballChild.Transform.LocalRotation);
         Assert.Equal(CatAnimation.Walk, scene.Cat.CurrentState);
+        scene.Game.AssertNoErrors();
+    }
+
+    [Fact]
+    public void A_drop_mat_met_by_a_ball_no_cat_carries_does_nothing()
+    {
+        BallCollision? ball = null;
+        using var scene = new CatScene(60f, _ => ball = TrackPieces.Ball(null!, new Vector3(0.5f, 0.35f, 10f), new Vector3(0f, 0.5f, 20f), Quaternion.Identity, 1.6f));
+        scene.MoveTo(10f);
+        // Picked up, then handed to a moving body that is no cat.
+        var cart = new SceneObject("Cart");
+        cart.Transform.Position = ball!.Transform.Position;
+        cart.AddComponent<Body3D>().IsKinematic = true;
+        ball.Transform.SetParent(cart.Transform, keepWorld: true);
+        var fat = scene.Fat.CurrentFat;
+
+        cart.Transform.Position = new Vector3(0f, 0.5f, 20f);
+        scene.Game.Frames(2);
+
+        Assert.Equal(CatAnimation.Ball, scene.Cat.CurrentState); // nobody told to walk
+        Assert.True(scene.Rig.Sweats.Owner.ActiveSelf);
+        scene.Game.Seconds(1.05f);
+        Assert.True(scene.Fat.CurrentFat < fat); // its drain was not stopped
         scene.Game.AssertNoErrors();
     }
 }

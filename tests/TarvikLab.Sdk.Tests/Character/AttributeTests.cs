@@ -96,7 +96,7 @@ public class AttributeTests
     public void An_integer_array_needs_a_default_array_and_an_empty_one_gives_an_empty_result()
     {
         var missing = new AttributeArrInt();
-        Assert.Throws<InvalidOperationException>(missing.RemoveAllModifiers);
+        Assert.Throws<NullReferenceException>(missing.RemoveAllModifiers);
 
         var empty = new AttributeArrInt { DefaultValue = [] };
         empty.RemoveAllModifiers();

@@ -95,8 +95,8 @@ public class HitPointTests
         var maxHp = new MaxHpAttribute();
         maxHp.AddListener((_, _) => calls++, false);
 
-        Assert.Throws<InvalidOperationException>(() => cur.Value = 5);
-        Assert.Throws<InvalidOperationException>(() => maxHp.Value = 7);
+        Assert.Throws<NullReferenceException>(() => cur.Value = 5);
+        Assert.Throws<NullReferenceException>(() => maxHp.Value = 7);
 
         Assert.Equal(0, cur.Value);
         Assert.Equal(7, maxHp.Value);

@@ -1,4 +1,6 @@
+using Tabby.Engine.Randomness;
 using TarvikLab.Extensions;
+using TarvikLab.Sdk.Tests.Support;
 
 namespace TarvikLab.Sdk.Tests.Extensions;
 
@@ -159,5 +161,52 @@ public class ArrayExtensionsTests
         Assert.Equal("source", Assert.Throws<ArgumentNullException>(() => ((int[])null!).Shuffle(null!)).ParamName);
         Assert.Equal("source", Assert.Throws<ArgumentNullException>(() => ArrayExtensions.Shuffle((int[])null!)).ParamName);
         Assert.Equal("rng", Assert.Throws<ArgumentNullException>(() => new[] { 1 }.Shuffle(null!)).ParamName);
+    }
+
+    // Every random helper of the class, drawn inside a game seeded with seed.
+    private static string DrawsInGameSeeded(int seed)
+    {
+        using var game = new SceneFixture();
+        GameRandom.Seed(seed);
+        var items = Enumerable.Range(0, 50).ToArray();
+        var draws = new List<int>();
+        for (var i = 0; i < 10; i++)
+        {
+            draws.Add(items.RandomElement());
+            draws.Add(new List<int>(items).RandomElement());
+            draws.Add(items.RandomElement([0, 1]));
+        }
+        draws.AddRange(items.RandomElements(5, null));
+        draws.AddRange(ArrayExtensions.Shuffle(items).Take(10));
+        draws.Add(ArrayExtensions.Rand.Next());
+        draws.Add((int)(ArrayExtensions.Rand.NextDouble() * 1000));
+        return string.Join(",", draws);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(42)]
+    public void A_seeded_game_repeats_its_random_picks(int seed)
+    {
+        var first = DrawsInGameSeeded(seed);
+
+        Assert.Equal(first, DrawsInGameSeeded(seed));
+        Assert.NotEqual(first, DrawsInGameSeeded(seed + 1));
+    }
+
+    [Fact]
+    public void The_generator_keeps_the_runtime_rules_for_its_ranges()
+    {
+        using var game = new SceneFixture();
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => ArrayExtensions.Rand.Next(3, 2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => ArrayExtensions.Rand.Next(-1));
+        Assert.Equal(5, ArrayExtensions.Rand.Next(5, 5));
+        for (var i = 0; i < 200; i++)
+        {
+            Assert.InRange(ArrayExtensions.Rand.Next(-3, 3), -3, 2);
+            Assert.InRange(ArrayExtensions.Rand.NextDouble(), 0.0, 0.9999999999);
+            Assert.InRange(ArrayExtensions.Rand.NextInt64(long.MinValue, long.MaxValue), long.MinValue, long.MaxValue - 1);
+        }
     }
 }

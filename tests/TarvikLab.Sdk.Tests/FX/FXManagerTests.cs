@@ -60,6 +60,7 @@ public sealed class FXManagerTests : IDisposable
         // Lookups do not mark an instance in use: two in a row give the same idle one.
         Assert.Same(_fx.Get(_smoke), _fx.Get(_smoke));
         Assert.Null(_fx.Spawn(new FXElement(), Vector3.Zero, Quaternion.Identity, true));
+        Assert.Null(_fx.Spawn(new FXElement(), null!, Space.Self, true));
     }
 
     [Fact]
@@ -206,7 +207,7 @@ public sealed class FXManagerTests : IDisposable
         container.Stop();
         Assert.False(effect.IsEmitting);
         Assert.True(effect.IsAlive());
-        Assert.Throws<InvalidOperationException>(() => new SceneObject("Empty").AddComponent<FxContainer>().Play());
+        Assert.Throws<NullReferenceException>(() => new SceneObject("Empty").AddComponent<FxContainer>().Play());
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

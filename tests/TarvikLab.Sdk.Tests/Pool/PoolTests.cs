@@ -1,4 +1,7 @@
 using Tabby.Engine;
+using TarvikLab.Character.Attributes.Attribute;
+using TarvikLab.Character.Attributes.Modifier;
+using TarvikLab.Reactive;
 using TarvikLab.Pool;
 using TarvikLab.Sdk.Tests.Support;
 
@@ -8,6 +11,12 @@ namespace TarvikLab.Sdk.Tests.Pool;
 public sealed class PoolTests : IDisposable
 {
     public sealed class Bullet : Behaviour;
+
+    public sealed class Enemy : Behaviour
+    {
+        public AttributeInt Health = new() { DefaultValue = 10 };
+        public ReactiveInt Score = new();
+    }
 
     private sealed class CountingPool : Pool<Bullet>
     {
@@ -220,5 +229,24 @@ public sealed class PoolTests : IDisposable
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(4, _parent.ChildCount);
+    }
+
+    [Fact]
+    public void Each_instance_has_values_of_its_own_and_none_of_the_templates_listeners()
+    {
+        var template = new SceneObject("Enemy").AddComponent<Enemy>();
+        var heard = new List<int>();
+        template.Score.AddListener((_, n) => heard.Add(n), false);
+        var pool = new Pool<Enemy>(template, 2, _parent);
+
+        var a = pool.Get(true);
+        var b = pool.Get(true);
+        a.Health.AddModifier(new AttributeBaseModifier(AttributeModifierType.Real, -4));
+        b.Health.RemoveAllModifiers();
+        a.Score.Value = 5;
+
+        Assert.Equal((6, 10), (a.Health.Value, b.Health.Value));
+        Assert.Equal((5, 0, 0), (a.Score.Value, b.Score.Value, template.Score.Value));
+        Assert.Empty(heard);
     }
 }

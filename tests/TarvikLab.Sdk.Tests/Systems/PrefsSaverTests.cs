@@ -96,7 +96,7 @@ public sealed class PrefsSaverTests : IDisposable
         Assert.Throws<InvalidCastException>(() => PrefsSaver.Deserialize<OtherRecord>());
         Assert.Equal("%%%", Store.ReadText(Key));
 
-        Assert.Throws<ArgumentNullException>(() => PrefsSaver.Serialize<SaveGame>(null!, "x"));
+        Assert.Throws<NullReferenceException>(() => PrefsSaver.Serialize<SaveGame>(null!, "x"));
         Assert.ThrowsAny<NotSupportedException>(() => PrefsSaver.Serialize(new WithCallback()));
         Assert.False(PrefsSaver.HasData<SaveGame>("x"));
         Assert.False(PrefsSaver.HasData<WithCallback>());

@@ -129,6 +129,26 @@ public sealed class AddOnTests : IDisposable
     }
 
     [Fact]
+    public void A_fillable_button_filled_again_during_its_last_attention_cycle_plays_one_attention_at_a_time()
+    {
+        var button = Clickable<FillableButtonView>();
+        button.fillImage = _ui.Element("fill", 0, 0, 100, 10, button.Transform).AddComponent<Image>();
+        var attention = new ProbeAnimator { Seconds = 0.5f };
+        button.AttentionAnimator = attention;
+        var source = new ReactiveFloat(1f);
+        button.SetFillSource(source);
+        _ui.Step(2);
+        source.Value = 0.9f; // the loop is to end after this cycle...
+        _ui.Step(2);
+        source.Value = 1f; // ...but the button is full again before it ends
+        attention.Animations = 0;
+
+        _ui.Step(100); // 5 s of half-second cycles
+
+        Assert.InRange(attention.Animations, 10, 11);
+    }
+
+    [Fact]
     public void A_bar_clamps_its_value_and_writes_the_prefix_and_text_to_every_present_label()
     {
         var bar = _ui.View<FillableImageBar>("bar", null, null);
@@ -208,6 +228,8 @@ public sealed class AddOnTests : IDisposable
         var timerView = _ui.View<TimerView>("timer", null, null);
         timerView.fill = timerView.Owner.GetComponent<Image>();
         timerView.text = _ui.Element("seconds", 0, 0, 10, 10).AddComponent<TextLabel>();
+        timerView.Run(30f, () => { });
+        _ui.Step(65); // a first countdown through the same seconds makes their texts once, whichever tests ran before
         timerView.Run(30f, () => { });
         _ui.Step(5);
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -37,6 +37,44 @@ public sealed class ViewTests : IDisposable
     }
 
     [Fact]
+    public void The_events_can_be_fired_by_code_before_and_after_init_and_carry_the_hooks_once_hung()
+    {
+        _view.OnShowStartEvent();
+        _view.OnShowEndEvent();
+        _view.OnHideStartEvent();
+        _view.OnHideEndEvent(); // a fresh view's events hold one harmless callback each
+        Assert.True(_view.Owner.ActiveSelf);
+
+        _view.Init();
+        _view.Listen();
+        _view.OnHideEndEvent();
+        Assert.False(_view.Owner.ActiveSelf);
+        _view.OnShowStartEvent();
+        Assert.True(_view.Owner.ActiveSelf);
+        Assert.Equal(["v.hook.hideEnd", "v.hideEnd(off)", "v.hook.showStart(off)", "v.showStart"], _view.Log);
+    }
+
+    [Fact]
+    public void A_second_init_records_the_rest_state_again_but_each_hook_still_runs_once_per_event()
+    {
+        _view.Init();
+        _view.Transform.LocalScale = new(2, 2, 2);
+        _view.Init();
+        Assert.Equal(new(2, 2, 2), _view.InitLocalScale);
+        _view.HideImmediately();
+        _view.ShowImmediately();
+        Assert.Equal(["v.hook.hideEnd", "v.hook.showStart(off)"], _view.Log);
+
+        // A copy starts with events of its own, which its own init hangs the hooks on.
+        var copy = SceneObject.Clone(_view);
+        copy.Log = new();
+        copy.Init();
+        copy.HideImmediately();
+        Assert.Equal(["v.hook.hideEnd"], copy.Log);
+        Assert.False(copy.Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void Show_fires_its_events_when_the_tween_starts_and_completes_on_real_time()
     {
         _view.Init();

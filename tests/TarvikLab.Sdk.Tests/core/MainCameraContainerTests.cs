@@ -38,6 +38,7 @@ public sealed class MainCameraContainerTests : IDisposable
         _game = new SceneFixture(0.25, _ => new SceneObject("Rig").AddComponent<MainCameraContainer>());
         Assert.Null(MainCameraContainer.I!.Cam);
         _game.Step();
+        Assert.True(_game.Logs.Contains("NullReferenceException in MainCameraContainer"));
         Assert.True(_game.Logs.Contains("has no camera"));
     }
 

@@ -125,11 +125,11 @@ public sealed class ModularBehaviourTests : IDisposable
         _arms.Destroy();
         _game.Step();
 
-        var init = Assert.Throws<InvalidOperationException>(_player.Init);
+        var init = Assert.Throws<NullReferenceException>(_player.Init);
         Assert.Contains("Module 1", init.Message);
         Assert.Contains("'Player'", init.Message);
         Assert.Equal(["Legs.connect Player"], Calls);
-        Assert.Throws<InvalidOperationException>(() => _player.Tick(0.1f));
+        Assert.Throws<NullReferenceException>(() => _player.Tick(0.1f));
 
         _player.RemoveModule(_arms);
         _player.Init();

@@ -16,6 +16,7 @@ public sealed class NSSingletonTests
         Assert.NotSame(first, Other.I);
 
         first.Dispose();
+        Assert.Null(Storage.instance);
 
         var second = Storage.I;
         Assert.NotSame(first, second);

@@ -44,6 +44,7 @@ public sealed class ResourceSingletonTests : IDisposable
     public void A_missing_asset_gives_null_and_each_later_I_tries_again()
     {
         Assert.Null(GameSettings.I);
+        Assert.Null(GameSettings.m_Instance);
         Assets.Register(Path, "not settings");
         Assert.Null(GameSettings.I);
 

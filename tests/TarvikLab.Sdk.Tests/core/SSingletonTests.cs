@@ -48,9 +48,13 @@ public sealed class SSingletonTests : IDisposable
     {
         var a = ServiceA.I;
         var b = ServiceB.I;
+        Assert.Same(a.Owner, SSingletonContainer.container);
         a.Destroy();
         _game.Step();
 
+        Assert.Null(SSingletonContainer.container);
+        Assert.Null(ServiceA.instance);
+        Assert.Same(b, ServiceB.instance);
         Assert.False(ServiceA.Existing);
         Assert.True(b.IsAlive());
         Assert.True(b.Owner.IsAlive());

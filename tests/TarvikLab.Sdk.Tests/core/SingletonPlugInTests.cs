@@ -51,6 +51,7 @@ public sealed class SingletonPlugInTests : IDisposable
 
         Assert.False(second!.Owner.IsAlive());
         Assert.True(first.IsAlive());
+        Assert.Same(first, Audio._instance);
         Assert.Same(first, Audio.I);
         Assert.True(Audio.IsExist);
     }

@@ -13,10 +13,10 @@ public class AttributeArrInt : AttributeBase<int[]>
     }
 
     /// <inheritdoc />
-    /// <exception cref="InvalidOperationException">No default array has been set.</exception>
+    /// <exception cref="NullReferenceException">No default array has been set.</exception>
     public override int[] RecalculateValue()
     {
-        var d = DefaultValue ?? throw new InvalidOperationException("The attribute has no default array to compute from.");
+        var d = DefaultValue ?? throw new NullReferenceException("The attribute has no default array to compute from.");
         var result = new int[d.Length];
         for (var i = 0; i < d.Length; i++)
         {

@@ -21,13 +21,13 @@ public class CurrentHpAttribute : AttributeInt
     /// turns every value of 0 or more into that maximum) and raises (old, clamped), also when nothing changed.
     /// </summary>
     /// <param name="v">The wanted hit points.</param>
-    /// <exception cref="InvalidOperationException">No maximum is linked; the value is unchanged and nobody is told.</exception>
+    /// <exception cref="NullReferenceException">No maximum is linked; the value is unchanged and nobody is told.</exception>
     public override void SetValue(int v)
     {
         var old = value;
         oldValue = old;
         var max = maxHpAttribute
-            ?? throw new InvalidOperationException("The current hit points have no maximum linked; call AddMaxHpAttributeDependency first.");
+            ?? throw new NullReferenceException("The current hit points have no maximum linked; call AddMaxHpAttributeDependency first.");
         var maxValue = max.Value;
         var clamped = v < 0 ? 0 : v > maxValue ? maxValue : v;
         value = clamped;

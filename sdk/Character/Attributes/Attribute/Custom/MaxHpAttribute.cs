@@ -20,14 +20,14 @@ public class MaxHpAttribute : AttributeInt
 
     /// <summary>Stores the new maximum, adds any increase to the current hit points, then raises (previous, <paramref name="v"/>).</summary>
     /// <param name="v">The new maximum.</param>
-    /// <exception cref="InvalidOperationException">No current attribute is linked; the new maximum is stored but nobody is told.</exception>
+    /// <exception cref="NullReferenceException">No current attribute is linked; the new maximum is stored but nobody is told.</exception>
     public override void SetValue(int v)
     {
         var prev = value;
         value = v;
         oldValue = prev;
         var current = curHpAttribute
-            ?? throw new InvalidOperationException("The maximum hit points have no current hit points linked; call AddCurHpAttributeDependency first.");
+            ?? throw new NullReferenceException("The maximum hit points have no current hit points linked; call AddCurHpAttributeDependency first.");
         var gain = v > prev ? v - prev : 0;
         current.Value = current.Value + gain;
         OnChangedInvoke(prev, v);
