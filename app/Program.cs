@@ -54,6 +54,8 @@ internal static class Program
         }
         if (parsed.Action is not null)
         {
+            // Nothing stray is left by now; the help then lists no extra arguments, since none are taken.
+            commandLine.Command.TreatUnmatchedTokensAsErrors = true;
             return parsed.Invoke(); // --help, --version
         }
 
