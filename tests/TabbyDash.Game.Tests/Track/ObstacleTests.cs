@@ -24,6 +24,19 @@ public sealed class ObstacleTests
         }
     }
 
+    // A section of another kind that runs the drain as a routine of its own.
+    private sealed class RoutineDrainingSection : Obstacle
+    {
+        protected override void OnTriggerEntered(Collider3D other)
+        {
+            base.OnTriggerEntered(other);
+            if (other.GetComponent<CatAnimations>() is not null)
+            {
+                StartRoutine(DecreaseFatCo());
+            }
+        }
+    }
+
     /// <summary>A second, small collider on the cat a metre ahead of its body, so it enters a section first.</summary>
     private static void AddNose(CatScene scene)
     {
@@ -33,12 +46,24 @@ public sealed class ObstacleTests
     }
 
     [Theory]
-    [InlineData(2.5f, 3)]
-    [InlineData(0.5f, 1)]
-    [InlineData(1.01f, 2)]
-    public void The_drain_steps_at_once_then_every_second_until_the_cat_leaves(float stay, int steps)
+    [InlineData(2.5f, 3, false)]
+    [InlineData(0.5f, 1, false)]
+    [InlineData(1.01f, 2, false)]
+    [InlineData(2.5f, 3, true)]
+    [InlineData(0.5f, 1, true)]
+    public void The_drain_steps_at_once_then_every_second_until_the_cat_leaves(float stay, int steps, bool asRoutine)
     {
-        using var scene = new CatScene(60f, _ => Triggers.Box<DrainingSection>(10f));
+        using var scene = new CatScene(60f, _ =>
+        {
+            if (asRoutine)
+            {
+                Triggers.Box<RoutineDrainingSection>(10f);
+            }
+            else
+            {
+                Triggers.Box<DrainingSection>(10f);
+            }
+        });
         scene.MoveTo(10f);
         var entered = scene.Game.Host.Time.Elapsed;
         scene.Game.Host.RunUntil(() => scene.Game.Host.Time.Elapsed - entered >= stay);
