@@ -96,6 +96,23 @@ public sealed class ObstacleTests
     }
 
     [Fact]
+    public void Glass_under_a_heavy_cat_breaks_a_second_after_the_first_of_its_colliders_steps_on()
+    {
+        using var scene = new CatScene(80f, _ => TrackPieces.Glass(null!, new Vector3(0f, 0f, 10f), Quaternion.Identity, 4f, TabbyDash.Levels.LevelSizes.Default, 4, 6));
+        AddNose(scene);
+        var window = SceneQuery.Find<GlassWindow>();
+        scene.Game.Frames(1);
+
+        scene.MoveTo(7.6f); // the nose steps on
+        scene.Game.Seconds(0.5f);
+        scene.MoveTo(8.6f); // the body follows half a second later
+        Assert.All(window._pieceGlass, p => Assert.True(p.GetComponent<Body3D>()!.IsKinematic));
+        scene.Game.Seconds(0.6f);
+
+        Assert.All(window._pieceGlass, p => Assert.False(p.GetComponent<Body3D>()!.IsKinematic));
+    }
+
+    [Fact]
     public void A_second_entry_into_an_occupied_section_does_not_stop_or_sweat_again()
     {
         using var scene = new CatScene(60f, _ => Triggers.Box<Obstacle>(10f, length: 3f));
