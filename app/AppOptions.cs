@@ -151,7 +151,7 @@ internal sealed record AppOptions
                     }
                 }
             });
-            Command = new RootCommand("Tabby Dash: steer a cat along a 3D track. 'tabby-dash map FILE --out PNG' draws a level file's map instead (see 'tabby-dash map --help').")
+            Command = new RootCommand("Tabby Dash: steer a cat along a 3D track. Instead of playing, 'tabby-dash map FILE --out PNG' draws a level file's map and 'tabby-dash report --out DIR' has the autopilot play every level and writes a report (see 'tabby-dash map --help' and 'tabby-dash report --help').")
             {
                 _headless, _frames, _fixedDt, _seed, _dataDir, _verbose, _noAds, _screenshot, _autopilot, _playLevels, _record, _replay,
                 _level, _watch, _scene,

@@ -27,11 +27,10 @@ internal sealed class MapCommand
             }
         });
         _scale.CustomParser = r => (float)OptionValue.Number(r, "--scale must be above 0 and at most 50 pixels per unit", v => v is > 0 and <= 50);
-        _command = new RootCommand("tabby-dash map FILE --out PNG: draw a level file's map (path, elements to scale, finish, z marks) into a PNG.") { _file, _out, _scale };
-        _command.Directives.Clear();
+        _command = new Command(Name, "tabby-dash map FILE --out PNG: draw a level file's map (path, elements to scale, finish, z marks) into a PNG.") { _file, _out, _scale };
     }
 
-    private readonly RootCommand _command;
+    private readonly Command _command;
 
     /// <summary>Parses the arguments after the word <c>map</c>, draws the map and answers the exit code.</summary>
     public int Main(string[] args)

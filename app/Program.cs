@@ -31,6 +31,8 @@ internal static class Program
         {
             return new ReportCommand().Main(args[1..]);
         }
+        // First, as it takes longest; closed unseen when the run turns out to need no window after all.
+        using var window = EarlyWindow.TryStart(args);
         StartupProfile.StartBeforeParsing(args);
         // Wasted only when the command line turns out bad or names a level file.
         var shippedLevels = new BackgroundRead<LevelDefinition[]>("level files", LevelLibrary.LoadAll);
@@ -52,10 +54,12 @@ internal static class Program
         }
         if (parsed.Action is not null)
         {
+            // Nothing stray is left by now; the help then lists no extra arguments, since none are taken.
+            commandLine.Command.TreatUnmatchedTokensAsErrors = true;
             return parsed.Invoke(); // --help, --version
         }
 
-        return Run(commandLine.Read(parsed), shippedLevels);
+        return Run(commandLine.Read(parsed), shippedLevels, window);
     }
 
     /// <summary>A command line with many mistakes shows this many of them, then how many more there are.</summary>
@@ -78,9 +82,9 @@ internal static class Program
         return problems;
     }
 
-    private static int Run(AppOptions options, BackgroundRead<LevelDefinition[]> shippedLevels)
+    private static int Run(AppOptions options, BackgroundRead<LevelDefinition[]> shippedLevels, WindowOpening? window)
     {
-        var runner = ChooseRunner(options, out var refusal, out var refusalCode);
+        var runner = ChooseRunner(options, window, out var refusal, out var refusalCode);
         if (runner is null)
         {
             Console.Error.WriteLine($"tabby-dash: {refusal}");
@@ -164,8 +168,8 @@ internal static class Program
         }
     }
 
-    /// <summary>The one place that decides how frames are driven.</summary>
-    private static IGameRunner? ChooseRunner(AppOptions options, out string refusal, out int refusalCode)
+    /// <summary>The one place that decides how frames are driven; a windowed run plays in the window opening, if there is one.</summary>
+    private static IGameRunner? ChooseRunner(AppOptions options, WindowOpening? window, out string refusal, out int refusalCode)
     {
         refusal = "";
         refusalCode = 0;
@@ -179,13 +183,13 @@ internal static class Program
             }
             return new HeadlessRunner();
         }
-        if (!DisplayProbe.HasDisplay())
+        if (!(window?.HasDisplay ?? DisplayProbe.HasDisplay()))
         {
             refusal = DisplayProbe.NoDisplayMessage;
             refusalCode = NoWindow;
             return null;
         }
-        return new WindowedRunner();
+        return new WindowedRunner(window);
     }
 
     /// <summary>

@@ -21,15 +21,14 @@ internal sealed class ReportCommand
     private readonly Option<string> _out = new("--out") { Description = "The folder to write the charts, maps and report.md into.", HelpName = "DIR", Required = true };
     private readonly Option<int> _runs = new("--runs") { Description = "Randomly steering bots to play each level as well (a win rate for designers).", HelpName = "N" };
     private readonly Option<int> _seed = new("--seed") { Description = "The seed of the games and the random bots (default 1).", HelpName = "N", DefaultValueFactory = _ => 1 };
-    private readonly RootCommand _command;
+    private readonly Command _command;
 
     public ReportCommand()
     {
         // Own parsers: a value that is not a number is named in the player's terms, and never throws.
         _runs.CustomParser = r => OptionValue.Int(r, "--runs must be a whole number from 0 to 1000", v => v is >= 0 and <= 1000);
         _seed.CustomParser = r => OptionValue.Int(r, "--seed must be a whole number", _ => true);
-        _command = new RootCommand("tabby-dash report --out DIR: the autopilot plays every level; a table, and per level a fat chart and a map.") { _out, _runs, _seed };
-        _command.Directives.Clear();
+        _command = new Command(Name, "tabby-dash report --out DIR: the autopilot plays every level; a table, and per level a fat chart and a map.") { _out, _runs, _seed };
     }
 
     /// <summary>Parses the arguments after the word <c>report</c>, plays, writes and answers the exit code.</summary>

@@ -9,9 +9,12 @@ internal static class SubcommandLine
     /// Parses <paramref name="args"/> for the command <paramref name="name"/>. Answers an exit code when the line is
     /// done with (bad options, printed with code 2, or --help, answered), else null with the parse in <paramref name="parsed"/>.
     /// </summary>
-    public static int? Parse(RootCommand command, string name, string[] args, out ParseResult parsed)
+    public static int? Parse(Command command, string name, string[] args, out ParseResult parsed)
     {
-        parsed = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        // Under a root of its own, so its help shows the whole line to type ("tabby-dash map <FILE> [options]").
+        var root = new RootCommand(command.Description ?? name) { command };
+        root.Directives.Clear();
+        parsed = root.Parse([name, .. args], new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parsed.Errors.Count > 0)
         {
             foreach (var error in parsed.Errors.Take(Program.ProblemsShown))

@@ -1,6 +1,7 @@
 using Tabby.Desktop;
 using Tabby.Desktop.Audio;
 using Tabby.Engine;
+using Tabby.Engine.Input;
 using Tabby.Engine.Logging;
 using Tabby.Engine.Storage;
 using TabbyDash.Audio;
@@ -12,8 +13,11 @@ namespace TabbyDash.App;
 /// screenshot or a replay repeats exactly), with the window's mouse, touches and keys as input, and sound on the
 /// machine's audio device when it has one.
 /// </summary>
-internal sealed class WindowedRunner : IGameRunner
+internal sealed class WindowedRunner(WindowOpening? opening) : IGameRunner
 {
+    /// <summary>The game window: its size, title and flags, as every run here asks for them (the defaults).</summary>
+    public static DesktopOptions Window => new();
+
     public int Run(AppOptions options, GameScenes scenes, KeyValueStore store, string? dataFolder, PlaySession session, QuitSignals quit)
     {
         var desktop = new DesktopOptions
@@ -26,7 +30,7 @@ internal sealed class WindowedRunner : IGameRunner
         using var sound = RaylibSoundOutput.Open();
         var prepared = sound.IsReady ? PreparedSounds.Start() : null;
         // A quit request ends the window's loop at the next frame boundary, as its close button does, so the store is saved.
-        return DesktopRunner.Run(desktop, input =>
+        GameHost StartGame(IInputSource input)
         {
             IClock real = options.FixedDtGiven ? new StepClock(options.FixedDt) : new RealClock();
             var (clock, played) = session.Wrap(real, input, window: true);
@@ -38,6 +42,7 @@ internal sealed class WindowedRunner : IGameRunner
             quit.Attach(host);
             Log.Info($"Playing in the window, on {(options.FixedDtGiven ? "the deterministic clock" : "real time")}.");
             return host;
-        });
+        }
+        return opening is null ? DesktopRunner.Run(desktop, StartGame) : DesktopRunner.Run(desktop, opening, StartGame);
     }
 }

@@ -40,7 +40,7 @@ public sealed class Autopilot(BotSteering steering = BotSteering.Planned, int se
     private float _target;
     private float _loseSeconds;
     private bool _restartTapped;
-    private int _storedLevel = -1;
+    private int _winsSeen = -1;
 
     /// <summary>Levels won so far.</summary>
     public int Wins { get; private set; }
@@ -75,7 +75,7 @@ public sealed class Autopilot(BotSteering steering = BotSteering.Planned, int se
         {
             Enter(host.ActiveScene);
         }
-        CountWins();
+        CountWins(host);
         if (StopAfterLevels is { } stop && LevelsEnded >= stop)
         {
             host.RequestQuit();
@@ -115,15 +115,16 @@ public sealed class Autopilot(BotSteering steering = BotSteering.Planned, int se
         SceneEntered?.Invoke(scene.BuildIndex);
     }
 
-    private void CountWins()
+    /// <summary>Counts the wins the game recorded since the last frame (not a rise of the stored level, which stops at its top).</summary>
+    private void CountWins(GameHost host)
     {
-        var level = LevelProgress.ReadLevel();
-        if (_storedLevel >= 0 && level > _storedLevel)
+        var won = WonLevels.Of(host).Count;
+        for (var i = _winsSeen < 0 ? won : _winsSeen; i < won; i++)
         {
             Wins++;
             LevelEnded?.Invoke(true);
         }
-        _storedLevel = level;
+        _winsSeen = won;
     }
 
     /// <summary>Closes the interstitial once it may close and says "Not now" to the rate prompt.</summary>

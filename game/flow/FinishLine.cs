@@ -21,11 +21,11 @@ public sealed class FinishLine : Behaviour
     private const float PointerDelay = 2.3f;
 
     internal SceneObject? pointer;
+    internal Animator? womanAnimator;
+    private CatMovement? _catMovement;
 
     /// <summary>The cannons fired as the cat crosses the line.</summary>
     internal ParticleSystem[] confetti = [];
-    internal Animator? womanAnimator;
-    private CatMovement? _catMovement;
 
     protected override void OnTriggerEntered(Collider3D other)
     {

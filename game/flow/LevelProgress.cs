@@ -62,8 +62,9 @@ public static class LevelProgress
     public static string Label(int level) => "Level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// Records a won level: reports it completed with score 0, then stores the next scene and the next level number.
-    /// The number stops at the largest integer instead of wrapping to a negative level.
+    /// Records a won level: reports it completed with score 0, then stores the next scene and the next level number,
+    /// and counts the win on the host (<see cref="WonLevels"/>). The number stops at the largest integer instead of
+    /// wrapping to a negative level; the scene goes on round the level scenes.
     /// </summary>
     public static void RecordWin()
     {
@@ -71,6 +72,7 @@ public static class LevelProgress
         Adverts.ReportLevelCompleted(level, 0);
         DeviceStore.WriteInt(SceneIndexKey, NextSceneIndex(ReadSceneIndex()));
         DeviceStore.WriteInt(LevelKey, level == int.MaxValue ? level : level + 1);
+        WonLevels.Of(GameHost.Current).Add();
     }
 
     /// <summary>

@@ -56,4 +56,9 @@ public sealed class DesktopOptions
             throw new ArgumentException($"The screenshot path \"{ScreenshotPath}\" must end in .png.");
         }
     }
+
+    /// <summary>Whether <paramref name="other"/> asks for the same window: size, title, frame pacing and flags.</summary>
+    internal bool SameWindowAs(DesktopOptions other) =>
+        Width == other.Width && Height == other.Height && Title == other.Title && VSync == other.VSync
+        && FrameCap == other.FrameCap && Resizable == other.Resizable && Hidden == other.Hidden;
 }

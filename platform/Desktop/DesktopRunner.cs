@@ -47,8 +47,7 @@ public static class DesktopRunner
         using var window = DesktopWindow.TryOpen(options);
         if (window is null)
         {
-            error.WriteLine("The game window could not be opened (no usable display or OpenGL 3.3). "
-                + "Run with --headless to play without a window, or under xvfb-run -a -s '-screen 0 1280x1024x24 -noreset'.");
+            SayWindowRefused(error);
             return DisplayProbe.NoDisplayExitCode;
         }
 
@@ -56,15 +55,91 @@ public static class DesktopRunner
         var host = startGame(new RaylibInputSource());
         try
         {
-            if (!Loop(options, window, renderer, host, stats))
-            {
-                error.WriteLine($"The screenshot could not be written to {Path.GetFullPath(options.ScreenshotPath!)} (see the log).");
-                return ScreenshotFailedExitCode;
-            }
+            return Play(options, window, renderer, host, stats, error);
         }
         finally
         {
             host.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Runs as <see cref="Run(DesktopOptions, Func{IInputSource, GameHost}, TextWriter?, FrameStats?)"/> does, in the
+    /// window <paramref name="opening"/> opens: the host is made (and its first scene started) while the window is
+    /// still opening, then the window is taken onto this thread and shown.
+    /// </summary>
+    /// <param name="options">The run; its window must be the one the opening opens.</param>
+    /// <param name="opening">The window, opening.</param>
+    /// <param name="startGame">Makes and starts the host.</param>
+    /// <param name="error">Where a refusal is written.</param>
+    /// <exception cref="ArgumentException">The options ask for another window than the opening's.</exception>
+    public static int Run(DesktopOptions options, WindowOpening opening, Func<IInputSource, GameHost> startGame, TextWriter? error = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(opening);
+        ArgumentNullException.ThrowIfNull(startGame);
+        options.Validate();
+        if (!options.SameWindowAs(opening.Options))
+        {
+            throw new ArgumentException("The run asks for another window (size, title or flags) than the one opening.", nameof(options));
+        }
+        error ??= Console.Error;
+        if (!opening.HasDisplay)
+        {
+            error.WriteLine(DisplayProbe.NoDisplayMessage);
+            return DisplayProbe.NoDisplayExitCode;
+        }
+
+        // Made while the window opens, as is the font's rasterising, which needs no GL context.
+        var font = new UiFont(rasteriseAhead: true);
+        GameHost host;
+        try
+        {
+            host = startGame(new RaylibInputSource());
+        }
+        catch
+        {
+            font.Dispose();
+            throw;
+        }
+        DesktopWindow? window = null;
+        FrameRenderer? renderer = null;
+        try
+        {
+            window = opening.Take();
+            if (window is null)
+            {
+                SayWindowRefused(error);
+                return DisplayProbe.NoDisplayExitCode;
+            }
+            renderer = new FrameRenderer(font);
+            return Play(options, window, renderer, host, null, error);
+        }
+        finally
+        {
+            host.Dispose();
+            if (renderer is null)
+            {
+                font.Dispose();
+            }
+            renderer?.Dispose();
+            window?.Dispose();
+        }
+    }
+
+    private static void SayWindowRefused(TextWriter error)
+    {
+        error.WriteLine("The game window could not be opened (no usable display or OpenGL 3.3). "
+            + "Run with --headless to play without a window, or under xvfb-run -a -s '-screen 0 1280x1024x24 -noreset'.");
+    }
+
+    /// <summary>Runs the loop; answers the exit code.</summary>
+    private static int Play(DesktopOptions options, DesktopWindow window, FrameRenderer renderer, GameHost host, FrameStats? stats, TextWriter error)
+    {
+        if (!Loop(options, window, renderer, host, stats))
+        {
+            error.WriteLine($"The screenshot could not be written to {Path.GetFullPath(options.ScreenshotPath!)} (see the log).");
+            return ScreenshotFailedExitCode;
         }
         return 0;
     }

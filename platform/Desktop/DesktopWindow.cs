@@ -12,8 +12,8 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>Whether the player closed the window.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>Opens the window; answers null when the platform refused.</summary>
-    public static DesktopWindow? TryOpen(DesktopOptions options)
+    /// <summary>Opens the window (hidden when the options or <paramref name="hidden"/> say so); answers null when the platform refused.</summary>
+    public static DesktopWindow? TryOpen(DesktopOptions options, bool hidden = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
@@ -25,7 +25,7 @@ internal sealed class DesktopWindow : IDisposable
         {
             flags |= ConfigFlags.VSyncHint;
         }
-        if (options.Hidden)
+        if (options.Hidden || hidden)
         {
             flags |= ConfigFlags.HiddenWindow;
         }
@@ -42,6 +42,9 @@ internal sealed class DesktopWindow : IDisposable
         Raylib.SetTargetFPS(options.FrameCap);
         return new DesktopWindow();
     }
+
+    /// <summary>Shows a window opened hidden.</summary>
+    public void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
 
     /// <summary>Switches between the window and borderless fullscreen.</summary>
     public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();

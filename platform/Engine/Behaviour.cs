@@ -162,6 +162,18 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>
+    /// Stops the routines of this behaviour that were started with <paramref name="body"/> itself (nothing if none
+    /// runs); an iterator that a routine merely waits on inside is not one of them.
+    /// </summary>
+    public void StopRoutinesStartedWith(IEnumerator? body)
+    {
+        if (body is not null && RoutineCount > 0 && GameHost.HasCurrent)
+        {
+            GameHost.Current.RoutineScheduler.Stop(this, body);
+        }
+    }
+
     /// <summary>Stops every routine of this behaviour.</summary>
     public void StopAllRoutines()
     {

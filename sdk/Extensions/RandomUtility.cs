@@ -55,10 +55,15 @@ public static class RandomUtility
     /// <summary>One of the declared values of <typeparamref name="T"/>.</summary>
     /// <typeparam name="T">An enumeration with at least one value.</typeparam>
     /// <returns>The value.</returns>
+    /// <exception cref="InvalidOperationException"><typeparamref name="T"/> declares no values.</exception>
     public static T RandomEnumValue<T>()
         where T : struct, Enum
     {
         var values = Enum.GetValues<T>();
+        if (values.Length == 0)
+        {
+            throw new InvalidOperationException($"{typeof(T).Name} declares no values to pick from.");
+        }
         return values[GameRandom.Range(0, values.Length)];
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tabby.Engine;
 using Tabby.Engine.Rendering;
+using Tabby.Engine.Routines;
 using TarvikLab.Core;
 
 namespace TarvikLab.FX;
@@ -103,8 +104,9 @@ public class FXManager : SingleManager<FXManager>
     }
 
     /// <summary>
-    /// The release routine, for a caller that runs it itself: waits a frame (two for a looping effect), then while the
-    /// effect exists and is alive, then releases the instance and calls <paramref name="callback"/>. Ends at once for no instance.
+    /// The release routine, for a caller that runs it itself: waits a frame (two for a looping effect), then, looking at
+    /// the end of each frame, while the effect exists and is alive; then releases the instance and calls
+    /// <paramref name="callback"/>. Ends at once for no instance.
     /// </summary>
     public IEnumerator ReleaseRoutine(FxOnScene? fxOnScene, Action? callback)
     {
@@ -117,10 +119,13 @@ public class FXManager : SingleManager<FXManager>
         {
             yield return null;
         }
-        while (fxOnScene.HasEffect && fxOnScene.Effect!.IsAlive(true))
+        // Looked at once a frame at its end, after the particles have moved, so the release comes in the frame in
+        // which the effect dies out rather than one frame later.
+        do
         {
-            yield return null;
+            yield return Wait.EndOfFrame;
         }
+        while (fxOnScene.HasEffect && fxOnScene.Effect!.IsAlive(true));
         Release(fxOnScene);
         callback?.Invoke();
     }

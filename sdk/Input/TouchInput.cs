@@ -8,7 +8,8 @@ namespace TarvikLab.Input;
 /// <summary>
 /// Pointer source that follows the first touch of the engine's touch list. A press that moves at least 0.01 pixels in
 /// one frame starts a drag; a drag then reports every moving or stationary frame and ends at the release; a press
-/// that never moved is a click at the release. A cancelled touch keeps the drag state, so the next press continues it.
+/// that never moved is a click at the release. A cancelled touch ends its drag (a drag end, no click), so the next press
+/// starts afresh.
 /// Created through <see cref="SSingleton{T}.I"/> (see <see cref="InputInitializer"/>); its per-frame step runs from then on.
 /// Publishes in the input band, before the behaviours that react to it in the same frame.
 /// </summary>
@@ -66,6 +67,15 @@ public class TouchInput : BaseInput<TouchInput>
                 else
                 {
                     OnClick();
+                }
+                break;
+            case TouchPhase.Cancelled:
+                // Left dragging, the next press would carry on this drag: drag events with no start, and a tap
+                // reported as a drag end. The drag ends here instead; a cancelled press is never a click.
+                if (dragging)
+                {
+                    OnDragEnd(dragStartPosition, touchPosition);
+                    dragging = false;
                 }
                 break;
         }

@@ -57,12 +57,15 @@ public static class DataSerializer
     }
 
     /// <summary>The object that <see cref="Serialize{T}"/> wrote into <paramref name="serializedData"/>; none for the empty text.</summary>
-    /// <typeparam name="T">The expected type; it must be the type the data was written as.</typeparam>
+    /// <typeparam name="T">
+    /// The expected type: the type the data was written as, or a base of it whose own stored types include that one
+    /// (a subtype marked serializable in the assembly of a type it leads to).
+    /// </typeparam>
     /// <param name="serializedData">Base64 text from <see cref="Serialize{T}"/>.</param>
     /// <returns>A new object equal to the one written, or none (default) for the empty text.</returns>
     /// <exception cref="FormatException">The text is not valid Base64.</exception>
     /// <exception cref="JsonException">The bytes are not data this serializer wrote for <typeparamref name="T"/> (too deeply nested, naming a type it cannot hold, ...).</exception>
-    /// <exception cref="InvalidCastException">The data was written for another type than <typeparamref name="T"/>.</exception>
+    /// <exception cref="InvalidCastException">The data was written for a type that is not a <typeparamref name="T"/> it may hold.</exception>
     public static T? Deserialize<T>(string serializedData)
     {
         if (string.IsNullOrEmpty(serializedData))
@@ -81,13 +84,19 @@ public static class DataSerializer
             throw new JsonException("The stored data is not an object written by DataSerializer.");
         }
 
-        var storedType = typeElement.GetString();
+        var storedType = typeElement.GetString()!;
         var expectedType = TypeName(typeof(T));
+        var catalog = SerializableTypeCatalog.For(typeof(T));
         if (storedType != expectedType)
         {
-            throw new InvalidCastException($"The stored object is a {storedType}, not a {expectedType}.");
+            // Data written for a subtype loads as that subtype, but only one that T's own fixed list already holds.
+            if (!catalog.TryResolve(storedType, out var writtenAs) || !typeof(T).IsAssignableFrom(writtenAs))
+            {
+                throw new InvalidCastException($"The stored object is a {storedType}, not a {expectedType}.");
+            }
+            catalog = SerializableTypeCatalog.For(writtenAs);
         }
-        return (T?)ObjectGraphReader.Read(root, SerializableTypeCatalog.For(typeof(T)));
+        return (T?)ObjectGraphReader.Read(root, catalog);
     }
 
     /// <summary>The stable name of <paramref name="type"/> used in keys and payloads: its full name, without assembly versions for generic types.</summary>

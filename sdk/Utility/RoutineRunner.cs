@@ -19,8 +19,23 @@ public sealed class RoutineRunner : SSingleton<RoutineRunner>
     /// <returns>The running routine's handle.</returns>
     public Routine Run(IEnumerator routine) => StartRoutine(routine);
 
-    /// <summary>Stops the routine held by <paramref name="routine"/> and clears the variable; nothing if it holds none or the runner is gone.</summary>
-    /// <param name="routine">The caller's variable.</param>
+    /// <summary>
+    /// Stops the routine that <see cref="Run"/> started with the iterator held by <paramref name="routine"/> and clears
+    /// the variable; nothing if it holds none or the runner is gone.
+    /// </summary>
+    /// <param name="routine">The caller's variable holding the iterator it gave to <see cref="Run"/>.</param>
+    public void Stop(ref IEnumerator? routine)
+    {
+        if (routine is null || applicationIsQuitting)
+        {
+            return;
+        }
+        StopRoutinesStartedWith(routine);
+        routine = null;
+    }
+
+    /// <summary>Stops the routine whose handle <paramref name="routine"/> holds and clears the variable; nothing if it holds none or the runner is gone.</summary>
+    /// <param name="routine">The caller's variable holding a handle.</param>
     public void Stop(ref Routine? routine)
     {
         if (routine is null || applicationIsQuitting)

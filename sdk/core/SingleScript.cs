@@ -4,7 +4,8 @@ namespace TarvikLab.Core;
 
 /// <summary>
 /// A component singleton placed in a scene: the first one created registers itself; later ones stay unregistered
-/// (neither destroyed nor reported). Destroying any component of this type clears the slot.
+/// (neither destroyed nor reported). Destroying the registered one clears the slot; destroying an unregistered
+/// duplicate leaves the registered one reachable.
 /// </summary>
 /// <typeparam name="T">The deriving class.</typeparam>
 public abstract class SingleScript<T> : Behaviour
@@ -36,6 +37,13 @@ public abstract class SingleScript<T> : Behaviour
             $"{GetType().FullName} derives from SingleScript<{typeof(T).Name}>: the type argument must be the class itself.");
     }
 
-    /// <summary>Clears the slot, whether or not this component is the registered one.</summary>
-    protected sealed override void OnDestroyed() => instance = null;
+    /// <summary>Clears the slot if this component is the registered one.</summary>
+    protected sealed override void OnDestroyed()
+    {
+        // A duplicate's end must not cut the live instance off: callers would meet null while it still runs.
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
 }

@@ -34,11 +34,11 @@ internal static class StartSceneBuilder
     }
 
     /// <summary>The card shown in the middle during the wait before the level, closed.</summary>
-    private static GetReady GetReadyCard(Transform canvas, Tabby.Engine.UI.TextLabel nameSource, Tabby.Engine.UI.TextLabel titleSource, Transform cat)
+    private static GetReady GetReadyCard(Transform column, Tabby.Engine.UI.TextLabel nameSource, Tabby.Engine.UI.TextLabel titleSource, Transform cat)
     {
-        var ready = canvas.Owner.AddComponent<GetReady>();
+        var ready = column.Owner.AddComponent<GetReady>();
         // Where START and the settings were, so the stage and the cat stay in view.
-        var card = Ui.Plate("ReadyCard", Ui.SafeArea("ReadyArea", canvas).Transform, new Vector2(0f, 3f * Ui.Margin), new Vector2(420f, 170f), Ui.PlateColour, Ui.Bottom);
+        var card = Ui.Plate("ReadyCard", Ui.SafeArea("ReadyArea", column).Transform, new Vector2(0f, 3f * Ui.Margin), new Vector2(420f, 170f), Ui.PlateColour, Ui.Bottom);
         ready.levelName = Ui.Label("Level", card.Transform, "", 44, new Vector2(0f, 48f), new Vector2(400f, 54f));
         ready.levelTitle = Ui.Label("Title", card.Transform, "", 28, new Vector2(0f, -2f), new Vector2(400f, 40f));
         Ui.Label("Ready", card.Transform, "GET READY!", 30, new Vector2(0f, -52f), new Vector2(400f, 42f), new Color(1f, 0.75f, 0.25f));
@@ -77,18 +77,19 @@ internal static class StartSceneBuilder
         cat.Transform.EulerAngles = new Vector3(0f, 200f, 0f);
         CatModel.Build(cat.Transform, catMaterial);
 
-        // The names of the game and the level pinned to the top, START to the bottom above the banner's room, so
-        // the stage shows between them on any window shape.
+        // The names of the game and the level pinned to the top of a column, START to its bottom above the banner's
+        // room; the stage is framed between them, or beside the column where the window is wide (StageFraming).
         var canvas = Ui.Canvas("UI");
-        Ui.Plate("LevelPlate", canvas.Transform, new Vector2(0f, -TitleBand), new Vector2(400f, 108f), Ui.PlateColour, Ui.Top);
-        var label = Ui.Label("LevelLabel", canvas.Transform, "", 48, new Vector2(0f, -TitleBand), new Vector2(400f, 64f), anchor: Ui.Top);
-        var title = Ui.Label("LevelTitle", canvas.Transform, "", 30, new Vector2(0f, -TitleBand - 64f), new Vector2(500f, 44f), anchor: Ui.Top);
+        var column = Ui.Panel("Column", canvas.Transform);
+        var levelPlate = Ui.Plate("LevelPlate", column.Transform, new Vector2(0f, -TitleBand), new Vector2(400f, 108f), Ui.PlateColour, Ui.Top);
+        var label = Ui.Label("LevelLabel", column.Transform, "", 48, new Vector2(0f, -TitleBand), new Vector2(400f, 64f), anchor: Ui.Top);
+        var title = Ui.Label("LevelTitle", column.Transform, "", 30, new Vector2(0f, -TitleBand - 64f), new Vector2(500f, 44f), anchor: Ui.Top);
         var titleLabel = title.Owner.AddComponent<LevelTitleLabel>();
         titleLabel.label = title;
         titleLabel.levels = levels;
-        var screenObject = Ui.Panel("StartScreen", canvas.Transform);
+        var screenObject = Ui.Panel("StartScreen", column.Transform);
         screenObject.AddComponent<StartScreen>();
-        Ui.Plate("TitlePlate", screenObject.Transform, new Vector2(0f, -Ui.Margin), new Vector2(500f, 92f), Ui.PlateColour, Ui.Top);
+        var titlePlate = Ui.Plate("TitlePlate", screenObject.Transform, new Vector2(0f, -Ui.Margin), new Vector2(500f, 92f), Ui.PlateColour, Ui.Top);
         Ui.Label("Title", screenObject.Transform, "TABBY DASH", 64, new Vector2(0f, -Ui.Margin - 1f), new Vector2(480f, 90f), anchor: Ui.Top);
 
         var managerObject = new SceneObject("GameManager");
@@ -97,7 +98,14 @@ internal static class StartSceneBuilder
         var controls = Ui.SafeArea("Controls", screenObject.Transform).Transform;
         var button = Ui.Button("StartButton", controls, "START", new Vector2(0f, 3f * Ui.Margin), new Vector2(300f, 100f), manager.StartGame, Ui.Bottom);
         var settingsButton = Settings(canvas.Transform, controls, new Vector2(0f, 3f * Ui.Margin + 100f + 2f * Ui.Margin));
-        manager.getReady = GetReadyCard(canvas.Transform, label, title, cat.Transform);
+        manager.getReady = GetReadyCard(column.Transform, label, title, cat.Transform);
+        var framing = camera.AddComponent<StageFraming>();
+        framing.subjects = [girl.Transform, cat.Transform];
+        framing.column = (Tabby.Engine.UI.RectTransform)column.Transform;
+        framing.columnWidth = Ui.ReferenceSize.X;
+        framing.above = [(Tabby.Engine.UI.RectTransform)levelPlate.Transform, (Tabby.Engine.UI.RectTransform)title.Transform, (Tabby.Engine.UI.RectTransform)titlePlate.Transform];
+        framing.below = [(Tabby.Engine.UI.RectTransform)button.Transform, (Tabby.Engine.UI.RectTransform)settingsButton.Transform, (Tabby.Engine.UI.RectTransform)manager.getReady.card!.Transform];
+        framing.bottomRoom = Ui.BannerRoom;
         manager.getReady.hidden = settingsButton;
         manager.loadCover = Cover();
         manager.girlAnimator = girl;

@@ -11,11 +11,12 @@ internal sealed class FrameRenderer : IDisposable
     private readonly UiRenderer _ui;
     private readonly SceneRenderer _scene;
 
-    public FrameRenderer()
+    /// <param name="font">The UI font, when made already (it is disposed with the renderer); the bundled one otherwise.</param>
+    public FrameRenderer(UiFont? font = null)
     {
         _shader = new LitShader();
         _textures = new TextureCache();
-        _font = new UiFont();
+        _font = font ?? new UiFont();
         _ui = new UiRenderer(_textures, _font);
         _scene = new SceneRenderer(_shader, _textures, _ui);
     }

@@ -15,12 +15,18 @@ internal sealed class UiFont : IGlyphMeasure, IDisposable
     public const string BundledFile = "Fonts/DejaVuSans-Bold.ttf";
 
     private static readonly int[] Sizes = [16, 24, 32, 48, 64, 96, 128];
+
+    // The sizes rasterised ahead (see FontRaster): the screens' text; the largest two are rare and cost the most.
+    private static readonly int[] SizesAhead = [16, 24, 32, 48, 64];
     private readonly Font?[] _fonts = new Font?[Sizes.Length];
     private readonly string? _path;
     private readonly int[] _codepoints;
+    private readonly FontRaster? _raster;
     private Font _builtIn;
 
-    public UiFont(string? path = null)
+    /// <param name="path">The TTF file; the bundled one by default.</param>
+    /// <param name="rasteriseAhead">Whether the usual sizes are rasterised now on threads of their own (see <see cref="FontRaster"/>), not at first use.</param>
+    public UiFont(string? path = null, bool rasteriseAhead = false)
     {
         path ??= Path.Combine(AppContext.BaseDirectory, BundledFile);
         if (File.Exists(path))
@@ -32,6 +38,10 @@ internal sealed class UiFont : IGlyphMeasure, IDisposable
             Log.Warning($"The UI font {path} is missing: text uses the built-in font.");
         }
         _codepoints = Codepoints();
+        if (rasteriseAhead && _path is not null)
+        {
+            _raster = FontRaster.Start(_path, SizesAhead, _codepoints);
+        }
     }
 
     /// <summary>Whether the bundled font is used (false: the built-in one).</summary>
@@ -76,7 +86,10 @@ internal sealed class UiFont : IGlyphMeasure, IDisposable
         }
         if (_fonts[i] is not { } font)
         {
-            font = Raylib.LoadFontEx(_path, Sizes[i], _codepoints, _codepoints.Length);
+            if (_raster is null || !_raster.TryTake(Sizes[i], out font))
+            {
+                font = Raylib.LoadFontEx(_path, Sizes[i], _codepoints, _codepoints.Length);
+            }
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             _fonts[i] = font;
         }
@@ -109,6 +122,7 @@ internal sealed class UiFont : IGlyphMeasure, IDisposable
 
     public void Dispose()
     {
+        _raster?.Dispose();
         for (var i = 0; i < _fonts.Length; i++)
         {
             if (_fonts[i] is { } f)

@@ -40,6 +40,19 @@ internal sealed class RoutineScheduler
         Finish(r);
     }
 
+    public void Stop(Behaviour owner, IEnumerator body)
+    {
+        for (var i = 0; i < _routines.Count && owner.RoutineCount > 0; i++)
+        {
+            var r = _routines[i];
+            // The body a routine was started with stays at the bottom of its stack while it runs.
+            if (r is not null && r.Owner == owner && r.Depth > 0 && ReferenceEquals(r.Stack[0], body))
+            {
+                Finish(r);
+            }
+        }
+    }
+
     public void StopAll(Behaviour owner)
     {
         for (var i = 0; i < _routines.Count && owner.RoutineCount > 0; i++)

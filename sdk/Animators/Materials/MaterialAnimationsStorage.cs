@@ -31,12 +31,25 @@ public sealed class MaterialAnimationsStorage : NSSingleton<MaterialAnimationsSt
         }
     }
 
-    /// <summary>Stores <paramref name="tween"/> for <paramref name="view"/>, replacing any earlier one; its completion removes the entry.</summary>
+    /// <summary>
+    /// Stores <paramref name="tween"/> for <paramref name="view"/>, replacing any earlier one; its completion removes
+    /// the entry, and so does a kill while the entry still holds it, so a killed fade does not keep its renderer.
+    /// </summary>
     public void RegisterAnimation(Renderer view, Tween tween)
     {
         ArgumentNullException.ThrowIfNull(view);
         animations[view] = tween;
         tween.OnComplete(static state => I.RemoveView((Renderer)state!), view);
+        tween.OnKill(static state => I.ForgetEnded((Renderer)state!), view);
+    }
+
+    // A killed tween answers as inactive at once, so an entry still holding an inactive tween is the one that ended.
+    private void ForgetEnded(Renderer view)
+    {
+        if (animations.TryGetValue(view, out var held) && !held.IsActive)
+        {
+            animations.Remove(view);
+        }
     }
 
     /// <summary>Forgets the tween of <paramref name="view"/>, if any.</summary>

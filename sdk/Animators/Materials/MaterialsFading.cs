@@ -27,17 +27,19 @@ public class MaterialsFading : AnimatorBase<Renderer?[]>
     private bool isInited;
 
     /// <summary>
-    /// Fades every renderer of <paramref name="renderers"/> (missing ones are skipped) alongside each other; the fade
-    /// materials are in the slots when this returns. The sequence starts by itself.
+    /// Fades every renderer of <paramref name="renderers"/> (missing ones are skipped, one listed twice is faded once)
+    /// alongside each other; the fade materials are in the slots when this returns. The sequence starts by itself.
     /// </summary>
     public override Tween Animate(Renderer?[] renderers)
     {
         ArgumentNullException.ThrowIfNull(renderers);
         TryInit();
         var s = Tweens.Sequence().SetUnscaledTime();
-        foreach (var renderer in renderers)
+        for (var i = 0; i < renderers.Length; i++)
         {
-            if (!renderer.IsAlive())
+            var renderer = renderers[i];
+            // A renderer listed again is faded once: finishing its registered fade would end this very sequence.
+            if (!renderer.IsAlive() || Array.IndexOf(renderers, renderer, 0, i) >= 0)
             {
                 continue;
             }

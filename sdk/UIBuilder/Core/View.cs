@@ -47,6 +47,9 @@ public class View : Behaviour
     // Which attention loop is the live one.
     private int attentionLoopGeneration;
 
+    // Whether Init has hung the hooks, the activation and the queues on the events.
+    private bool eventsHung;
+
     // The four events are plain public callback lists, so code that drives a view itself can also fire them; each starts
     // with a do-nothing callback, so firing one never meets an empty list.
 
@@ -120,21 +123,27 @@ public class View : Behaviour
     /// <summary>
     /// Prepares the view; the owner calls it once before first use. Appends to the events, in this order: the four
     /// hooks, deactivation on hide end, activation on show start, then the four queues; records the rest state; calls
-    /// <see cref="OnInit"/>; and applies the hidden state without events if the object is inactive. Calling it twice
-    /// appends everything twice.
+    /// <see cref="OnInit"/>; and applies the hidden state without events if the object is inactive. A later call does all
+    /// of that again except the appending: the hooks stay on the events once, so each runs once per event.
     /// </summary>
     public void Init()
     {
-        OnShowStartEvent += OnShowStart;
-        OnShowEndEvent += OnShowEnd;
-        OnHideStartEvent += OnHideStart;
-        OnHideEndEvent += OnHideEnd;
-        OnHideEndEvent += Disable;
-        OnShowStartEvent += Enable;
-        OnShowStartEvent += () => InvokeQueueActions(ShowStartEventsQueue);
-        OnShowEndEvent += () => InvokeQueueActions(ShowEndEventsQueue);
-        OnHideStartEvent += () => InvokeQueueActions(HideStartEventsQueue);
-        OnHideEndEvent += () => InvokeQueueActions(HideEndEventsQueue);
+        // Hung twice, every hook would run twice per event (a screen whose show end moves the game on would move it
+        // on twice), so only the first call hangs them.
+        if (!eventsHung)
+        {
+            eventsHung = true;
+            OnShowStartEvent += OnShowStart;
+            OnShowEndEvent += OnShowEnd;
+            OnHideStartEvent += OnHideStart;
+            OnHideEndEvent += OnHideEnd;
+            OnHideEndEvent += Disable;
+            OnShowStartEvent += Enable;
+            OnShowStartEvent += () => InvokeQueueActions(ShowStartEventsQueue);
+            OnShowEndEvent += () => InvokeQueueActions(ShowEndEventsQueue);
+            OnHideStartEvent += () => InvokeQueueActions(HideStartEventsQueue);
+            OnHideEndEvent += () => InvokeQueueActions(HideEndEventsQueue);
+        }
         InitLocalPosition = Transform.LocalPosition;
         InitLocalRotation = Transform.LocalRotation;
         InitLocalScale = Transform.LocalScale;
@@ -293,6 +302,7 @@ public class View : Behaviour
         ShowEndEventsQueue = new Queue<Action>();
         HideStartEventsQueue = new Queue<Action>();
         HideEndEventsQueue = new Queue<Action>();
+        eventsHung = false;
         animationTween = default;
         attentionTween = default;
     }

@@ -57,6 +57,24 @@ public sealed class CommandLineTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("", "tabby-dash [options]", "--play-levels,--record,--replay,--level,--watch,--scene,--version,tabby-dash map,tabby-dash report")]
+    [InlineData("map", "tabby-dash map <FILE> [options]", "--out,--scale")]
+    [InlineData("report", "tabby-dash report [options]", "--out,--runs,--seed")]
+    public void Each_command_s_help_shows_the_line_to_type_and_offers_no_arguments_it_refuses(string command, string usage, string mentioned)
+    {
+        var (code, output, _) = Run(command.Length == 0 ? ["--help"] : [command, "--help"]);
+
+        Assert.Equal(0, code);
+        var lines = output.Split('\n', StringSplitOptions.TrimEntries);
+        Assert.Equal(usage, lines[Array.IndexOf(lines, "Usage:") + 1]);
+        Assert.DoesNotContain("additional arguments", output, StringComparison.OrdinalIgnoreCase);
+        foreach (var text in mentioned.Split(','))
+        {
+            Assert.Contains(text, output, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void A_headless_run_of_600_frames_exits_0_and_writes_its_log_in_the_data_folder()
     {

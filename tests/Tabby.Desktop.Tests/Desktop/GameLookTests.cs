@@ -1,4 +1,8 @@
+using System.Numerics;
 using Tabby.Desktop.Tests.Support;
+using Tabby.Engine;
+using Tabby.Engine.Input;
+using Tabby.Engine.Rendering;
 using TabbyDash.Flow;
 
 namespace Tabby.Desktop.Tests.Desktop;
@@ -42,5 +46,45 @@ public sealed class GameLookTests
             }
         }
         Assert.True(fur > 300, $"the cat is not in view ({fur} fur pixels)");
+    }
+
+    [SkippableTheory]
+    [InlineData(960, 540)]
+    [InlineData(1280, 1024)]
+    [InlineData(540, 960)]
+    public void The_start_scene_shows_the_cat_clear_of_the_start_and_settings_buttons(int width, int height)
+    {
+        Skip.If(!WindowShot.CanOpenWindow, WindowShot.NoDisplay);
+        const int frames = 200; // past the start screen's 2.5 s wait
+        var cat = CatOnScreen(width, height, frames);
+        var shot = WindowShot.Render(GameCatalog.Build(), start: 0, frames: frames, width: width, height: height);
+
+        // START is orange and SETTINGS blue; the cat's place in the window shows neither.
+        Assert.True(shot.CountNear(0, 0, width, height, 255, 140, 38) > 5000, "START is not drawn");
+        var (x0, y0, x1, y1) = ((int)cat.Min.X, height - (int)cat.Max.Y, (int)cat.Max.X, height - (int)cat.Min.Y);
+        Assert.True(x0 >= 0 && y0 >= 0 && x1 <= width && y1 <= height, $"the cat {cat} is not inside the {width} x {height} window");
+        Assert.Equal(0, shot.CountNear(x0, y0, x1, y1, 255, 140, 38));
+        Assert.Equal(0, shot.CountNear(x0, y0, x1, y1, 64, 115, 204));
+    }
+
+    /// <summary>Where the start scene's cat is drawn after <paramref name="frames"/> frames at this window size (pixels, bottom-left origin), from the same scene run headless.</summary>
+    private static (Vector2 Min, Vector2 Max) CatOnScreen(int width, int height, int frames)
+    {
+        using var host = new GameHost(new GameHostOptions { Clock = new StepClock(1 / 60.0), Scenes = GameCatalog.Build(), Input = new ScriptedInput().ScreenSize(width, height) });
+        host.Start(0);
+        host.RunFrames(frames);
+        var cat = host.ActiveScene.RootObjects.Single(o => o.Name == "Stage").Transform.Find("Cat")!;
+        var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        foreach (var renderer in cat.Owner.GetComponentsInChildren<SkinnedMeshRenderer>())
+        {
+            var (lo, hi) = renderer.Mesh!.Bounds;
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+                var p = Camera.Main!.WorldToScreenPoint(renderer.Transform.TransformPoint(corner));
+                (min, max) = (Vector2.Min(min, new Vector2(p.X, p.Y)), Vector2.Max(max, new Vector2(p.X, p.Y)));
+            }
+        }
+        return (min, max);
     }
 }

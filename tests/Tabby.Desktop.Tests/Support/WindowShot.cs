@@ -11,30 +11,43 @@ internal static class WindowShot
     public const string NoDisplay = "No display: window rendering tests need one (run the tests under xvfb-run, as .ci/run does).";
 
     /// <summary>Runs <paramref name="frames"/> frames of a scene built by <paramref name="build"/> at 540 x 960 and answers the last one.</summary>
-    public static Shot Render(Action<Scene> build, int frames = 3, int width = 540, int height = 960)
+    /// <param name="build">Builds the scene.</param>
+    /// <param name="frames">Frames run.</param>
+    /// <param name="width">The window's width.</param>
+    /// <param name="height">The window's height.</param>
+    /// <param name="openedAhead">Whether the window is opened ahead, on a thread of its own, as the game does (<see cref="WindowOpening"/>).</param>
+    public static Shot Render(Action<Scene> build, int frames = 3, int width = 540, int height = 960, bool openedAhead = false)
     {
         var scenes = new SceneCatalog();
         scenes.Add("Shot", build);
-        return Render(scenes, 0, frames, width, height);
+        return Render(scenes, 0, frames, width, height, openedAhead);
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="scenes"/> from scene <paramref name="start"/> and answers the last one.</summary>
-    public static Shot Render(SceneCatalog scenes, int start, int frames, int width = 540, int height = 960)
+    public static Shot Render(SceneCatalog scenes, int start, int frames, int width = 540, int height = 960, bool openedAhead = false)
     {
         var dir = Directory.CreateTempSubdirectory("tabby-render-").FullName;
         try
         {
             var path = Path.Combine(dir, "frame.png");
             var error = new StringWriter();
-            var code = DesktopRunner.Run(
-                new DesktopOptions { Width = width, Height = height, Frames = frames, ScreenshotPath = path, VSync = false, FrameCap = 0 },
-                input =>
-                {
-                    var host = new GameHost(new GameHostOptions { Clock = new StepClock(1 / 60.0), Scenes = scenes, Input = input });
-                    host.Start(start);
-                    return host;
-                },
-                error);
+            var options = new DesktopOptions { Width = width, Height = height, Frames = frames, ScreenshotPath = path, VSync = false, FrameCap = 0 };
+            GameHost StartGame(Tabby.Engine.Input.IInputSource input)
+            {
+                var host = new GameHost(new GameHostOptions { Clock = new StepClock(1 / 60.0), Scenes = scenes, Input = input });
+                host.Start(start);
+                return host;
+            }
+            int code;
+            if (openedAhead)
+            {
+                using var opening = WindowOpening.Start(options);
+                code = DesktopRunner.Run(options, opening, StartGame, error);
+            }
+            else
+            {
+                code = DesktopRunner.Run(options, StartGame, error);
+            }
             if (code != 0)
             {
                 throw new InvalidOperationException($"The window run ended with {code}: {error}");
@@ -57,6 +70,9 @@ internal static class WindowShot
         public int Width => image.Width;
 
         public int Height => image.Height;
+
+        /// <summary>The pixels, four bytes each (red, green, blue, alpha), row by row from the top.</summary>
+        public byte[] Pixels => image.Data;
 
         public (byte R, byte G, byte B) At(int x, int y)
         {

@@ -136,6 +136,7 @@ public sealed class RoutineWaitTests : IDisposable
 
     [Theory]
     [InlineData("stop one")]
+    [InlineData("stop by its body")]
     [InlineData("stop all")]
     [InlineData("deactivate")]
     [InlineData("deactivate parent")]
@@ -146,12 +147,18 @@ public sealed class RoutineWaitTests : IDisposable
     {
         var parent = new SceneObject("parent");
         Runner r = new SceneObject("r", parent.Transform).AddComponent<Runner>();
-        var routine = r.StartRoutine(Forever(r));
+        var body = Forever(r);
+        var routine = r.StartRoutine(body);
         _t.Frames(1);
         switch (how)
         {
             case "stop one":
                 r.StopRoutine(routine);
+                break;
+            case "stop by its body":
+                r.StopRoutinesStartedWith(Forever(r)); // another iterator of the same code is not this routine
+                Assert.True(routine.IsRunning);
+                r.StopRoutinesStartedWith(body);
                 break;
             case "stop all":
                 r.StopAllRoutines();

@@ -28,8 +28,11 @@ public sealed class ScreenLayoutTests
         game.Input.ScreenSize(width, height);
         // After a won level the banner is still up when the start scene returns.
         ads.ShowBanner();
-        Assert.True(game.Until(() => SceneQuery.Find<StartScreen>().Owner.ActiveSelf, maxSeconds: 4f));
+        // The screen is hidden on the first frame and shown 2.5 s later, at the window's size.
+        game.Seconds(3f);
+        Assert.True(SceneQuery.Find<StartScreen>().Owner.ActiveSelf);
         Check(game, ads, "start screen");
+        CheckStageInView(game);
 
         Scenes.Load(1);
         game.Frames(3);
@@ -108,6 +111,68 @@ public sealed class ScreenLayoutTests
             }
         }
         Assert.True(problems.Count == 0, $"{screen} at {window.Width} x {window.Height}:\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>The start scene's girl and cat lie whole inside the window and clear of every plate, text and button over them.</summary>
+    private static void CheckStageInView(GameFixture game)
+    {
+        var window = new Rect(0f, 0f, game.Host.Input.ScreenWidth, game.Host.Input.ScreenHeight);
+        var camera = Tabby.Engine.Rendering.Camera.Main!;
+        var stage = SceneQuery.Find<StageFraming>().subjects;
+        var covers = new List<(string Name, Rect Rect)>();
+        foreach (var canvas in UISystem.Of(game.Host).Canvases)
+        {
+            if (canvas.IsScreenSpace && canvas.IsRootCanvas && canvas.IsActiveAndEnabled && canvas.SortingOrder < SimulatedAdvertScreens.SortingOrder)
+            {
+                foreach (var graphic in canvas.Owner.GetComponentsInChildren<Graphic>())
+                {
+                    if (graphic.IsActiveAndEnabled && graphic.Color.A > 0f && graphic.InheritedAlpha > 0f)
+                    {
+                        covers.Add((graphic.Owner.Name, graphic.RectTransform.GetScreenRect()));
+                    }
+                }
+            }
+        }
+        Assert.NotEmpty(covers);
+        var problems = new List<string>();
+        foreach (var subject in stage)
+        {
+            var seen = OnScreen(camera, subject);
+            if (!Inside(seen, window))
+            {
+                problems.Add($"{subject.Owner.Name} {seen} is not inside the window");
+            }
+            problems.AddRange(covers.Where(c => Overlap(c.Rect, seen)).Select(c => $"{c.Name} {c.Rect} covers {subject.Owner.Name} {seen}"));
+        }
+        Assert.True(problems.Count == 0, $"start scene at {window.Width} x {window.Height}:\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>The screen bounds of every mesh under <paramref name="subject"/>.</summary>
+    private static Rect OnScreen(Tabby.Engine.Rendering.Camera camera, Transform subject)
+    {
+        var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        foreach (var renderer in subject.Owner.GetComponentsInChildren<Tabby.Engine.Rendering.Renderer>())
+        {
+            var mesh = renderer switch
+            {
+                Tabby.Engine.Rendering.MeshRenderer m => m.Mesh,
+                Tabby.Engine.Rendering.SkinnedMeshRenderer k => k.Mesh,
+                _ => null,
+            };
+            if (mesh is null)
+            {
+                continue;
+            }
+            var (lo, hi) = mesh.Bounds;
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+                var p = camera.WorldToScreenPoint(renderer.Transform.TransformPoint(corner));
+                min = Vector2.Min(min, new Vector2(p.X, p.Y));
+                max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            }
+        }
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     /// <summary>The texts and buttons the game's screen canvases show (a button's caption counts as the button).</summary>

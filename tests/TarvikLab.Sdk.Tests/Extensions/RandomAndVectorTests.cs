@@ -14,6 +14,10 @@ public class RandomAndVectorTests
         Fish = -1,
     }
 
+    private enum NoPet
+    {
+    }
+
     public RandomAndVectorTests() => GameRandom.Seed(1234);
 
     [Fact]
@@ -88,6 +92,8 @@ public class RandomAndVectorTests
         }
 
         Assert.Equal(new HashSet<Pet> { Pet.Cat, Pet.Dog, Pet.Fish }, seen);
+        var empty = Assert.Throws<InvalidOperationException>(() => RandomUtility.RandomEnumValue<NoPet>());
+        Assert.Contains(nameof(NoPet), empty.Message);
     }
 
     [Fact]

@@ -93,8 +93,7 @@ public sealed class FXManagerTests : IDisposable
             Assert.True(fx.IsActive);
             _game.Step();
         }
-        // The routine sees the effect dead in the frame after its last particle died.
-        _game.Step();
+        // Released in the frame in which its last particle died.
         Assert.False(fx.IsActive);
         Assert.False(fx.Effect.Owner.ActiveSelf);
     }

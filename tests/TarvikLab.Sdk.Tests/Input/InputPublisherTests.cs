@@ -70,7 +70,7 @@ public sealed class InputPublisherTests : IDisposable
     }
 
     [Fact]
-    public void Only_the_first_touch_is_followed_and_a_cancelled_touch_leaves_its_drag_for_the_next_press()
+    public void Only_the_first_touch_is_followed_and_a_cancelled_touch_ends_its_drag_before_the_next_press()
     {
         InputInitializer.I.InitTouchInput();
         var f = _ui.NextFrame;
@@ -84,8 +84,9 @@ public sealed class InputPublisherTests : IDisposable
         _ui.Input.TouchUp(f + 5, 0, new(270, 480));
         _ui.Step(6);
 
-        // Frame f + 1: finger 0 is stationary and not dragging. The cancelled drag goes on in the next press: no new start.
-        Assert.Equal(["start 0.5,0.5>0.5,0.6", "end 0.5,0.5>0.5,0.5"], _events);
+        // Frame f + 1: finger 0 is stationary and not dragging. The cancel ends the drag where the finger was; the next
+        // press, which never moves, is a click.
+        Assert.Equal(["start 0.5,0.5>0.5,0.6", "end 0.5,0.5>0.5,0.6", "click"], _events);
     }
 
     [Fact]

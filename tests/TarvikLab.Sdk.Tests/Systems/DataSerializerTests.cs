@@ -153,6 +153,17 @@ public class DataSerializerTests
 
         var error = Assert.Throws<InvalidCastException>(() => DataSerializer.Deserialize<SaveGame>(text));
         Assert.Contains(typeof(OtherRecord).FullName!, error.Message);
+        Assert.Throws<InvalidCastException>(() => DataSerializer.Deserialize<BonusSave>(DataSerializer.Serialize(new SaveGame())));
+    }
+
+    [Fact]
+    public void Data_written_for_a_subtype_reads_back_whole_as_its_base_type()
+    {
+        var bonus = DataSerializer.Deserialize<SaveGame>(DataSerializer.Serialize(new BonusSave { Bonus = 3, Level = 2 }));
+        var cat = DataSerializer.Deserialize<Creature>(DataSerializer.Serialize(new Cat { Lives = 9, Name = "Tom" }));
+
+        Assert.Equal((3, 2), (Assert.IsType<BonusSave>(bonus).Bonus, bonus.Level));
+        Assert.Equal((9, "Tom"), (Assert.IsType<Cat>(cat).Lives, cat.Name));
     }
 
     [Theory]

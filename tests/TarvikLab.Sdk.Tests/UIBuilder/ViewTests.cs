@@ -55,6 +55,26 @@ public sealed class ViewTests : IDisposable
     }
 
     [Fact]
+    public void A_second_init_records_the_rest_state_again_but_each_hook_still_runs_once_per_event()
+    {
+        _view.Init();
+        _view.Transform.LocalScale = new(2, 2, 2);
+        _view.Init();
+        Assert.Equal(new(2, 2, 2), _view.InitLocalScale);
+        _view.HideImmediately();
+        _view.ShowImmediately();
+        Assert.Equal(["v.hook.hideEnd", "v.hook.showStart(off)"], _view.Log);
+
+        // A copy starts with events of its own, which its own init hangs the hooks on.
+        var copy = SceneObject.Clone(_view);
+        copy.Log = new();
+        copy.Init();
+        copy.HideImmediately();
+        Assert.Equal(["v.hook.hideEnd"], copy.Log);
+        Assert.False(copy.Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void Show_fires_its_events_when_the_tween_starts_and_completes_on_real_time()
     {
         _view.Init();

@@ -112,6 +112,27 @@ public sealed class RoutineRunnerTests : IDisposable
     }
 
     [Fact]
+    public void Stop_by_reference_to_the_iterator_stops_the_routine_run_with_it_and_clears_the_variable()
+    {
+        var runner = RoutineRunner.I;
+        IEnumerator? none = null;
+        runner.Stop(ref none);
+
+        IEnumerator? body = Every(1);
+        var handle = runner.Run(body);
+        var kept = runner.Run(Every(1));
+        _game.Step();
+        runner.Stop(ref body);
+        Assert.Null(body);
+        runner.Stop(ref body);
+        _game.Step(2);
+
+        Assert.False(handle.IsRunning);
+        Assert.True(kept.IsRunning);
+        Assert.Equal([0, 0, 1, 1, 2, 3], _calledAt);
+    }
+
+    [Fact]
     public void Once_destroyed_it_logs_a_line_and_the_stops_do_nothing()
     {
         var runner = RoutineRunner.I;
@@ -126,6 +147,9 @@ public sealed class RoutineRunnerTests : IDisposable
         runner.Stop(ref routine);
         runner.Stop(routine);
         Assert.NotNull(routine);
+        IEnumerator? body = Every(1);
+        runner.Stop(ref body);
+        Assert.NotNull(body);
     }
 
     private IEnumerator Every(int frames)

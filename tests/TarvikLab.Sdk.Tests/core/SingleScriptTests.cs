@@ -21,7 +21,7 @@ public sealed class SingleScriptTests : IDisposable
     public void Dispose() => _game?.Dispose();
 
     [Fact]
-    public void The_first_created_is_the_instance_and_destroying_any_other_clears_the_slot()
+    public void The_first_created_is_the_instance_and_only_its_own_end_clears_the_slot()
     {
         Screens? first = null, second = null;
         _game = new SceneFixture(0.25, scene =>
@@ -37,11 +37,15 @@ public sealed class SingleScriptTests : IDisposable
         second!.Owner.Destroy();
         _game.Step();
 
+        Assert.Same(first, Screens.I); // the duplicate's end leaves the live one reachable
+        Assert.True(Screens.Exists);
+        Assert.Equal(0, first!.Inits);
+
+        first.Owner.Destroy();
+        _game.Step();
         Assert.Null(Screens.I);
         Assert.Null(Screens.instance);
         Assert.False(Screens.Exists);
-        Assert.True(first.IsAlive());
-        Assert.Equal(0, first!.Inits);
     }
 
     [Fact]

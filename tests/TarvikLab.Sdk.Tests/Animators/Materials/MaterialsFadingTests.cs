@@ -171,6 +171,25 @@ public sealed class MaterialsFadingTests : IDisposable
         Assert.StartsWith("Ghost", two.GetSharedMaterial(1)!.Name);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_renderer_listed_twice_is_faded_once_and_ends_with_its_own_material(bool autoKill)
+    {
+        var r = MakeRenderer(1);
+        var own = r.Material;
+        var (fading, entry) = MakeFade(FinalMaterialType.Initial);
+        fading.autoKill = autoKill;
+
+        var s = fading.Animate([r, null, r]);
+
+        Assert.True(s.IsActive);
+        Assert.StartsWith("Ghost", r.SharedMaterial!.Name);
+        _game.Step(11);
+        Assert.Same(own, r.SharedMaterial);
+        Assert.Single(entry.FadeMaterials);
+    }
+
     [Fact]
     public void A_second_fade_of_a_renderer_first_finishes_the_first_and_reuses_its_fade_material()
     {
@@ -223,6 +242,37 @@ public sealed class MaterialsFadingTests : IDisposable
         s.Kill();
         Assert.Equal(finalExpected, ReferenceEquals(entry.FinalMaterial, r.SharedMaterial));
         Assert.Equal(finalExpected ? 1 : 0, entry.FadeMaterials.Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_storage_lets_go_of_a_renderer_once_its_fade_has_ended_either_way(bool killed)
+    {
+        var (fading, _) = MakeFade();
+        var renderer = FadeAndDestroy(fading, killed);
+        _game.Step(12);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(renderer.IsAlive, "the destroyed renderer is still held");
+    }
+
+    // Kept out of the test's own frame, so no local of the test holds the renderer.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference FadeAndDestroy(MaterialsFading fading, bool killed)
+    {
+        var r = MakeRenderer(1);
+        var s = fading.Animate([r]);
+        _game.Step(2);
+        if (killed)
+        {
+            s.Kill();
+        }
+        r.Owner.Destroy();
+        return new WeakReference(r);
     }
 
     [Fact]
