@@ -14,7 +14,7 @@ namespace TabbyDash.Flow;
 
 /// <summary>
 /// The end of the track: the cat stops steering and turns, the woman is happy, confetti flies, the camera stays, and 2.3 s later the
-/// scale's pointer swings and the finish screen is shown.
+/// scale's pointer swings and the finish screen is shown. It acts on the cat's first entry only.
 /// </summary>
 public sealed class FinishLine : Behaviour
 {
@@ -27,12 +27,16 @@ public sealed class FinishLine : Behaviour
     /// <summary>The cannons fired as the cat crosses the line.</summary>
     internal ParticleSystem[] confetti = [];
 
+    // A cat that leaves the volume and comes back (pushed, or a track that loops) has already won this level.
+    private bool _crossed;
+
     protected override void OnTriggerEntered(Collider3D other)
     {
-        if (other.GetComponent<CatAnimations>() is not { } cat)
+        if (_crossed || other.GetComponent<CatAnimations>() is not { } cat)
         {
             return;
         }
+        _crossed = true;
         cat.GetComponentInChildren<FatScaleUI>()?.Owner.SetActive(false);
         cat.ChangeStateAnimation(CatAnimation.End);
         GameSounds.Play(GameSound.Fanfare);

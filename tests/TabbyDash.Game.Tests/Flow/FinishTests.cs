@@ -97,4 +97,26 @@ public sealed class FinishTests
         Assert.Equal(0, Scenes.ActiveIndex);
         Assert.Equal(2, game.Store.ReadInt("Level"));
     }
+
+    [Fact]
+    public void A_cat_that_leaves_the_line_and_crosses_it_again_wins_the_level_once()
+    {
+        using var game = Level(4, 4);
+        var cat = SceneQuery.Find<CatAnimations>();
+        var heading = cat.Transform.EulerAngles.Y;
+        Assert.True(game.Until(() => cat.CurrentState == CatAnimation.End, maxSeconds: 5f));
+        var there = cat.Transform.Position;
+
+        cat.Transform.Position = there - new Vector3(0f, 0f, 8f);
+        game.Frames(5);
+        cat.ChangeStateAnimation(CatAnimation.Walk);
+        cat.Transform.Position = there;
+        game.Seconds(12f);
+
+        Assert.Equal(CatAnimation.Walk, cat.CurrentState);
+        Assert.Equal(90f, Angles.DeltaAngle(heading, cat.Transform.EulerAngles.Y), 1);
+        var report = Assert.Single(game.Ads.Reports);
+        Assert.Equal((AnalyticsEventKind.LevelCompleted, 4), (report.Kind, report.Level));
+        Assert.Equal(5, game.Store.ReadInt("Level"));
+    }
 }
