@@ -20,8 +20,8 @@ public class ClickableView : View, IPointerDownHandler, IPointerUpHandler, IPoin
     /// <summary>Editor-set: played on release.</summary>
     public BaseAnimator? pointerUpAnimator;
 
-    /// <summary>The running press or release tween.</summary>
-    protected Tween pointerTween;
+    /// <summary>The running press or release tween (<c>default</c> before the first press).</summary>
+    public Tween pointerTween;
 
     /// <summary>Editor-set: the view the press and release animators animate.</summary>
     public View? viewContainer;

@@ -159,17 +159,17 @@ public class View : Behaviour
     /// the show start event when the new tween begins to play and the show end event when it completes, each only if
     /// asked for. Returns the tween, or <c>default</c> when the animator gives none (then no event fires).
     /// </summary>
-    /// <exception cref="NullReferenceException">No in animator is set.</exception>
+    /// <exception cref="NullReferenceException">No in animator or canvas group is set; the message names it.</exception>
     public Tween Show(bool startCallback = true, bool endCallback = true)
     {
         animationTween.Kill(false);
         animationTween = default;
-        var tween = InAnimation!.Animate(this);
+        var tween = Animator(showing: true).Animate(this);
         return Hang(tween, startCallback ? FireShowStart : null, endCallback ? FireShowEnd : null);
     }
 
     /// <summary>Shows at once: kills the running transition, fires the show start event (which activates the object), applies the in state, fires the show end event.</summary>
-    /// <exception cref="NullReferenceException">No in animator is set (after the start event).</exception>
+    /// <exception cref="NullReferenceException">No in animator or canvas group is set (after the start event); the message names it.</exception>
     public void ShowImmediately(bool startCallback = true, bool endCallback = true) =>
         ApplyImmediately(showing: true, startCallback, endCallback);
 
@@ -177,18 +177,18 @@ public class View : Behaviour
     /// Hides the view through <see cref="OutAnimation"/>, like <see cref="Show"/>; also kills the attention tween
     /// (without completing it). The hide end event deactivates the object.
     /// </summary>
-    /// <exception cref="NullReferenceException">No out animator is set.</exception>
+    /// <exception cref="NullReferenceException">No out animator or canvas group is set; the message names it.</exception>
     public Tween Hide(bool startCallback = true, bool endCallback = true)
     {
         animationTween.Kill(false);
         animationTween = default;
         attentionTween.Kill(false);
-        var tween = OutAnimation!.Animate(this);
+        var tween = Animator(showing: false).Animate(this);
         return Hang(tween, startCallback ? FireHideStart : null, endCallback ? FireHideEnd : null);
     }
 
     /// <summary>Hides at once, like <see cref="ShowImmediately"/> with the out animator; the attention tween is left alone.</summary>
-    /// <exception cref="NullReferenceException">No out animator is set (after the start event).</exception>
+    /// <exception cref="NullReferenceException">No out animator or canvas group is set (after the start event); the message names it.</exception>
     public void HideImmediately(bool startCallback = true, bool endCallback = true) =>
         ApplyImmediately(showing: false, startCallback, endCallback);
 
@@ -307,6 +307,15 @@ public class View : Behaviour
         attentionTween = default;
     }
 
+    // A missing editor-set reference fails where it is used, as any missing reference does, but names what to set.
+    private BaseAnimator Animator(bool showing) =>
+        (showing ? InAnimation : OutAnimation) ?? throw new NullReferenceException(
+            $"View '{Name}' has no {(showing ? nameof(InAnimation) : nameof(OutAnimation))}: set it before {(showing ? "showing" : "hiding")} the view.");
+
+    /// <summary>The canvas group the animators drive; a view without one fails with a message that names it.</summary>
+    internal CanvasGroup Group =>
+        CG ?? throw new NullReferenceException($"View '{Name}' has no {nameof(CG)}: set its canvas group before showing or hiding it.");
+
     // The immediate transitions: the running one is killed without its end event, then start event, end state, end event.
     private void ApplyImmediately(bool showing, bool startCallback, bool endCallback)
     {
@@ -323,7 +332,7 @@ public class View : Behaviour
                 OnHideStartEvent();
             }
         }
-        (showing ? InAnimation : OutAnimation)!.AnimateImmediately(this);
+        Animator(showing).AnimateImmediately(this);
         if (endCallback)
         {
             if (showing)

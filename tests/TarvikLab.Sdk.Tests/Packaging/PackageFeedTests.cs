@@ -38,20 +38,32 @@ public sealed class PackageFeedTests : IDisposable
         Assert.True(Directory.Exists(Path.Combine(_dir, "packages", "tarviklab.sdk", "0.1.0")), "the SDK did not come from the packed folder");
         await Dotnet(app, "build", "--no-restore");
         var output = await Dotnet(app, "run", "--no-build");
+        Assert.Contains("best so far 0", output, StringComparison.Ordinal);
         Assert.Contains("score 4, best 4", output, StringComparison.Ordinal);
+        Assert.Contains("screen True/True, pool True, effect True, trigger 1, sequence True, timer True, routine 3", output, StringComparison.Ordinal);
+        // A second process reads back what the first one stored in its save folder.
+        Assert.Contains("best so far 4", await Dotnet(app, "run", "--no-build"), StringComparison.Ordinal);
     }
 
-    /// <summary>Package sources: the packed folder and the offline folders on this machine, nothing online.</summary>
+    /// <summary>
+    /// Package sources: the packed folder and the offline folders on this machine, nothing online. Our packages may come
+    /// from the packed folder only: the machine's folder can hold an older build under the same version.
+    /// </summary>
     private static string NuGetConfig(string feed)
     {
-        var sources = new List<string> { feed, "/opt/nuget/packages", MachinePackages() };
+        var sources = new List<string> { feed, "/opt/nuget/packages", MachinePackages() }.Where(Directory.Exists).Distinct().ToList();
         var config = new StringBuilder("<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<configuration>\n  <packageSources>\n    <clear />\n");
-        var n = 0;
-        foreach (var source in sources.Where(Directory.Exists).Distinct())
+        for (var i = 0; i < sources.Count; i++)
         {
-            config.Append($"    <add key=\"source{++n}\" value=\"{source}\" />\n");
+            config.Append($"    <add key=\"source{i}\" value=\"{sources[i]}\" />\n");
         }
-        return config.Append("  </packageSources>\n</configuration>\n").ToString();
+        config.Append("  </packageSources>\n  <packageSourceMapping>\n");
+        config.Append("    <packageSource key=\"source0\">\n      <package pattern=\"TarvikLab.*\" />\n      <package pattern=\"Tabby.*\" />\n    </packageSource>\n");
+        for (var i = 1; i < sources.Count; i++)
+        {
+            config.Append($"    <packageSource key=\"source{i}\">\n      <package pattern=\"*\" />\n    </packageSource>\n");
+        }
+        return config.Append("  </packageSourceMapping>\n</configuration>\n").ToString();
     }
 
     /// <summary>The packages this machine has already restored (the SDK's own dependencies among them).</summary>

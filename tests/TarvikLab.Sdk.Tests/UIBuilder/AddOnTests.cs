@@ -69,8 +69,12 @@ public sealed class AddOnTests : IDisposable
         button.OnUpEvent += () => atUp = button.Transform.LocalScale;
 
         button.OnPointerDown(null!);
+        var press = button.pointerTween;
         _ui.Step(2);
+        Assert.True(press.IsActive);
         button.OnPointerUp(null!);
+        Assert.False(press.IsActive);
+        Assert.True(button.pointerTween.IsActive);
 
         Assert.True(atUp.X > 0.5f && atUp.X < 1f, atUp.ToString()); // the event fires before the press tween is completed
         Assert.Equal(new Vector3(0.5f, 0.5f, 1f), button.Transform.LocalScale);

@@ -221,4 +221,38 @@ public sealed class ViewTests : IDisposable
         _ui.Step(8);
         Assert.False(_view.IsVisible);
     }
+    public static TheoryData<string, string> MissingReferences => new()
+    {
+        { "show", "has no InAnimation" },
+        { "show at once", "has no InAnimation" },
+        { "hide", "has no OutAnimation" },
+        { "hide at once", "has no OutAnimation" },
+        { "show without group", "has no CG" },
+        { "hide at once without group", "has no CG" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingReferences))]
+    public void A_transition_without_its_animator_or_group_names_the_view_and_what_to_set(string transition, string named)
+    {
+        _view.Init();
+        if (transition.EndsWith("without group", StringComparison.Ordinal))
+        {
+            _view.CG = null;
+        }
+        else
+        {
+            _view.InAnimation = null;
+            _view.OutAnimation = null;
+        }
+        Action act = transition switch
+        {
+            "show" or "show without group" => () => _view.Show(),
+            "show at once" => () => _view.ShowImmediately(),
+            "hide" => () => _view.Hide(),
+            _ => () => _view.HideImmediately(),
+        };
+        var failure = Assert.Throws<NullReferenceException>(act);
+        Assert.Contains("View 'v' " + named, failure.Message, StringComparison.Ordinal);
+    }
 }

@@ -22,7 +22,7 @@ internal static class AnimatorSteps
     /// <summary>The immediate end state of the scale animators: the raycast blocking, and the rest scale plus <paramref name="scale"/>.</summary>
     public static void ScaleFromRest(View view, bool blocksRaycasts, Vector3 scale)
     {
-        view.CG!.BlocksRaycasts = blocksRaycasts;
+        view.Group.BlocksRaycasts = blocksRaycasts;
         view.Transform.LocalScale = view.InitLocalScale + scale;
     }
 }

@@ -27,7 +27,7 @@ public class BlendableScaleAnimator : BaseAnimator
     /// <inheritdoc />
     public override Tween Animate(View view)
     {
-        view.CG!.BlocksRaycasts = blocksRaycasts;
+        view.Group.BlocksRaycasts = blocksRaycasts;
         return AnimatorSteps.AtSpeedAfter(view.Transform.TweenBlendableScaleBy(scale, speed), delay, ease);
     }
 

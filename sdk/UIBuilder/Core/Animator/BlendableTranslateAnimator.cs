@@ -24,14 +24,14 @@ public class BlendableTranslateAnimator : BaseAnimator
     /// <inheritdoc />
     public override Tween Animate(View view)
     {
-        view.CG!.BlocksRaycasts = blocksRaycasts;
+        view.Group.BlocksRaycasts = blocksRaycasts;
         return AnimatorSteps.AtSpeed(view.Transform.TweenLocalMove(offset, speed, snapping: false), ease);
     }
 
     /// <inheritdoc />
     public override void AnimateImmediately(View view)
     {
-        view.CG!.BlocksRaycasts = blocksRaycasts;
+        view.Group.BlocksRaycasts = blocksRaycasts;
         view.Transform.LocalPosition = view.InitLocalPosition + offset;
     }
 }

@@ -23,14 +23,14 @@ public class FadeAnimator : BaseAnimator
     /// <inheritdoc />
     public override Tween Animate(View view)
     {
-        view.CG!.BlocksRaycasts = blocksRaycasts;
-        return AnimatorSteps.AtSpeedAfter(view.CG.TweenAlpha(opacity, speed), delay, ease);
+        view.Group.BlocksRaycasts = blocksRaycasts;
+        return AnimatorSteps.AtSpeedAfter(view.Group.TweenAlpha(opacity, speed), delay, ease);
     }
 
     /// <inheritdoc />
     public override void AnimateImmediately(View view)
     {
-        view.CG!.BlocksRaycasts = blocksRaycasts;
-        view.CG.Alpha = opacity;
+        view.Group.BlocksRaycasts = blocksRaycasts;
+        view.Group.Alpha = opacity;
     }
 }

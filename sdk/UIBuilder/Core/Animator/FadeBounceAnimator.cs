@@ -30,7 +30,7 @@ public class FadeBounceAnimator : BaseAnimator
     /// <inheritdoc />
     public override Tween Animate(View view)
     {
-        var cg = view.CG!;
+        var cg = view.Group;
         return Tweens.Sequence()
             .Append(cg.TweenAlpha(targetFade, duration).SetDelay(fadeDelay).SetEase(ease).SetUnscaledTime())
             .AppendInterval(waitTime)
@@ -38,5 +38,5 @@ public class FadeBounceAnimator : BaseAnimator
     }
 
     /// <inheritdoc />
-    public override void AnimateImmediately(View view) => view.CG!.Alpha = initialFade;
+    public override void AnimateImmediately(View view) => view.Group.Alpha = initialFade;
 }

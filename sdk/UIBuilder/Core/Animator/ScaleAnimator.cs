@@ -27,7 +27,7 @@ public class ScaleAnimator : BaseAnimator
     /// <inheritdoc />
     public override Tween Animate(View view)
     {
-        view.CG!.BlocksRaycasts = blocksRaycasts;
+        view.Group.BlocksRaycasts = blocksRaycasts;
         return AnimatorSteps.AtSpeedAfter(view.Transform.TweenScale(scale, speed), delay, ease);
     }
 
