@@ -5,6 +5,7 @@ using Tabby.Engine;
 using Tabby.Engine.Randomness;
 using Tabby.Engine.Storage;
 using TabbyDash.Bots;
+using TabbyDash.Cat;
 using TabbyDash.Flow;
 
 namespace Tabby.Bench;
@@ -12,7 +13,9 @@ namespace Tabby.Bench;
 /// <summary>
 /// The game in the real window, uncapped and without vsync: level 5 played by the autopilot on the deterministic
 /// clock (every run draws the same frames), at 540 x 960 and at 1080 x 1920, against an empty window of the larger
-/// size measured in the same run. Needs a display at least 1080 x 1920 (run it under
+/// size measured in the same run. Before the window's frames, the same host plays the level once to the finish line
+/// without drawing and loads it again, so what a host makes once for the first event of each kind (tween lanes and
+/// pools, texts) is not counted as the steady state's. Needs a display at least 1080 x 1920 (run it under
 /// <c>xvfb-run -a -s '-screen 0 1200x2000x24 -noreset'</c>).
 /// </summary>
 internal sealed class GameWindowBenchmark : IBenchmark
@@ -20,6 +23,7 @@ internal sealed class GameWindowBenchmark : IBenchmark
     private const int Level = 5;
     private const int WarmupFrames = 120;
     private const int MeasuredFrames = 1_200;
+    private const int MaxWarmupPlayFrames = 60 * 150;
 
     public string Name => "game";
 
@@ -73,6 +77,10 @@ internal sealed class GameWindowBenchmark : IBenchmark
                     Input = new Autopilot(BotSteering.Planned, 1, input),
                 });
                 host.Start(start);
+                if (start != 0 && !PlayOnceWithoutDrawing(host, start))
+                {
+                    Console.Error.WriteLine($"game: the autopilot did not reach the finish of scene {start} in the warm-up play; the measured frames include first uses.");
+                }
                 return host;
             },
             Console.Error,
@@ -86,6 +94,29 @@ internal sealed class GameWindowBenchmark : IBenchmark
             Console.Error.WriteLine($"game: the window got {drawnHeight} pixels of the {height} asked for (the display is too small); its figures are for a smaller window.");
         }
         return stats;
+    }
+
+    /// <summary>Plays the level scene to its finish line headless, then loads it again; answers whether the finish was reached.</summary>
+    private static bool PlayOnceWithoutDrawing(GameHost host, int scene)
+    {
+        var finished = host.RunUntil(() => Find<CatAnimations>(host)?.CurrentState == CatAnimation.End, MaxWarmupPlayFrames);
+        host.RunFrames(60); // the finish sequence's first seconds
+        Scenes.Load(scene);
+        host.RunFrames(1);
+        return finished;
+    }
+
+    private static T? Find<T>(GameHost host)
+        where T : Component
+    {
+        foreach (var root in host.ActiveScene.RootObjects)
+        {
+            if (root.GetComponentInChildren<T>(includeInactive: true) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
     }
 
     private static void Write(TextWriter output, string metric, double value, string format, string unit) =>

@@ -253,7 +253,9 @@ public sealed class Autopilot(BotSteering steering = BotSteering.Planned, int se
     /// <summary>The parts of a level scene the bot reads, found once when the scene starts.</summary>
     private sealed class LevelView
     {
-        private TrackMap? _map;
+        // The track along each of the scene's splines, read as the scene starts: a hand-over to another spline in
+        // play then reads nothing (a read allocates a few kilobytes).
+        private readonly List<TrackMap> _maps = new();
 
         public LevelView(CatAnimations cat, LoseUI? lose)
         {
@@ -267,6 +269,13 @@ public sealed class Autopilot(BotSteering steering = BotSteering.Planned, int se
             HalfLength = size.Z / 2f;
             var keys = Movement._inputSystem?.KeyboardPixelsPerSecond ?? 0f;
             SideSpeed = keys * Movement._tiltSpeed * CatMovement.Gain;
+            foreach (var root in Scenes.Active.RootObjects)
+            {
+                foreach (var spline in root.GetComponentsInChildren<Spline>(includeInactive: true))
+                {
+                    _maps.Add(TrackMap.Read(spline));
+                }
+            }
         }
 
         public CatAnimations Cat { get; }
@@ -298,14 +307,19 @@ public sealed class Autopilot(BotSteering steering = BotSteering.Planned, int se
             return true;
         }
 
-        /// <summary>The track along <paramref name="spline"/>, read again when the cat is handed to another spline.</summary>
+        /// <summary>The track along <paramref name="spline"/> (read now for a spline the scene did not start with).</summary>
         public TrackMap MapOf(Spline spline)
         {
-            if (_map is null || !ReferenceEquals(_map.Spline, spline))
+            foreach (var map in _maps)
             {
-                _map = TrackMap.Read(spline);
+                if (ReferenceEquals(map.Spline, spline))
+                {
+                    return map;
+                }
             }
-            return _map;
+            var read = TrackMap.Read(spline);
+            _maps.Add(read);
+            return read;
         }
     }
 }

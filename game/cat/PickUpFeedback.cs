@@ -9,7 +9,8 @@ namespace TabbyDash.Cat;
 
 /// <summary>
 /// Answers a pick-up on the cat: a short squash of its body and a "+" or "−" with the amount rising from its fat
-/// display and fading. The texts are made once per amount, so a pick-up allocates nothing after the first of its kind.
+/// display and fading. The texts are made once per amount and kept by the host across scenes (those of the items'
+/// usual amounts as the items are made), so a pick-up allocates nothing.
 /// </summary>
 public sealed class PickUpFeedback : Behaviour
 {
@@ -21,8 +22,8 @@ public sealed class PickUpFeedback : Behaviour
     internal Transform? body;
     internal TextLabel? popUp;
     private Vector2 _popStart;
-    private readonly Dictionary<float, string> _gains = new();
-    private readonly Dictionary<float, string> _losses = new();
+    private static readonly HostLocal<PopUpTexts> Texts = new(static () => new());
+
     private Tween _squash;
     private Tween _rise;
     private Tween _fade;
@@ -60,9 +61,13 @@ public sealed class PickUpFeedback : Behaviour
         _fade = label.TweenColor(new Color(colour.R, colour.G, colour.B, 0f), PopSeconds).SetEase(Ease.InQuad).OnComplete(static l => ((TextLabel)l!).Text = "", label).AsTween;
     }
 
-    private string Text(float change)
+    /// <summary>Makes the pop-up's text for a change of <paramref name="change"/> now, so showing it later allocates nothing.</summary>
+    internal static void PrepareText(float change) => Text(change);
+
+    private static string Text(float change)
     {
-        var table = change > 0f ? _gains : _losses;
+        var texts = Texts.Get();
+        var table = change > 0f ? texts.Gains : texts.Losses;
         var amount = MathF.Round(MathF.Abs(change), 1);
         if (!table.TryGetValue(amount, out var text))
         {
@@ -70,5 +75,11 @@ public sealed class PickUpFeedback : Behaviour
             table[amount] = text;
         }
         return text;
+    }
+
+    private sealed class PopUpTexts
+    {
+        public readonly Dictionary<float, string> Gains = new();
+        public readonly Dictionary<float, string> Losses = new();
     }
 }

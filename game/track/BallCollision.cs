@@ -1,8 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using Tabby.Engine;
 using Tabby.Engine.Physics;
-using Tabby.Engine.Routines;
 using Tabby.Tweening;
 using TabbyDash.Cat;
 
@@ -17,16 +15,25 @@ public sealed class BallCollision : Behaviour
     /// <summary>The tag of the object where a carried ball is dropped.</summary>
     public const string DropTag = "BallTrigger";
 
-    private static readonly SecondsWait DrainStep = Wait.Seconds(1f);
-
     private bool _isDetection;
     internal float _decreaseFat = 2f;
     internal SceneObject? _ballChild;
+    private readonly RepeatingSteps _drain = new(1f);
 
     /// <summary>Whether the ball has been picked up (it stays set after the drop).</summary>
     public bool IsPickedUp => _isDetection;
 
     protected override void OnStarted() => _isDetection = false;
+
+    protected override void OnFrame()
+    {
+        for (var due = _drain.TakeDue(); due > 0; due--)
+        {
+            DecreaseFat();
+        }
+    }
+
+    protected override void OnDisabled() => _drain.Stop();
 
     protected override void OnTriggerEntered(Collider3D other)
     {
@@ -35,7 +42,8 @@ public sealed class BallCollision : Behaviour
             cat.ChangeStateAnimation(CatAnimation.Ball);
             var anchor = cat.BallParentObj ?? throw new InvalidOperationException($"The cat '{cat.Owner.Name}' has no BallParentObj to carry the ball.");
             Transform.SetParent(anchor.Transform, keepWorld: true);
-            StartRoutine(DecreaseFat());
+            _drain.Start();
+            DecreaseFat();
             _isDetection = true;
             Transform.TweenLocalMoveX(0f, 0.5f);
             cat.PlaySweatsParticle();
@@ -52,18 +60,15 @@ public sealed class BallCollision : Behaviour
             }
             carrier.ChangeStateAnimation(CatAnimation.Walk);
             Transform.SetParent(null, keepWorld: true);
-            StopAllRoutines();
+            _drain.Stop();
             carrier.StopSweatsParticle();
         }
     }
 
-    private IEnumerator DecreaseFat()
+    /// <summary>The carried ball's drain: at the pick-up and then every second until the drop.</summary>
+    private void DecreaseFat()
     {
-        while (true)
-        {
-            var fat = FatScale.Instance ?? throw new InvalidOperationException("The ball needs the cat's FatScale in the scene.");
-            fat.FatDecrease(_decreaseFat);
-            yield return DrainStep;
-        }
+        var fat = FatScale.Instance ?? throw new InvalidOperationException("The ball needs the cat's FatScale in the scene.");
+        fat.FatDecrease(_decreaseFat);
     }
 }

@@ -26,6 +26,9 @@ public abstract class CollectableItem : Behaviour
     /// <summary>True for an item that makes the cat fatter.</summary>
     public abstract bool isObesityFood { get; }
 
+    // The pop-up's text for the usual change is made with the scene rather than at the first pick-up.
+    protected override void OnCreated() => PickUpFeedback.PrepareText(isObesityFood ? _increaseObesity : -_fatDecrease);
+
     /// <summary>Each kind starts its own waiting motion in <see cref="myTween"/> and then calls <see cref="FindParts"/>.</summary>
     protected abstract override void OnStarted();
 

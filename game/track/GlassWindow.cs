@@ -1,9 +1,7 @@
-using System.Collections;
 using Tabby.Engine;
 using Tabby.Engine.Rendering;
 using Tabby.Engine.Physics;
 using Tabby.Engine.Randomness;
-using Tabby.Engine.Routines;
 using TabbyDash.Audio;
 using TabbyDash.Art;
 using TabbyDash.Cat;
@@ -21,6 +19,9 @@ public sealed class GlassWindow : Behaviour
 
     internal SceneObject[] _pieceGlass = [];
     private bool _isVeryHeavy;
+    // Kept in fields and stepped by the frame hooks rather than routines, so a crossing allocates nothing.
+    private int _shown = -1;
+    private double _breakAt = double.PositiveInfinity;
 
     protected override void OnTriggerEntered(Collider3D other)
     {
@@ -30,10 +31,11 @@ public sealed class GlassWindow : Behaviour
         }
         CheckWeightCat();
         GameSounds.Play(GameSound.GlassCrack);
-        StartRoutine(GlassAnimation());
+        Shuffle(_pieceGlass);
+        _shown = 0;
         if (_isVeryHeavy)
         {
-            StartRoutine(WaitForBrokeGlassCor());
+            _breakAt = GameHost.Current.Time.Elapsed + BreakDelay;
             cat.MarkLost(CatLoss.BrokenGlass);
             cat.StartDeathCor(BreakDelay);
         }
@@ -45,22 +47,43 @@ public sealed class GlassWindow : Behaviour
         _isVeryHeavy = fat.IsVeryHeavy();
     }
 
-    private IEnumerator GlassAnimation()
+    protected override void OnFrame()
     {
-        Shuffle(_pieceGlass);
-        for (var i = 0; i < _pieceGlass.Length; i++)
+        // Within a microsecond of its time, as a routine's timed wait.
+        if (GameHost.Current.Time.Elapsed + 1e-6 >= _breakAt)
         {
-            if (i % PiecesPerFrame == 0)
-            {
-                yield return Wait.EndOfFrame;
-            }
-            _pieceGlass[i].SetActive(true);
+            _breakAt = double.PositiveInfinity;
+            Break();
         }
     }
 
-    private IEnumerator WaitForBrokeGlassCor()
+    /// <summary>Shows the pieces, a few a frame from the frame the cat steps on, once the frame's work is done.</summary>
+    protected override void OnLateFrame()
     {
-        yield return Wait.Seconds(BreakDelay);
+        if (_shown < 0)
+        {
+            return;
+        }
+        var end = Math.Min(_shown + PiecesPerFrame, _pieceGlass.Length);
+        for (; _shown < end; _shown++)
+        {
+            _pieceGlass[_shown].SetActive(true);
+        }
+        if (_shown == _pieceGlass.Length)
+        {
+            _shown = -1;
+        }
+    }
+
+    // Switched off, the pane starts nothing when it is back.
+    protected override void OnDisabled()
+    {
+        _shown = -1;
+        _breakAt = double.PositiveInfinity;
+    }
+
+    private void Break()
+    {
         GameSounds.Play(GameSound.GlassBreak);
         Camera.Main?.GetComponent<CameraShake>()?.Shake(0.3f, 0.6f);
         foreach (var piece in _pieceGlass)
@@ -72,11 +95,10 @@ public sealed class GlassWindow : Behaviour
 
     private static void Shuffle(SceneObject[] pieces)
     {
-        // A fresh generator, seeded from the game's seedable one rather than the clock, so a run repeats under its seed.
-        var random = new Random(GameRandom.Range(int.MinValue, int.MaxValue));
+        // The game's seedable generator rather than the clock's, so a run repeats under its seed.
         for (var n = pieces.Length; n > 1; n--)
         {
-            var k = random.Next(n);
+            var k = GameRandom.Range(0, n);
             (pieces[k], pieces[n - 1]) = (pieces[n - 1], pieces[k]);
         }
     }

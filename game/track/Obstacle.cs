@@ -1,7 +1,5 @@
-using System.Collections;
 using Tabby.Engine;
 using Tabby.Engine.Physics;
-using Tabby.Engine.Routines;
 using Tabby.Tweening;
 using TabbyDash.Cat;
 
@@ -13,14 +11,24 @@ namespace TabbyDash.Track;
 /// </summary>
 public class Obstacle : Behaviour
 {
-    private static readonly SecondsWait DrainStep = Wait.Seconds(1f);
-
     internal float decreasesFat = 4f;
     protected internal float newPosY = 1f;
     protected bool isDetection;
     private CatMovement? _catMovement;
+    private readonly RepeatingSteps _drain = new(1f);
 
     protected override void OnStarted() => StartSection();
+
+    protected override void OnFrame()
+    {
+        for (var due = _drain.TakeDue(); due > 0; due--)
+        {
+            DecreaseFat();
+        }
+    }
+
+    // Switched off, a section keeps no drain going for when it is back.
+    protected override void OnDisabled() => _drain.Stop();
 
     private void StartSection() => isDetection = false;
 
@@ -44,7 +52,7 @@ public class Obstacle : Behaviour
         {
             return;
         }
-        StopAllRoutines();
+        _drain.Stop();
         _catMovement = Movement(other);
         _catMovement.IsMove = true;
         cat.ChangeStateAnimation(CatAnimation.Walk);
@@ -52,16 +60,18 @@ public class Obstacle : Behaviour
         cat.StopSweatsParticle();
     }
 
-    /// <summary>The drain: removes <c>decreasesFat</c> at once and then every second, evaluating the class each time.</summary>
-    protected IEnumerator DecreaseFatCo()
+    /// <summary>Starts the drain: removes <c>decreasesFat</c> at once and then every second until the cat leaves, evaluating the class each time.</summary>
+    protected void StartDrain()
     {
-        while (true)
-        {
-            var fat = FatScale.Instance ?? throw new InvalidOperationException("A draining section needs the cat's FatScale in the scene.");
-            fat.FatDecrease(decreasesFat);
-            fat.CallCheckNameAndScalle();
-            yield return DrainStep;
-        }
+        _drain.Start();
+        DecreaseFat();
+    }
+
+    private void DecreaseFat()
+    {
+        var fat = FatScale.Instance ?? throw new InvalidOperationException("A draining section needs the cat's FatScale in the scene.");
+        fat.FatDecrease(decreasesFat);
+        fat.CallCheckNameAndScalle();
     }
 
     /// <summary>
@@ -79,7 +89,7 @@ public class Obstacle : Behaviour
         {
             cat.LowerTransformVisual(depth);
         }
-        StartRoutine(DecreaseFatCo());
+        StartDrain();
         cat.Transform.TweenLocalMoveX(x, 0.5f);
     }
 
@@ -111,7 +121,7 @@ public class Obstacle : Behaviour
         else
         {
             cat.ChangeStateAnimation(CatAnimation.Run);
-            StartRoutine(DecreaseFatCo());
+            StartDrain();
         }
     }
 

@@ -31,7 +31,9 @@ public sealed class GameHost : IDisposable
     private readonly HookList _fixeds = new(FrameHooks.FixedStep);
     private readonly List<Component> _pendingStarts = new();
     private readonly List<EngineObject> _pendingDestroys = new();
-    private readonly List<(EngineObject Target, double At)> _timedDestroys = new();
+    // Room for a few dozen waiting delayed destroys (an item picked up goes a few seconds later), made with the host
+    // rather than by the first ones in play.
+    private readonly List<(EngineObject Target, double At)> _timedDestroys = new(32);
     private readonly Dictionary<FramePhase, (IFrameSystem System, int Order)[]> _systems = new();
     private readonly Dictionary<Type, object> _services = new();
     private readonly GameSynchronizationContext _context = new();

@@ -29,6 +29,12 @@ public class Transform : Component
     /// <summary>The child at <paramref name="index"/>.</summary>
     public Transform GetChild(int index) => ChildList[index];
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children in all, so parenting that many under this transform later (in
+    /// play, where nothing should allocate) adds to the list without growing it.
+    /// </summary>
+    public void ReserveChildren(int count) => ChildList.EnsureCapacity(count);
+
     /// <summary>The top of this object's hierarchy.</summary>
     public Transform Root
     {

@@ -51,7 +51,7 @@ public static class TweenSettings
             c.Ease = ease;
             if (c.Shape is not null || amplitude != Easing.DefaultAmplitude || period != Easing.DefaultPeriod || overshoot != Easing.DefaultOvershoot)
             {
-                var shape = c.Shape ??= new TweenShape();
+                var shape = c.ShapeToSet;
                 shape.Amplitude = amplitude;
                 shape.Period = period;
                 shape.Overshoot = overshoot;

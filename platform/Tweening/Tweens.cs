@@ -135,7 +135,7 @@ public static class Tweens
         var handle = Make<T, TMath>(getter, setter, target, key, punch, duration);
         var core = handle.Core!;
         core.IsPunch = true;
-        var shape = core.Shape ??= new TweenShape();
+        var shape = core.ShapeToSet;
         shape.Vibrato = vibrato;
         shape.Elasticity = Math.Clamp(elasticity, 0f, 1f);
         return handle;

@@ -95,6 +95,7 @@ internal sealed class CatRig
 
         var ballAnchor = new SceneObject("BallAnchor", cat.Transform);
         ballAnchor.Transform.LocalPosition = new Vector3(0f, 0.3f, 0.75f);
+        ballAnchor.Transform.ReserveChildren(1); // a ball picked up in play is parented here
 
         var fat = cat.AddComponent<FatScale>();
         fat._currentFat = startFat;

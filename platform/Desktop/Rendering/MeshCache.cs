@@ -35,6 +35,7 @@ internal sealed class MeshCache : IDisposable
         {
             entry = new StaticEntry();
             _static[mesh] = entry;
+            KeepRoomToFree();
         }
         entry.Version = mesh.Version;
         entry.LastUsed = _frame;
@@ -49,6 +50,7 @@ internal sealed class MeshCache : IDisposable
         {
             entry = new SkinEntry();
             _skinned[renderer] = entry;
+            KeepRoomToFree();
         }
         entry.LastUsed = _frame;
         switch (entry.Morph.Refresh(renderer, mesh))
@@ -65,6 +67,10 @@ internal sealed class MeshCache : IDisposable
         }
         return entry.Gpu;
     }
+
+    // Room to free every entry at once, made as an entry is added (an upload allocates anyway): freeing the copies
+    // that went out of use in play then grows nothing.
+    private void KeepRoomToFree() => _stale.EnsureCapacity(_static.Count + _skinned.Count);
 
     /// <summary>Frees copies of destroyed or long-unused meshes and renderers; call once a frame.</summary>
     public void EndFrame()

@@ -56,6 +56,7 @@ internal sealed class TextureCache : IDisposable
         }
         var gpu = Upload(texture);
         _entries[texture] = new Entry { Gpu = gpu, Version = texture.Version, Repeat = texture.Repeat, LastUsed = _frame };
+        _stale.EnsureCapacity(_entries.Count); // freeing textures out of use in play then grows nothing
         return gpu;
     }
 

@@ -143,8 +143,15 @@ public sealed class SoundCues : IFrameSystem
 
     /// <summary>
     /// Each sound heard goes into the log with the wall-clock time it started, so a recording of the device can be
-    /// lined up with the game's events. A silent run writes nothing.
+    /// lined up with the game's events. A silent run writes nothing. The line is formatted on the stack: a sound
+    /// played in play allocates nothing.
     /// </summary>
-    private static void Journal(SoundCue cue) =>
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Sound cue {cue.Name} at {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} ms"));
+    private static void Journal(SoundCue cue)
+    {
+        // Room for the name and the rest of the line (37 characters at most).
+        var room = cue.Name.Length + 40;
+        Span<char> line = room <= 256 ? stackalloc char[256] : new char[room];
+        line.TryWrite(CultureInfo.InvariantCulture, $"Sound cue {cue.Name} at {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} ms", out var length);
+        Log.Write(LogLevel.Info, line[..length]);
+    }
 }

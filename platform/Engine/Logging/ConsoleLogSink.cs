@@ -27,7 +27,10 @@ public sealed class ConsoleLogSink : ILogSink
     public bool Verbose { get; }
 
     /// <inheritdoc />
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    /// <inheritdoc />
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         try
         {

@@ -96,7 +96,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
     }
 
     /// <inheritdoc />
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    /// <inheritdoc />
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         Span<char> head = stackalloc char[32];
         var seconds = _time.GetElapsedTime(_startTimestamp).TotalSeconds;
@@ -127,7 +130,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
                     StartNextFile();
                 }
                 _writer.Write(head[..n]);
-                _writer.Write(message.AsSpan());
+                _writer.Write(message);
                 _writer.Write('\n');
                 _fileBytes += bytes;
                 _pending = true;

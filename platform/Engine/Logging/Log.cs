@@ -89,6 +89,16 @@ public static class Log
         }
     }
 
+    /// <summary>Writes a line given as characters to every sink (see <see cref="ILogSink.Write(LogLevel, ReadOnlySpan{char})"/>).</summary>
+    public static void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        var sinks = Attached;
+        for (var i = 0; i < sinks.Length; i++)
+        {
+            sinks[i].Write(level, message);
+        }
+    }
+
     /// <summary>Flushes every sink.</summary>
     public static void Flush()
     {

@@ -19,7 +19,9 @@ public sealed class ParticleSystem : Component
     private ParticleSystem?[] _subSystems = [];
     private ParticleSubEmitterEvent[] _subEvents = [];
     private int[] _subCounts = [];
-    private List<ParticleSystem> _scratch = new();
+    // One list per host for gathering a system's tree: each system keeping its own grew one on its first play, so
+    // every freshly picked-up item's effect allocated.
+    private static readonly HostLocal<List<ParticleSystem>> Scratch = new(static () => new List<ParticleSystem>(16));
     private ParticleRandom _random = new(0);
     private float _time;
     private float _emitDebt;
@@ -301,7 +303,6 @@ public sealed class ParticleSystem : Component
         _subSystems = (ParticleSystem?[])_subSystems.Clone();
         _subEvents = (ParticleSubEmitterEvent[])_subEvents.Clone();
         _subCounts = (int[])_subCounts.Clone();
-        _scratch = new List<ParticleSystem>();
         _playing = false;
         _emitting = false;
         _time = 0f;
@@ -337,23 +338,25 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    /// <summary>This system, its children and its sub-emitters, in a list the caller uses before the next gather.</summary>
     private List<ParticleSystem> Gather()
     {
-        _scratch.Clear();
-        _scratch.Add(this);
+        var list = Scratch.Get();
+        list.Clear();
+        list.Add(this);
         // Switched-off children are included, so a pooled effect played before it is switched on starts whole.
         foreach (var child in Transform.ChildList)
         {
-            child.Owner.GetComponentsInChildren(_scratch, includeInactive: true);
+            child.Owner.GetComponentsInChildren(list, includeInactive: true);
         }
         foreach (var sub in _subSystems)
         {
-            if (sub is not null && !sub.IsDestroyed && !_scratch.Contains(sub))
+            if (sub is not null && !sub.IsDestroyed && !list.Contains(sub))
             {
-                _scratch.Add(sub);
+                list.Add(sub);
             }
         }
-        return _scratch;
+        return list;
     }
 
     private void StepParticles(float dt)

@@ -10,7 +10,12 @@ namespace Tabby.Tweening.Core;
 /// </summary>
 internal abstract class TweenCore
 {
-    // Callback lists live apart from the fields every step reads, keeping pooled tweens small.
+    // Callback lists and curve shapes live apart from the fields every step reads, keeping pooled tweens small. They
+    // go back to pools of their own when the tween is recycled: kept on the tween, a punch or a callback on a pooled
+    // tween that had never had one made a new one.
+    private static readonly HostLocal<FreeList<TweenShape>> FreeShapes = new(static () => new());
+    private static readonly HostLocal<FreeList<TweenEvents>> FreeEvents = new(static () => new());
+
     private TweenEvents? _events;
     private object? _target;
     private EngineObject? _targetObject;
@@ -36,7 +41,7 @@ internal abstract class TweenCore
     public int Loops = 1;
     public LoopType LoopType;
     public Ease Ease;
-    /// <summary>Curve shape and punch settings, kept apart (and made only when set) so pooled tweens stay small.</summary>
+    /// <summary>Curve shape and punch settings, kept apart (and taken only when set, see <see cref="ShapeToSet"/>) so pooled tweens stay small.</summary>
     public TweenShape? Shape;
     public bool Unscaled;
     public bool SpeedBased;
@@ -79,11 +84,11 @@ internal abstract class TweenCore
     /// <summary>The time played after the delay, across loops, wherever it is kept now.</summary>
     public virtual float PositionNow => Position;
 
-    public CallbackList StartCallbacks => (_events ??= new TweenEvents()).Start ??= new CallbackList();
-    public CallbackList UpdateCallbacks => (_events ??= new TweenEvents()).Update ??= new CallbackList();
-    public CallbackList LoopCallbacks => (_events ??= new TweenEvents()).Loop ??= new CallbackList();
-    public CallbackList CompleteCallbacks => (_events ??= new TweenEvents()).Complete ??= new CallbackList();
-    public CallbackList KillCallbacks => (_events ??= new TweenEvents()).Kill ??= new CallbackList();
+    public CallbackList StartCallbacks => Events.Start;
+    public CallbackList UpdateCallbacks => Events.Update;
+    public CallbackList LoopCallbacks => Events.Loop;
+    public CallbackList CompleteCallbacks => Events.Complete;
+    public CallbackList KillCallbacks => Events.Kill;
 
     /// <summary>Reads start values (and, for speed-based tweens, turns the speed into a duration).</summary>
     protected abstract void Startup();
@@ -154,7 +159,7 @@ internal abstract class TweenCore
             {
                 return;
             }
-            _events?.Start?.Raise("start");
+            _events?.Start.Raise("start");
             if (Dead)
             {
                 return;
@@ -211,13 +216,13 @@ internal abstract class TweenCore
         while (CompletedLoops < loopsDone)
         {
             CompletedLoops++;
-            _events?.Loop?.Raise("loop");
+            _events?.Loop.Raise("loop");
             if (Dead)
             {
                 return;
             }
         }
-        _events?.Update?.Raise("update");
+        _events?.Update.Raise("update");
         if (Dead)
         {
             return;
@@ -232,7 +237,7 @@ internal abstract class TweenCore
             return;
         }
         Completed = true;
-        _events?.Complete?.Raise("complete");
+        _events?.Complete.Raise("complete");
         if (Parent is null)
         {
             Dead = true; // finished: recycled by the runner, without kill callbacks
@@ -275,7 +280,7 @@ internal abstract class TweenCore
         Dead = true;
         if (!Completed)
         {
-            _events?.Kill?.Raise("kill");
+            _events?.Kill.Raise("kill");
         }
         OnKilled();
     }
@@ -297,7 +302,12 @@ internal abstract class TweenCore
         Loops = 1;
         LoopType = LoopType.Restart;
         Ease = Ease.Unset;
-        Shape?.Reset();
+        if (Shape is { } shape)
+        {
+            shape.Reset();
+            FreeShapes.Get().Return(shape);
+            Shape = null;
+        }
         Unscaled = false;
         SpeedBased = false;
         Paused = false;
@@ -308,12 +318,18 @@ internal abstract class TweenCore
         Advanced = false;
         CompletedLoops = 0;
         Position = 0f;
-        _events?.Start?.Clear();
-        _events?.Update?.Clear();
-        _events?.Loop?.Clear();
-        _events?.Complete?.Clear();
-        _events?.Kill?.Clear();
+        if (_events is { } events)
+        {
+            events.Clear();
+            FreeEvents.Get().Return(events);
+            _events = null;
+        }
     }
+
+    /// <summary>The shape to change, taken from the pool when the tween has none yet.</summary>
+    public TweenShape ShapeToSet => Shape ??= FreeShapes.Get().Rent();
+
+    private TweenEvents Events => _events ??= FreeEvents.Get().Rent();
 
     /// <summary>Returns this tween (and what it owns) to its pool.</summary>
     public abstract void Recycle();
@@ -348,10 +364,21 @@ internal abstract class TweenCore
 
     private sealed class TweenEvents
     {
-        public CallbackList? Start;
-        public CallbackList? Update;
-        public CallbackList? Loop;
-        public CallbackList? Complete;
-        public CallbackList? Kill;
+        // Made together, so events taken from the pool have every list whatever the tween before used.
+        public readonly CallbackList Start = new();
+        public readonly CallbackList Update = new();
+        public readonly CallbackList Loop = new();
+        public readonly CallbackList Complete = new();
+        public readonly CallbackList Kill = new();
+
+        // The lists stay, with their capacity, for the next tween these events go to.
+        public void Clear()
+        {
+            Start.Clear();
+            Update.Clear();
+            Loop.Clear();
+            Complete.Clear();
+            Kill.Clear();
+        }
     }
 }

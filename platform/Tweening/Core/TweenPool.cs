@@ -9,15 +9,11 @@ namespace Tabby.Tweening.Core;
 internal static class TweenPool<TCore>
     where TCore : TweenCore, new()
 {
-    private static readonly HostLocal<Stack<TCore>> Slot = new(static () => new());
+    private static readonly HostLocal<FreeList<TCore>> Slot = new(static () => new());
 
     public static int Count => Slot.Get().Count;
 
-    public static TCore Rent()
-    {
-        var free = Slot.Get();
-        return free.Count > 0 ? free.Pop() : new TCore();
-    }
+    public static TCore Rent() => Slot.Get().Rent();
 
-    public static void Return(TCore core) => Slot.Get().Push(core);
+    public static void Return(TCore core) => Slot.Get().Return(core);
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tabby.Engine;
 using Tabby.Engine.Logging;
 
@@ -28,6 +29,16 @@ internal sealed class TweenRunner : IFrameSystem
     {
         _host = host;
         _lanes.Add(_sequences);
+        // The lanes of the built-in kinds of value are made with the runner (as a scene starts), not by the first
+        // tween of a kind in the middle of play: each is a few kilobytes.
+        Lane<float, FloatMath>();
+        Lane<int, IntMath>();
+        Lane<Vector2, Vector2Math>();
+        Lane<Vector3, Vector3Math>();
+        Lane<Vector3, EulerShortestMath>();
+        Lane<Vector4, Vector4Math>();
+        Lane<Quaternion, QuaternionMath>();
+        Lane<Color, ColorMath>();
     }
 
     /// <summary>The runner of the current host, made and attached on first use.</summary>

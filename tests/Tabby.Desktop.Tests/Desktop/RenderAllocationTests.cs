@@ -16,6 +16,24 @@ public sealed class RenderAllocationTests
             Owner.GetComponent<SkinnedMeshRenderer>()!.SetBlendShapeWeight(0, 50f + (50f * MathF.Sin(GameTime.Elapsed)));
     }
 
+    /// <summary>Switches its first two children off at frame 20 and the others at frame 140, so their meshes and textures go out of use.</summary>
+    private sealed class HideChildren : Behaviour
+    {
+        protected override void OnFrame()
+        {
+            var frame = GameTime.FrameCount;
+            if (frame != 20 && frame != 140)
+            {
+                return;
+            }
+            var children = Transform.Children;
+            for (var i = frame == 20 ? 0 : 2; i < (frame == 20 ? 2 : children.Count); i++)
+            {
+                children[i].Owner.SetActive(false);
+            }
+        }
+    }
+
     [SkippableFact]
     public void Drawing_a_steady_scene_allocates_nothing_per_frame()
     {
@@ -51,15 +69,44 @@ public sealed class RenderAllocationTests
             world.Transform.LocalScale = new Vector3(0.01f);
             RectTransform.NewObject("Plate", world.Transform).AddComponent<Image>();
         });
-        var stats = new FrameStats { WarmupFrames = 30 };
-        var code = DesktopRunner.Run(new DesktopOptions { Frames = 90, VSync = false, FrameCap = 0 }, input =>
+        var stats = Draw(scenes, warmup: 30, frames: 90);
+        Assert.Equal(60, stats.Frames);
+        Assert.Equal(0, stats.AllocatedBytes);
+    }
+
+    [SkippableFact]
+    public void Letting_go_of_the_copies_of_meshes_and_textures_no_longer_drawn_allocates_nothing()
+    {
+        Skip.If(!WindowShot.CanOpenWindow, WindowShot.NoDisplay);
+        var scenes = new SceneCatalog();
+        scenes.Add("Passing", _ =>
+        {
+            SceneRenderingTests.MainCamera(new Vector3(0, 1, -8), Vector3.Zero, new Color(0.5f, 0.7f, 0.9f));
+            var props = new SceneObject("Props");
+            props.AddComponent<HideChildren>();
+            for (var i = 0; i < 12; i++)
+            {
+                var prop = SceneRenderingTests.Solid("Prop " + i, MeshBuilder.Sphere(), new Vector3((i % 4) - 1.5f, 0, i), Color.Red, RenderMode.Opaque);
+                prop.Transform.SetParent(props.Transform);
+                prop.Material!.MainTexture = Texture.Checkerboard(8, 2, new Color(0.1f * i, 0.5f, 0.5f), Color.White);
+            }
+        });
+        // A copy is let go of after 600 frames unused, looked at every 60 frames: the first two at frame 660, in the
+        // warm-up (the first release in a process binds the native calls, once), the other ten at frame 780, measured.
+        Assert.Equal(0, Draw(scenes, warmup: 700, frames: 840).AllocatedBytes);
+    }
+
+    /// <summary>Draws the first scene of <paramref name="scenes"/> in the window, uncapped, and answers the frame figures after the warm-up.</summary>
+    private static FrameStats Draw(SceneCatalog scenes, int warmup, int frames)
+    {
+        var stats = new FrameStats { WarmupFrames = warmup };
+        var code = DesktopRunner.Run(new DesktopOptions { Frames = frames, VSync = false, FrameCap = 0 }, input =>
         {
             var host = new GameHost(new GameHostOptions { Clock = new StepClock(1 / 60.0), Scenes = scenes, Input = input });
             host.Start(0);
             return host;
         }, stats: stats);
         Assert.Equal(0, code);
-        Assert.Equal(60, stats.Frames);
-        Assert.Equal(0, stats.AllocatedBytes);
+        return stats;
     }
 }

@@ -19,7 +19,7 @@ public sealed class ObstacleTests
             base.OnTriggerEntered(other);
             if (other.GetComponent<CatAnimations>() is not null)
             {
-                StartRoutine(DecreaseFatCo());
+                StartDrain();
             }
         }
     }
