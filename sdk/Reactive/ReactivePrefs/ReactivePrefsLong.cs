@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tabby.Engine.Storage;
 
 namespace TarvikLab.Reactive.ReactivePrefs;
@@ -17,17 +16,13 @@ public class ReactivePrefsLong : ReactivePrefsValue<long>
     {
     }
 
-    /// <inheritdoc />
-    /// <exception cref="FormatException">The stored text is not a decimal integer.</exception>
-    /// <exception cref="OverflowException">The stored number does not fit in 64 bits.</exception>
-    protected override long Read() => StringToLong(DeviceStore.ReadText(ValueName, LongToString(DefaultValue)));
-
-    /// <inheritdoc />
-    protected override void Write(long value) => DeviceStore.WriteText(ValueName, LongToString(value));
-
-    private static string LongToString(long value) => value.ToString(CultureInfo.InvariantCulture);
-
     // An entry that exists but is empty reads as 0, not as the default.
-    private static long StringToLong(string? text) =>
-        string.IsNullOrEmpty(text) ? 0L : long.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+    /// <inheritdoc />
+    /// <exception cref="FormatException">The stored text is not a decimal integer; the message names the key.</exception>
+    /// <exception cref="OverflowException">The stored number does not fit in 64 bits; the message names the key.</exception>
+    protected override long Read() =>
+        StoredDecimal.Parse(ValueName, DeviceStore.ReadText(ValueName, StoredDecimal.Format(DefaultValue)));
+
+    /// <inheritdoc />
+    protected override void Write(long value) => DeviceStore.WriteText(ValueName, StoredDecimal.Format(value));
 }

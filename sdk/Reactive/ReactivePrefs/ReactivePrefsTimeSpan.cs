@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tabby.Engine.Storage;
 
 namespace TarvikLab.Reactive.ReactivePrefs;
@@ -17,19 +16,13 @@ public class ReactivePrefsTimeSpan : ReactivePrefsValue<TimeSpan>
     {
     }
 
-    /// <inheritdoc />
-    /// <exception cref="FormatException">The stored text is not a decimal integer.</exception>
-    /// <exception cref="OverflowException">The stored number does not fit in 64 bits.</exception>
-    protected override TimeSpan Read() => StringToTimeSpan(DeviceStore.ReadText(ValueName, TimeSpanToString(DefaultValue)));
-
-    /// <inheritdoc />
-    protected override void Write(TimeSpan value) => DeviceStore.WriteText(ValueName, TimeSpanToString(value));
-
-    private static string TimeSpanToString(TimeSpan value) => value.Ticks.ToString(CultureInfo.InvariantCulture);
-
     // An entry that exists but is empty reads as a zero span, not as the default.
-    private static TimeSpan StringToTimeSpan(string? text) =>
-        string.IsNullOrEmpty(text)
-            ? TimeSpan.Zero
-            : TimeSpan.FromTicks(long.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture));
+    /// <inheritdoc />
+    /// <exception cref="FormatException">The stored text is not a decimal integer; the message names the key.</exception>
+    /// <exception cref="OverflowException">The stored number does not fit in 64 bits; the message names the key.</exception>
+    protected override TimeSpan Read() =>
+        TimeSpan.FromTicks(StoredDecimal.Parse(ValueName, DeviceStore.ReadText(ValueName, StoredDecimal.Format(DefaultValue.Ticks))));
+
+    /// <inheritdoc />
+    protected override void Write(TimeSpan value) => DeviceStore.WriteText(ValueName, StoredDecimal.Format(value.Ticks));
 }

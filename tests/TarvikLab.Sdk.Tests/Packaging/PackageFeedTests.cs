@@ -20,7 +20,8 @@ public sealed class PackageFeedTests : IDisposable
         var repo = RepositoryRoot();
         var feed = Path.Combine(_dir, "feed");
         // Built outside the repository's bin and obj, so the packing leaves the tree as it was.
-        await Dotnet(repo, "pack", Path.Combine(repo, "sdk"), "-c", "Release", "-o", feed, "--artifacts-path", Path.Combine(_dir, "artifacts"));
+        var packed = await Dotnet(repo, "pack", Path.Combine(repo, "sdk"), "-c", "Release", "-o", feed, "--artifacts-path", Path.Combine(_dir, "artifacts"));
+        Assert.DoesNotContain("missing a readme", packed, StringComparison.Ordinal);
 
         var app = Path.Combine(_dir, "game");
         await Dotnet(_dir, "new", "console", "--framework", "net10.0", "--no-restore", "-o", app);

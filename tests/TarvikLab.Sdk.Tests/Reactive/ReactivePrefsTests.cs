@@ -254,6 +254,21 @@ public sealed class ReactivePrefsTests : IDisposable
         Assert.Equal("9223372036854775808", Store.ReadText("n"));
     }
 
+    [Theory]
+    [InlineData("12a", typeof(FormatException))]
+    [InlineData("9223372036854775808", typeof(OverflowException))]
+    public void A_bad_stored_number_names_its_key_and_text(string stored, Type failure)
+    {
+        Store.WriteText("Player.Coins", stored);
+        Func<object>[] reads = [() => new ReactivePrefsLong(0, "Player.Coins").Value, () => new ReactivePrefsTimeSpan(TimeSpan.Zero, "Player.Coins").Value];
+
+        foreach (var read in reads)
+        {
+            var error = Assert.Throws(failure, read);
+            Assert.Contains($"\"Player.Coins\" holds \"{stored}\"", error.Message, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void Enumerations_are_stored_as_their_number_and_unnamed_numbers_are_kept()
     {
