@@ -6,7 +6,7 @@ namespace Tabby.Desktop;
 /// hidden until <see cref="DesktopRunner.Run(DesktopOptions, WindowOpening, Func{Tabby.Engine.Input.IInputSource, Tabby.Engine.GameHost}, TextWriter?)"/>
 /// takes it onto its thread, so a run that stops before that (a bad command line) never shows one; disposing an
 /// opening that was not taken closes its window. The opening thread first looks for a display (see
-/// <see cref="HasDisplay"/>), while the GL driver loads on another (<see cref="GlDriverWarmUp"/>). Where the GL context cannot move between threads, the window is opened when taken instead.
+/// <see cref="HasDisplay"/>). Where the GL context cannot move between threads, the window is opened when taken instead.
 /// </summary>
 public sealed class WindowOpening : IDisposable
 {
@@ -57,7 +57,6 @@ public sealed class WindowOpening : IDisposable
 
     private void Open()
     {
-        using var driver = GlDriverWarmUp.Start();
         _noDisplay = !DisplayProbe.HasDisplay();
         _probed.Set();
         if (_noDisplay)

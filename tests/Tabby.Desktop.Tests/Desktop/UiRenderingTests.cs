@@ -163,4 +163,32 @@ public sealed class UiRenderingTests
         var blocked = shot.At(505, 480); // the box: 1.5 units right at 5 units away, 166 pixels a unit
         Assert.True(blocked.B > 90 && blocked.R < 60, $"the box in front hides the sign {blocked}");
     }
+
+    [SkippableFact]
+    public void Each_symbol_the_game_writes_is_drawn_with_a_glyph_of_its_own()
+    {
+        Skip.If(!WindowShot.CanOpenWindow, WindowShot.NoDisplay);
+        // The symbols in the game's texts, each in a box of its own beside a "?", which the font draws for a code
+        // point it has no glyph for.
+        string[] symbols = ["?", "\u2212", "\u2190", "\u2192", "\u2022", "\u2605", "\u2715", "\u00b7"];
+        var shot = WindowShot.Render(_ =>
+        {
+            var canvas = Canvas(0);
+            for (var i = 0; i < symbols.Length; i++)
+            {
+                var label = Element("Symbol " + i, canvas, new(0, 1), new(0, 1), new(20 + (30 * i), -40), new(30, 40)).AddComponent<TextLabel>();
+                label.Text = symbols[i];
+                label.FontSize = 24;
+            }
+        });
+
+        bool Lit(int box, int x, int y) => shot.IsNear(10 + (60 * box) + x, 40 + y, 255, 255, 255);
+        var standIn = Enumerable.Range(0, 60 * 80).Count(p => Lit(0, p % 60, p / 60));
+        Assert.True(standIn > 20, $"the \"?\" is drawn ({standIn} lit pixels)");
+        for (var i = 1; i < symbols.Length; i++)
+        {
+            var differing = Enumerable.Range(0, 60 * 80).Count(p => Lit(i, p % 60, p / 60) != Lit(0, p % 60, p / 60));
+            Assert.True(differing > 20, $"U+{(int)symbols[i][0]:X4} is drawn as the font's \"?\" ({differing} pixels differ)");
+        }
+    }
 }
