@@ -6,6 +6,8 @@ namespace TarvikLab.Input;
 /// <summary>
 /// Common base of the pointer sources: forwards their events to <see cref="GameplayInputPublisher"/> unless the press
 /// they belong to began over the UI (<see cref="IsOverUI"/>, decided once when the press begins).
+/// Each press asks the scene's <see cref="EventSystemContainer"/> whether it began over the UI: a scene without one
+/// fails every press (a null-reference failure in that frame's step, naming the missing component).
 /// </summary>
 /// <typeparam name="T">The deriving source.</typeparam>
 public abstract class BaseInput<T> : SSingleton<T>
@@ -20,6 +22,13 @@ public abstract class BaseInput<T> : SSingleton<T>
         get => isOverUI;
         set => isOverUI = value;
     }
+
+    /// <summary>Whether the pointer <paramref name="pointerId"/> is over the UI, asked through the scene's <see cref="EventSystemContainer"/>.</summary>
+    /// <exception cref="NullReferenceException">The scene has no registered <see cref="EventSystemContainer"/>.</exception>
+    private protected bool PressBeganOverUI(int pointerId) =>
+        (SingleScript<EventSystemContainer>.I ?? throw new NullReferenceException(
+            $"{GetType().Name} needs an {nameof(EventSystemContainer)} in the scene to tell whether a press began over the UI: add one (with the UI's event system on its object)."))
+        .IsPointerOverUI(pointerId);
 
     /// <summary>Publishes a click unless the press began over the UI.</summary>
     public void OnClick()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tabby.Engine;
-using TarvikLab.Core;
 
 namespace TarvikLab.Input;
 
@@ -44,7 +43,7 @@ public class PCInput : BaseInput<PCInput>
         }
         else if (input.MousePressed)
         {
-            isOverUI = SingleScript<EventSystemContainer>.I!.IsPointerOverUI(-1);
+            isOverUI = PressBeganOverUI(-1);
             dragStartPosition = mousePosition;
         }
         else if (input.MouseHeld && Vector3.DistanceSquared(mousePosition, dragStartPosition) >= SamePositionDistance * SamePositionDistance)

@@ -38,7 +38,7 @@ public class TouchInput : BaseInput<TouchInput>
         switch (touch.Phase)
         {
             case TouchPhase.Began:
-                isOverUI = SingleScript<EventSystemContainer>.I!.IsPointerOverUI(touch.FingerId);
+                isOverUI = PressBeganOverUI(touch.FingerId);
                 dragStartPosition = touchPosition;
                 break;
             case TouchPhase.Moved:

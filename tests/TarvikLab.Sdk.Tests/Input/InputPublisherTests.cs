@@ -220,4 +220,24 @@ public sealed class InputPublisherTests : IDisposable
         _ui.Step();
         Assert.Contains("NullReferenceException in TouchInput", _ui.Logs.Entries.Select(e => e.Message).FirstOrDefault(m => m.Contains("TouchInput", StringComparison.Ordinal)) ?? "");
     }
+    [Theory]
+    [InlineData("TouchInput")]
+    [InlineData("PCInput")]
+    public void A_press_without_an_event_system_container_names_what_to_add(string source)
+    {
+        _ui.EventSystemObject.GetComponent<EventSystemContainer>()!.Destroy();
+        _ui.Step();
+        if (source == "TouchInput")
+        {
+            InputInitializer.I.InitTouchInput();
+            _ui.Input.TouchDown(_ui.NextFrame, 0, new(300, 300));
+        }
+        else
+        {
+            InputInitializer.I.InitMouseInput();
+            _ui.Input.MouseDown(_ui.NextFrame, new(300, 300));
+        }
+        _ui.Step();
+        Assert.Contains(_ui.Logs.Entries, e => e.Message.Contains($"{source} needs an EventSystemContainer in the scene", StringComparison.Ordinal));
+    }
 }
