@@ -6,14 +6,22 @@ using Tabby.Engine.UI;
 namespace TabbyDash.Flow;
 
 /// <summary>
-/// Keeps a screen-space panel over a point of the 3D scene (above the cat's head), pulled back inside the screen
+/// Keeps a screen-space panel at a point of the 3D scene (under the cat), pulled back inside the screen
 /// where the point nears an edge and kept clear of a band along the top (the HUD) and one along the bottom (the
 /// banner), so the panel stays whole and readable wherever the cat runs.
 /// </summary>
 public sealed class FollowOnScreen : Behaviour
 {
     internal Transform? target;
+
+    /// <summary>The followed point in the target's own frame, so it keeps its place as the target turns.</summary>
     internal Vector3 offset;
+
+    /// <summary>
+    /// Where the panel stands instead (its bottom edge on this point of the target's frame) when, hung from
+    /// <see cref="offset"/>, it would not fit above the bottom band and would be pushed up over the target.
+    /// </summary>
+    internal Vector3? above;
     internal float topRoom;
     internal float bottomRoom;
     internal float margin = 8f;
@@ -29,11 +37,19 @@ public sealed class FollowOnScreen : Behaviour
         {
             return;
         }
-        var screen = camera.WorldToScreenPoint(target.Position + offset);
+        var screen = camera.WorldToScreenPoint(target.TransformPoint(offset));
         // Behind the camera the point has no place on screen: the panel keeps its last one.
         if (screen.Z <= 0f || !canvas.ScreenToCanvasPoint(new Vector2(screen.X, screen.Y), out var point))
         {
             return;
+        }
+        if (above is { } up && Clamp(point, canvas.CanvasSize, panel.Size, panel.Pivot).Y > point.Y + 0.5f)
+        {
+            var over = camera.WorldToScreenPoint(target.TransformPoint(up));
+            if (over.Z > 0f && canvas.ScreenToCanvasPoint(new Vector2(over.X, over.Y), out var head))
+            {
+                point = head + new Vector2(0f, panel.Pivot.Y * panel.Size.Y);
+            }
         }
         panel.AnchoredPosition = Clamp(point, canvas.CanvasSize, panel.Size, panel.Pivot);
     }

@@ -126,7 +126,8 @@ internal sealed class CatRig
     /// <summary>
     /// The class name and fat bar on a plate that follows the cat on screen, with marks at the class thresholds and a
     /// warning before glass the cat is too heavy for; a screen canvas of its own below the cat, drawn under the level's
-    /// screens, so hiding it (at the finish) hides all of it.
+    /// screens, so hiding it (at the finish) hides all of it. It hangs under the cat's feet, over track already run:
+    /// above the cat it would hide the fish, bottles and holes the player is about to steer for.
     /// </summary>
     /// <returns>The pick-up pop-up's label, just above the plate and empty until a pick-up.</returns>
     private static TextLabel BuildFatDisplay(Transform cat)
@@ -134,14 +135,17 @@ internal sealed class CatRig
         var canvas = Ui.Canvas("FatDisplay", cat, sortingOrder: -1, events: false);
         var panelObject = Ui.Group("Panel", canvas.Transform, Vector2.Zero, FatPanelSize);
         var panel = (RectTransform)panelObject.Transform;
-        panel.Pivot = Ui.Bottom;
+        panel.Pivot = Ui.Top;
         var follow = panelObject.AddComponent<FollowOnScreen>();
         follow.target = cat;
-        follow.offset = new Vector3(0f, 1.25f, 0f);
+        // On the ground at the cat's tail: the nearest point of the cat to the camera, so the plate hangs clear of it.
+        follow.offset = new Vector3(0f, 0f, -0.5f);
+        // In a wide, low window the swipe hint can leave too little room below: then the plate goes over the cat's head.
+        follow.above = new Vector3(0f, 1.1f, 0f);
         follow.topRoom = LevelUi.HudBand;
         follow.bottomRoom = Ui.BannerRoom;
 
-        var plate = Ui.Plate("Plate", panel, Vector2.Zero, new Vector2(180f, 70f), Ui.PlateColour, Ui.Top).Transform;
+        var plate = Ui.Plate("Plate", panel, new Vector2(0f, -FeetGap), new Vector2(180f, 70f), Ui.PlateColour, Ui.Top).Transform;
         var label = Ui.Label("FatName", plate, "", 28, new Vector2(0f, -4f), new Vector2(170f, 32f), anchor: Ui.Top);
         var bar = Ui.Bar("FatBar", plate, new Vector2(0f, 10f), new Vector2(156f, 16f), Color.White, Ui.Bottom);
         var marks = new RectTransform[3];
@@ -163,6 +167,9 @@ internal sealed class CatRig
         return Ui.Label("PickUpPopUp", panel, "", 34, new Vector2(0f, 26f), new Vector2(140f, 44f), anchor: Ui.Top);
     }
 
-    /// <summary>The fat display's whole size on screen, in canvas units: the plate over the glass warning.</summary>
-    internal static readonly Vector2 FatPanelSize = new(300f, 112f);
+    /// <summary>Room between the cat's feet and the fat display's plate, in canvas units.</summary>
+    private const float FeetGap = 6f;
+
+    /// <summary>The fat display's whole size on screen, in canvas units: the gap under the feet, the plate over the glass warning.</summary>
+    internal static readonly Vector2 FatPanelSize = new(300f, FeetGap + 112f);
 }

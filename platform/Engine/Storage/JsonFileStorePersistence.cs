@@ -11,7 +11,8 @@ namespace Tabby.Engine.Storage;
 /// so a crash at any moment leaves either the old or the new file, never a broken one.
 /// A file that cannot be read (not JSON, not UTF-8, not a regular file, above <see cref="MaxFileBytes"/>) is moved aside
 /// as <c>store.json.corrupt-&lt;UTC time&gt;</c> (kept for inspection), a warning naming it goes to the log, and the
-/// store starts empty. Texts come back exactly as written, lone surrogates included.
+/// store starts empty. A file this user may not read is left where it is and never saved over in that run.
+/// Texts come back exactly as written, lone surrogates included.
 /// </summary>
 public sealed class JsonFileStorePersistence : IStorePersistence
 {
@@ -25,6 +26,9 @@ public sealed class JsonFileStorePersistence : IStorePersistence
     public const long MaxFileBytes = 16L * 1024 * 1024;
 
     private readonly string _tempPath;
+
+    /// <summary>Why the file could not be opened at load, when that was a matter of permission; saves then leave it be.</summary>
+    private string? _unreadableAtStart;
 
     /// <summary>A store file at <paramref name="path"/>; its folder is made on the first save.</summary>
     public JsonFileStorePersistence(string path)
@@ -73,7 +77,16 @@ public sealed class JsonFileStorePersistence : IStorePersistence
         {
             return new Dictionary<string, StoreValue>(StringComparer.Ordinal);
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (UnauthorizedAccessException ex)
+        {
+            // Nothing says the progress in it is bad, only that this user may not read it: moving it aside or saving
+            // over it would lose it, so it stays as it is and this run keeps its progress in memory.
+            _unreadableAtStart = ex.Message;
+            Log.Warning($"The saved store '{FilePath}' cannot be read ({ex.Message}): it is left as it is and progress "
+                + "is not saved in this run. Let this user read and write it to keep playing from it.");
+            return new Dictionary<string, StoreValue>(StringComparer.Ordinal);
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or IOException or DecoderFallbackException)
         {
             var aside = MoveAside();
             Log.Warning(aside is null
@@ -87,6 +100,10 @@ public sealed class JsonFileStorePersistence : IStorePersistence
     public void Save(IReadOnlyDictionary<string, StoreValue> entries)
     {
         ArgumentNullException.ThrowIfNull(entries);
+        if (_unreadableAtStart is { } reason)
+        {
+            throw new IOException($"'{FilePath}' could not be read at start ({reason}) and is not saved over");
+        }
         var folder = Path.GetDirectoryName(FilePath)!;
         Directory.CreateDirectory(folder);
         var bytes = StoreFileFormat.Write(entries);

@@ -12,6 +12,7 @@ public static class RegularFile
 {
     /// <summary>The whole of the regular file at <paramref name="path"/>, at most <paramref name="maxBytes"/> bytes.</summary>
     /// <exception cref="IOException">It is not a regular file, is larger than the limit, or cannot be read.</exception>
+    /// <exception cref="UnauthorizedAccessException">This user may not open it: its contents are unknown, not bad.</exception>
     public static byte[] ReadAll(string path, long maxBytes)
     {
         using var stream = OpenRegular(path, maxBytes);
@@ -46,9 +47,12 @@ public static class RegularFile
         if (fd < 0)
         {
             var errno = Marshal.GetLastPInvokeError();
-            throw errno is 2 or 20 // ENOENT, ENOTDIR: nothing there
-                ? new FileNotFoundException($"'{path}' does not exist", path)
-                : new IOException($"it cannot be opened (errno {errno})");
+            throw errno switch
+            {
+                2 or 20 => new FileNotFoundException($"'{path}' does not exist", path), // ENOENT, ENOTDIR: nothing there
+                1 or 13 => new UnauthorizedAccessException("this user may not read it (permission denied)"), // EPERM, EACCES
+                _ => new IOException($"it cannot be opened (errno {errno})"),
+            };
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         try

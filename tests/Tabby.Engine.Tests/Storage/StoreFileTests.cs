@@ -193,6 +193,27 @@ public sealed class StoreFileTests : IDisposable
         Assert.True(Directory.Exists(StorePath)); // the user's folder is left alone
     }
 
+    [Fact]
+    public void A_store_file_this_user_may_not_read_is_left_as_it_is_and_never_saved_over()
+    {
+        // Write-only for every user, root included: opening it for reading is refused as a wrongly owned save would be.
+        const string denied = "/proc/sys/vm/drop_caches";
+        File.CreateSymbolicLink(StorePath, denied);
+        var store = new KeyValueStore(new JsonFileStorePersistence(StorePath));
+        Assert.Equal(0, store.Count);
+        var warning = Assert.Single(_log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains(StorePath, warning.Message, StringComparison.Ordinal);
+        Assert.Contains("permission denied", warning.Message, StringComparison.Ordinal);
+        Assert.Contains("not saved in this run", warning.Message, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(_dir, "store.json.corrupt-*"));
+
+        store.WriteInt("coins", 3);
+        var refused = Assert.Throws<IOException>(store.Save);
+        Assert.Contains(StorePath, refused.Message, StringComparison.Ordinal);
+        Assert.Equal(denied, new FileInfo(StorePath).LinkTarget);
+        Assert.False(File.Exists(StorePath + ".tmp"));
+    }
+
     /// <summary>Keys and texts a plain JSON writer would change; built in code, since attribute arguments lose lone surrogates.</summary>
     public static TheoryData<string, string> AwkwardTexts => new()
     {

@@ -78,6 +78,70 @@ public sealed class ScreenLayoutTests
         Check(game, ads, "lose screen");
     }
 
+    /// <summary>Every window size, with the swipe hint along the bottom and without it.</summary>
+    public static TheoryData<int, int, bool> WindowSizesWithHint()
+    {
+        var data = new TheoryData<int, int, bool>();
+        foreach (var size in WindowSizes)
+        {
+            data.Add((int)size[0], (int)size[1], false);
+            data.Add((int)size[0], (int)size[1], true);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowSizesWithHint))]
+    public void The_fat_display_hides_neither_the_cat_nor_the_track_ahead_of_it(int width, int height, bool hint)
+    {
+        using var game = new GameFixture(TabbyDash.Flow.GameCatalog.Build(), start: true);
+        Adverts.Configure(new SimulatedAdvertProvider());
+        game.Input.ScreenSize(width, height);
+        if (!hint)
+        {
+            game.Store.WriteInt("Hint.Steered", 1);
+        }
+        Scenes.Load(1);
+        game.Seconds(1f);
+        var camera = Tabby.Engine.Rendering.Camera.Main!;
+        var cat = SceneQuery.Find<CatAnimations>().Transform;
+        var movement = SceneQuery.Find<CatMovement>();
+        var plate = ((RectTransform)SceneQuery.Find<FatScaleUI>()._text!.Transform.Parent!).GetScreenRect();
+        var problems = new List<string>();
+        foreach (var side in new[] { -1f, 0f, 1f })
+        {
+            movement.IsMove = false;
+            cat.LocalPosition = new Vector3(side * movement._borderLocalPosX, 0f, 0f);
+            game.Frames(2);
+            plate = ((RectTransform)SceneQuery.Find<FatScaleUI>()._text!.Transform.Parent!).GetScreenRect();
+            var body = OnScreen(camera, cat);
+            if (Overlap(plate, body))
+            {
+                problems.Add($"the plate {plate} covers the cat {body} at x {cat.LocalPosition.X}");
+            }
+            Assert.Equal(hint, SceneQuery.Find<SteerHint>().IsShowing);
+            if (hint)
+            {
+                // The hint along the bottom may leave too little room under the cat: the plate may go over its head.
+                continue;
+            }
+            // What lies in the next seconds of the run, across the track: fish, bottles and holes are decided on there.
+            var ahead = cat.Parent!;
+            for (var d = 1f; d <= 12f; d += 0.5f)
+            {
+                foreach (var across in new[] { -1.2f, 0f, 1.2f })
+                {
+                    var at = camera.WorldToScreenPoint(ahead.Position + (ahead.Forward * d) + (ahead.Right * across));
+                    if (at.Z > 0f && plate.Contains(new Vector2(at.X, at.Y)))
+                    {
+                        problems.Add($"the plate {plate} covers the track {d} ahead, {across} across, with the cat at x {cat.LocalPosition.X}");
+                    }
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, $"at {width} x {height}, hint {hint}:\n" + string.Join("\n", problems.Take(8)));
+    }
+
     private static void Check(GameFixture game, SimulatedAdvertProvider ads, string screen)
     {
         var window = new Rect(0f, 0f, game.Host.Input.ScreenWidth, game.Host.Input.ScreenHeight);
