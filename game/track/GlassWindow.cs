@@ -35,7 +35,8 @@ public sealed class GlassWindow : Behaviour
         _shown = 0;
         if (_isVeryHeavy)
         {
-            _breakAt = GameHost.Current.Time.Elapsed + BreakDelay;
+            // A second entry (another of the cat's colliders) keeps the break that is already due.
+            _breakAt = Math.Min(_breakAt, GameHost.Current.Time.Elapsed + BreakDelay);
             cat.MarkLost(CatLoss.BrokenGlass);
             cat.StartDeathCor(BreakDelay);
         }

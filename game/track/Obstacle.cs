@@ -1,5 +1,7 @@
+using System.Collections;
 using Tabby.Engine;
 using Tabby.Engine.Physics;
+using Tabby.Engine.Routines;
 using Tabby.Tweening;
 using TabbyDash.Cat;
 
@@ -11,6 +13,8 @@ namespace TabbyDash.Track;
 /// </summary>
 public class Obstacle : Behaviour
 {
+    private static readonly SecondsWait DrainStep = Wait.Seconds(1f);
+
     internal float decreasesFat = 4f;
     protected internal float newPosY = 1f;
     protected bool isDetection;
@@ -53,6 +57,7 @@ public class Obstacle : Behaviour
             return;
         }
         _drain.Stop();
+        StopAllRoutines();
         _catMovement = Movement(other);
         _catMovement.IsMove = true;
         cat.ChangeStateAnimation(CatAnimation.Walk);
@@ -65,6 +70,20 @@ public class Obstacle : Behaviour
     {
         _drain.Start();
         DecreaseFat();
+    }
+
+    /// <summary>
+    /// The drain as a routine, for a section of another kind that runs it with <see cref="Behaviour.StartRoutine"/>:
+    /// the same steps as <see cref="StartDrain"/>, endless until the cat leaves (leaving stops every routine of the
+    /// section). The built-in sections use <see cref="StartDrain"/>, which makes no routine per crossing.
+    /// </summary>
+    protected IEnumerator DecreaseFatCo()
+    {
+        while (true)
+        {
+            DecreaseFat();
+            yield return DrainStep;
+        }
     }
 
     private void DecreaseFat()

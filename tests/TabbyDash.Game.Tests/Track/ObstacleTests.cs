@@ -24,6 +24,19 @@ public sealed class ObstacleTests
         }
     }
 
+    // A section of another kind that runs the drain as a routine of its own.
+    private sealed class RoutineDrainingSection : Obstacle
+    {
+        protected override void OnTriggerEntered(Collider3D other)
+        {
+            base.OnTriggerEntered(other);
+            if (other.GetComponent<CatAnimations>() is not null)
+            {
+                StartRoutine(DecreaseFatCo());
+            }
+        }
+    }
+
     /// <summary>A second, small collider on the cat a metre ahead of its body, so it enters a section first.</summary>
     private static void AddNose(CatScene scene)
     {
@@ -33,12 +46,24 @@ public sealed class ObstacleTests
     }
 
     [Theory]
-    [InlineData(2.5f, 3)]
-    [InlineData(0.5f, 1)]
-    [InlineData(1.01f, 2)]
-    public void The_drain_steps_at_once_then_every_second_until_the_cat_leaves(float stay, int steps)
+    [InlineData(2.5f, 3, false)]
+    [InlineData(0.5f, 1, false)]
+    [InlineData(1.01f, 2, false)]
+    [InlineData(2.5f, 3, true)]
+    [InlineData(0.5f, 1, true)]
+    public void The_drain_steps_at_once_then_every_second_until_the_cat_leaves(float stay, int steps, bool asRoutine)
     {
-        using var scene = new CatScene(60f, _ => Triggers.Box<DrainingSection>(10f));
+        using var scene = new CatScene(60f, _ =>
+        {
+            if (asRoutine)
+            {
+                Triggers.Box<RoutineDrainingSection>(10f);
+            }
+            else
+            {
+                Triggers.Box<DrainingSection>(10f);
+            }
+        });
         scene.MoveTo(10f);
         var entered = scene.Game.Host.Time.Elapsed;
         scene.Game.Host.RunUntil(() => scene.Game.Host.Time.Elapsed - entered >= stay);
@@ -68,6 +93,23 @@ public sealed class ObstacleTests
         Assert.False(scene.Rig.Sweats.Owner.ActiveSelf);
         scene.Game.Frames(2);
         Assert.True(scene.Rig.Cat.Transform.LocalPosition.X > x);
+    }
+
+    [Fact]
+    public void Glass_under_a_heavy_cat_breaks_a_second_after_the_first_of_its_colliders_steps_on()
+    {
+        using var scene = new CatScene(80f, _ => TrackPieces.Glass(null!, new Vector3(0f, 0f, 10f), Quaternion.Identity, 4f, TabbyDash.Levels.LevelSizes.Default, 4, 6));
+        AddNose(scene);
+        var window = SceneQuery.Find<GlassWindow>();
+        scene.Game.Frames(1);
+
+        scene.MoveTo(7.6f); // the nose steps on
+        scene.Game.Seconds(0.5f);
+        scene.MoveTo(8.6f); // the body follows half a second later
+        Assert.All(window._pieceGlass, p => Assert.True(p.GetComponent<Body3D>()!.IsKinematic));
+        scene.Game.Seconds(0.6f);
+
+        Assert.All(window._pieceGlass, p => Assert.False(p.GetComponent<Body3D>()!.IsKinematic));
     }
 
     [Fact]
