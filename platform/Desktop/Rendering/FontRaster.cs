@@ -5,8 +5,9 @@ namespace Tabby.Desktop.Rendering;
 
 /// <summary>
 /// The part of loading a TTF at a few pixel sizes that needs no GL context: rasterising the glyphs and packing each
-/// size's atlas, as the native library's own font loading does, on a thread per size, so it is done while the window
-/// opens. <see cref="TryTake"/> then puts a size's atlas on the GPU, which needs the context.
+/// size's atlas, as the native library's own font loading does, one size after another on a thread of its own (one,
+/// so it takes little from the window opening meanwhile). <see cref="TryTake"/> then puts a size's atlas on the GPU,
+/// which needs the context.
 /// </summary>
 internal sealed unsafe class FontRaster : IDisposable
 {
@@ -14,7 +15,8 @@ internal sealed unsafe class FontRaster : IDisposable
     private const int GlyphPadding = 4;
 
     private readonly int[] _sizes;
-    private readonly Thread[] _threads;
+    private readonly Thread _thread;
+    private readonly ManualResetEventSlim[] _ready;
     private readonly Prepared[] _prepared;
     private readonly int[] _codepoints;
     private byte* _file;
@@ -29,16 +31,16 @@ internal sealed unsafe class FontRaster : IDisposable
         _file = (byte*)NativeMemory.Alloc((nuint)file.Length);
         file.CopyTo(new Span<byte>(_file, file.Length));
         _prepared = new Prepared[sizes.Length];
-        _threads = new Thread[sizes.Length];
+        _ready = new ManualResetEventSlim[sizes.Length];
         for (var i = 0; i < sizes.Length; i++)
         {
-            var index = i;
-            _threads[i] = new Thread(() => Rasterise(index)) { IsBackground = true, Name = $"font {sizes[i]} px" };
-            _threads[i].Start();
+            _ready[i] = new ManualResetEventSlim();
         }
+        _thread = new Thread(RasteriseAll) { IsBackground = true, Name = "font rasterising" };
+        _thread.Start();
     }
 
-    /// <summary>Starts rasterising the font file at <paramref name="path"/> at <paramref name="sizes"/>; null when it cannot be read.</summary>
+    /// <summary>Starts rasterising the font file at <paramref name="path"/> at <paramref name="sizes"/>, in that order; null when it cannot be read.</summary>
     public static FontRaster? Start(string path, int[] sizes, int[] codepoints)
     {
         byte[] file;
@@ -51,6 +53,15 @@ internal sealed unsafe class FontRaster : IDisposable
             return null; // loaded at first use instead, which says what is wrong
         }
         return file.Length == 0 ? null : new FontRaster(file, sizes, codepoints);
+    }
+
+    private void RasteriseAll()
+    {
+        for (var i = 0; i < _sizes.Length; i++)
+        {
+            Rasterise(i);
+            _ready[i].Set();
+        }
     }
 
     private void Rasterise(int index)
@@ -88,7 +99,7 @@ internal sealed unsafe class FontRaster : IDisposable
         {
             return false;
         }
-        _threads[index].Join();
+        _ready[index].Wait();
         ref var p = ref _prepared[index];
         if (p.Glyphs == null || p.Taken)
         {
@@ -116,9 +127,10 @@ internal sealed unsafe class FontRaster : IDisposable
             return;
         }
         _joined = true;
-        foreach (var t in _threads)
+        _thread.Join();
+        foreach (var ready in _ready)
         {
-            t.Join();
+            ready.Dispose();
         }
         for (var i = 0; i < _prepared.Length; i++)
         {

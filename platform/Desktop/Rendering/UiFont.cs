@@ -16,8 +16,9 @@ internal sealed class UiFont : IGlyphMeasure, IDisposable
 
     private static readonly int[] Sizes = [16, 24, 32, 48, 64, 96, 128];
 
-    // The sizes rasterised ahead (see FontRaster): the screens' text; the largest two are rare and cost the most.
-    private static readonly int[] SizesAhead = [16, 24, 32, 48, 64];
+    // The sizes rasterised ahead (see FontRaster), the start screen's first: the screens' text; the largest two are
+    // rare and cost the most.
+    private static readonly int[] SizesAhead = [48, 32, 24, 64, 16];
     private readonly Font?[] _fonts = new Font?[Sizes.Length];
     private readonly string? _path;
     private readonly int[] _codepoints;
@@ -25,7 +26,7 @@ internal sealed class UiFont : IGlyphMeasure, IDisposable
     private Font _builtIn;
 
     /// <param name="path">The TTF file; the bundled one by default.</param>
-    /// <param name="rasteriseAhead">Whether the usual sizes are rasterised now on threads of their own (see <see cref="FontRaster"/>), not at first use.</param>
+    /// <param name="rasteriseAhead">Whether the usual sizes are rasterised now on a thread of its own (see <see cref="FontRaster"/>), not at first use.</param>
     public UiFont(string? path = null, bool rasteriseAhead = false)
     {
         path ??= Path.Combine(AppContext.BaseDirectory, BundledFile);
