@@ -15,9 +15,6 @@ internal struct ContactEvent
 {
     public Component A;
     public Component B;
-    /// <summary>3D proxy ids of A and B.</summary>
-    public int IdA;
-    public int IdB;
     public ContactPhase Phase;
     public bool IsCollision;
     /// <summary>2D contact point.</summary>

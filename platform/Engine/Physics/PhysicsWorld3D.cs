@@ -19,7 +19,8 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     private readonly SweepAndPrune _broadphase = new();
     private readonly PairBuffer _pairs = new();
     private readonly ContactTable _contacts = new();
-    private readonly ContactEventBuffer _events = new();
+    private ContactNote3D[] _notes = new ContactNote3D[128];
+    private int _noteCount;
     private readonly ProxyIdPool _ids;
     private readonly BodyList<Body3D> _bodies = new();
     private ulong[] _ended = new ulong[64];
@@ -131,7 +132,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         var found = false;
         for (var id = 0; id < _ids.Count; id++)
         {
-            var c = _owners[id].Collider;
+            var c = _sources[id].Transform is null ? null : _owners[id].Collider;
             if (c is null || (c.IsTrigger && !includeTriggers))
             {
                 continue;
@@ -191,8 +192,8 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
             return;
         }
         _sources[id] = default;
-        _owners[id] = default;
         _movedIn[id] = Gone;
+        // The owner record stays until the id is free again: callbacks noted in this step still find the collider.
         c.Transform.RemovePlacementListener(c);
         c.ProxyId = -1;
         c.World = null;
@@ -249,9 +250,13 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         var released = _ids.ReleasedCount; // ids released by callbacks of this step wait for the next one
         _pairs.Clear();
         _broadphase.FindPairs(_pairs, TriggerFlag | BodyFlag, movedOnly: true);
-        _events.Clear();
+        _noteCount = 0;
         var touched = Narrowphase(stamp);
         var ended = touched < _contacts.Count ? SettleUnseen(stamp) : 0;
+        for (var k = 0; k < released; k++)
+        {
+            _owners[_ids.ReleasedAt(k)] = default;
+        }
         _ids.Recycle(released);
         Dispatch(ended);
     }
@@ -338,6 +343,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
                 UpdateProxy(id);
             }
         }
+
     }
 
     /// <inheritdoc />
@@ -360,7 +366,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
                 deferred[id] = true;
                 continue;
             }
-            RefreshRoot(id, ref src, t, fillCache: false);
+            RefreshRoot(id, ref src, t, onWorker: true);
         }
     }
 
@@ -378,7 +384,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         }
         if (t.Parent is null)
         {
-            RefreshRoot(id, ref src, t, fillCache: true);
+            RefreshRoot(id, ref src, t, onWorker: false);
             return;
         }
         src.Rooted = false;
@@ -389,10 +395,10 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
 
     /// <summary>
     /// Refreshes the proxy of a root transform. When only its position changed since the last refresh, the shape is
-    /// moved, which gives what a new world matrix would without computing one. <paramref name="fillCache"/> lets the
-    /// transform keep the matrix it computes (only on the step's own thread).
+    /// moved, which gives what a new world matrix would without computing one. <paramref name="onWorker"/>: on one of
+    /// several threads, where the transform is only read.
     /// </summary>
-    private void RefreshRoot(int id, ref ProxySource3D src, Transform t, bool fillCache)
+    private void RefreshRoot(int id, ref ProxySource3D src, Transform t, bool onWorker)
     {
         _movedIn[id] = _stamp;
         ref var shape = ref _shapes[id];
@@ -406,13 +412,13 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         else
         {
             Matrix4x4 world;
-            if (fillCache)
+            if (onWorker)
             {
-                world = t.WorldMatrix;
+                t.ReadRootWorld(out world);
             }
             else
             {
-                t.ReadRootWorld(out world);
+                world = t.WorldMatrix;
             }
             src.Placement = Shape3D.ComputeUnplaced(src.Shape, world, out shape);
             src.Rotation = rotation;
@@ -472,12 +478,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
             }
             _contacts.Touch(ContactTable.Key(ia, ib), a.Collider!, b.Collider!, stamp, out var added);
             touched++;
-            ref var e = ref _events.Add();
-            e.A = a.Collider!;
-            e.B = b.Collider!;
-            e.IdA = ia;
-            e.IdB = ib;
-            e.Phase = added ? ContactPhase.Enter : ContactPhase.Stay;
+            Note(ia, ib, added ? ContactPhase.Enter : ContactPhase.Stay);
         }
         return touched;
     }
@@ -517,13 +518,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
                 continue;
             }
             seen = stamp;
-            ref var slot = ref _contacts.SlotAt(i);
-            ref var e = ref _events.Add();
-            e.A = slot.A;
-            e.B = slot.B;
-            e.IdA = ia;
-            e.IdB = ib;
-            e.Phase = ContactPhase.Stay;
+            Note(ia, ib, ContactPhase.Stay);
         }
         return ended;
     }
@@ -533,12 +528,24 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         // The contacts that ended go first, while they are still counted.
         var exits = new ExitDelivery(this);
         _contacts.EndListed(_ended, ended, ref exits);
-        for (var i = 0; i < _events.Count; i++)
+        for (var i = 0; i < _noteCount; i++)
         {
-            ref var e = ref _events[i];
-            Deliver(e.A, e.IdA, e.B, e.IdB, e.Phase);
+            ref var note = ref _notes[i];
+            Deliver(_owners[note.A].Collider!, note.A, _owners[note.B].Collider!, note.B, note.Phase);
         }
-        _events.Clear();
+        _noteCount = 0;
+    }
+
+    private void Note(int a, int b, ContactPhase phase)
+    {
+        if (_noteCount == _notes.Length)
+        {
+            Array.Resize(ref _notes, _notes.Length * 2);
+        }
+        ref var note = ref _notes[_noteCount++];
+        note.A = a;
+        note.B = b;
+        note.Phase = phase;
     }
 
     private void Deliver(Component a, int ia, Component b, int ib, ContactPhase phase)

@@ -47,6 +47,9 @@ internal sealed class ProxyIdPool(SweepAndPrune broadphase)
         _released.Add(id);
     }
 
+    /// <summary>The id given back <paramref name="index"/>-th (from 0) among those not yet free again.</summary>
+    public int ReleasedAt(int index) => _released[index];
+
     /// <summary>Frees the first <paramref name="count"/> ids given back (those whose contacts a step has closed).</summary>
     public void Recycle(int count)
     {

@@ -37,37 +37,48 @@ public sealed class SweepAndPruneTests
         return set;
     }
 
-    private static Box RandomBox(Random rng, Vector3 extent)
+    private static Box RandomBox(Random rng, Vector3 extent, bool someWide)
     {
         var min = new Vector3(rng.NextSingle() * extent.X, rng.NextSingle() * extent.Y, rng.NextSingle() * extent.Z);
         // Some boxes have zero size on an axis, so touching faces are exercised too.
         var size = new Vector3(rng.Next(4) == 0 ? 0 : rng.NextSingle() * 3, rng.NextSingle() * 3, rng.NextSingle() * 3);
+        if (someWide && rng.Next(25) == 0)
+        {
+            size *= 30; // far wider than the rest: the sweep keeps such boxes apart
+        }
         // New boxes count as moved until their first sweep.
         return new Box { Live = true, Moved = true, Min = min, Max = min + size, Flags = rng.Next(4) };
     }
 
     /// <summary>
-    /// Random worlds, each swept for all pairs and for the pairs with a moved proxy only (the latter with a third of
-    /// the proxies moving per step, so most pairs rest).
+    /// Random worlds, each swept for all pairs (60 % of the proxies moving per step) and for the pairs with a moved
+    /// proxy only (a third moving, so most pairs rest), and worlds where few move, some with a few very wide boxes.
     /// </summary>
-    public static TheoryData<int, int, float, float, float, bool> Worlds()
+    public static TheoryData<int, int, float, float, float, bool, int, bool> Worlds()
     {
-        var data = new TheoryData<int, int, float, float, float, bool>();
+        var data = new TheoryData<int, int, float, float, float, bool, int, bool>();
         foreach (var movedOnly in new[] { false, true })
         {
-            data.Add(1, 60, 20f, 20f, 20f, movedOnly);
-            data.Add(2, 300, 400f, 4f, 10f, movedOnly); // a long thin track along x
-            data.Add(3, 300, 4f, 4f, 400f, movedOnly);  // ... and along z, to make it change its sweep axis
-            data.Add(4, 500, 30f, 30f, 30f, movedOnly);
-            data.Add(5, 40, 3f, 3f, 3f, movedOnly);     // crowded: nearly every pair overlaps
+            var moving = movedOnly ? 33 : 60;
+            data.Add(1, 60, 20f, 20f, 20f, movedOnly, moving, false);
+            data.Add(2, 300, 400f, 4f, 10f, movedOnly, moving, false); // a long thin track along x
+            data.Add(3, 300, 4f, 4f, 400f, movedOnly, moving, false);  // ... and along z, to make it change its sweep axis
+            data.Add(4, 500, 30f, 30f, 30f, movedOnly, moving, false);
+            data.Add(5, 40, 3f, 3f, 3f, movedOnly, moving, false);     // crowded: nearly every pair overlaps
+            data.Add(6, 400, 30f, 30f, 30f, movedOnly, moving, true);
         }
+        // One in twenty moves: only the moved proxies are put in place and look around.
+        data.Add(7, 600, 4f, 4f, 300f, true, 5, false);
+        data.Add(8, 600, 4f, 4f, 300f, true, 5, true);
+        data.Add(9, 600, 300f, 4f, 4f, true, 5, true);
+        data.Add(10, 60, 3f, 3f, 3f, true, 5, true);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Worlds))]
     public void Finds_exactly_the_pairs_a_brute_force_check_finds_over_random_moves_adds_and_removes(
-        int seed, int count, float ex, float ey, float ez, bool movedOnly)
+        int seed, int count, float ex, float ey, float ez, bool movedOnly, int movingPercent, bool someWide)
     {
         var rng = new Random(seed);
         var extent = new Vector3(ex, ey, ez);
@@ -75,7 +86,7 @@ public sealed class SweepAndPruneTests
         var sap = new SweepAndPrune();
         for (var i = 0; i < count; i++)
         {
-            boxes[i] = RandomBox(rng, extent);
+            boxes[i] = RandomBox(rng, extent, someWide);
             sap.Add(i, boxes[i].Min, boxes[i].Max, boxes[i].Flags);
         }
         var pairs = new PairBuffer();
@@ -98,14 +109,15 @@ public sealed class SweepAndPruneTests
                 if (!b.Live && roll < 30 && step % 2 == 1)
                 {
                     // Ids are reused only after a FindPairs, as the world does.
-                    b = RandomBox(rng, extent);
+                    b = RandomBox(rng, extent, someWide);
                     sap.Add(i, b.Min, b.Max, b.Flags);
                     continue;
                 }
-                if (b.Live && roll < (movedOnly ? 33 : 60))
+                if (b.Live && roll < movingPercent)
                 {
                     b.Moved = true;
-                    var move = new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f) * (roll < 5 ? 50f : 1.5f);
+                    var jump = roll < Math.Min(5, movingPercent / 4);
+                    var move = new Vector3(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f) * (jump ? 50f : 1.5f);
                     b.Min += move;
                     b.Max += move;
                     if (step == 30)
