@@ -27,7 +27,14 @@ public sealed class SimulatedAdvertScreens
     private static readonly Color Accent = new(0.95f, 0.55f, 0.2f);
     private static readonly Color Star = new(1f, 0.8f, 0.1f);
 
+    /// <summary>The interstitial card's height at full size, in reference units.</summary>
+    private const float CardHeight = 620f;
+
+    /// <summary>Room kept between the interstitial card and the window's edges or the banner, in reference units.</summary>
+    private const float CardMargin = 10f;
+
     private readonly SimulatedAdvertProvider _provider;
+    private readonly RectTransform _card;
     private readonly TextLabel _placement;
     private readonly TextLabel _countdown;
     private readonly Button[] _stars = new Button[5];
@@ -50,7 +57,8 @@ public sealed class SimulatedAdvertScreens
         Root.KeepAcrossLoads();
 
         Interstitial = Panel("Interstitial", Backdrop);
-        var card = Box("Card", Interstitial, new(0.5f, 0.5f), new(0f, 0f), new(440f, 620f), Card);
+        var card = Box("Card", Interstitial, new(0.5f, 0.5f), new(0f, 0f), new(440f, CardHeight), Card);
+        _card = (RectTransform)card.Transform;
         Label(card, "Advertisement", new(0f, 270f), new(400f, 40f), 26f, Ink);
         var art = Box("Art", card.Transform, new(0.5f, 0.5f), new(0f, 40f), new(380f, 300f), Accent);
         Label(art, "Tabby Treats\nnow with 20% more tuna!", Vector2.Zero, new(360f, 200f), 30f, Color.White);
@@ -124,6 +132,7 @@ public sealed class SimulatedAdvertScreens
         {
             return;
         }
+        FitCard();
         var canClose = _provider.CanCloseInterstitial;
         CloseButton.Interactable = canClose;
         var left = canClose ? 0 : (int)MathF.Ceiling(_provider.MinimumShowSeconds - _provider.InterstitialSeconds);
@@ -133,6 +142,27 @@ public sealed class SimulatedAdvertScreens
             _countdown.Text = left > 0
                 ? string.Create(CultureInfo.InvariantCulture, $"You can close this in {left}")
                 : "Close with the button, Escape or Enter";
+        }
+    }
+
+    /// <summary>
+    /// Shrinks the interstitial card, when the window is too low for it, into the room above the banner, so its close
+    /// button and the line saying how to close it stay in view in a wide window.
+    /// </summary>
+    private void FitCard()
+    {
+        if (Root.GetComponent<Canvas>() is not { } canvas)
+        {
+            return;
+        }
+        var banner = Banner.ActiveSelf ? BannerHeight : 0f;
+        var room = canvas.CanvasSize.Y - banner - (2f * CardMargin);
+        var scale = Math.Clamp(room / CardHeight, 0.1f, 1f);
+        var position = new Vector2(0f, banner / 2f);
+        if (_card.LocalScale.X != scale || _card.AnchoredPosition != position)
+        {
+            _card.LocalScale = new Vector3(scale, scale, 1f);
+            _card.AnchoredPosition = position;
         }
     }
 

@@ -78,6 +78,48 @@ public sealed class ScreenLayoutTests
         Check(game, ads, "lose screen");
     }
 
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void The_advert_screens_stay_whole_in_the_window_above_the_banner(int width, int height)
+    {
+        using var game = new GameFixture(TabbyDash.Flow.GameCatalog.Build(), start: true);
+        var ads = SimulatedAdvertProvider.Unpaced(minimumShowSeconds: 0f);
+        Adverts.Configure(ads);
+        game.Input.ScreenSize(width, height);
+        ads.ShowBanner();
+        Assert.True(ads.ShowInterstitial("layout", () => { }));
+        game.Frames(2);
+        CheckAdverts(game, ads, "interstitial");
+        Assert.True(ads.TryCloseInterstitial());
+        Assert.True(ads.ShowRatePrompt());
+        game.Frames(2);
+        CheckAdverts(game, ads, "rate prompt");
+    }
+
+    /// <summary>Every text and button of the adverts' screens lies inside the window, clear of the banner they are not part of.</summary>
+    private static void CheckAdverts(GameFixture game, SimulatedAdvertProvider ads, string screen)
+    {
+        var window = new Rect(0f, 0f, game.Host.Input.ScreenWidth, game.Host.Input.ScreenHeight);
+        var banner = ((RectTransform)ads.Screens!.Banner.Transform).GetScreenRect();
+        var problems = new List<string>();
+        var seen = 0;
+        foreach (var label in ads.Screens.Root.GetComponentsInChildren<TextLabel>())
+        {
+            if (!label.IsActiveAndEnabled || label.Text.Length == 0 || label.Transform.IsChildOf(ads.Screens.Banner.Transform))
+            {
+                continue;
+            }
+            seen++;
+            var rect = label.RectTransform.GetScreenRect();
+            if (!Inside(rect, window) || Overlap(rect, banner))
+            {
+                problems.Add($"\"{label.Text}\" {rect} is not whole in the window above the banner {banner}");
+            }
+        }
+        Assert.True(seen > 0, "no advert text shown");
+        Assert.True(problems.Count == 0, $"{screen} at {window.Width} x {window.Height}:\n" + string.Join("\n", problems));
+    }
+
     /// <summary>Every window size, with the swipe hint along the bottom and without it.</summary>
     public static TheoryData<int, int, bool> WindowSizesWithHint()
     {
