@@ -7,6 +7,11 @@ public enum ElementArgument
     Z,
     /// <summary>The sideways offset from the centre line, + to the right (<see cref="LevelElement.X"/>).</summary>
     X,
+    /// <summary>
+    /// The sideways offset of a thing on the track for the cat to pick up (<see cref="LevelElement.X"/>): like
+    /// <see cref="X"/>, and within the track's half width, where the cat can reach it.
+    /// </summary>
+    TrackX,
     /// <summary>How far the element runs along the track, above 0 (<see cref="LevelElement.Length"/>).</summary>
     Length,
     /// <summary>left or right (<see cref="LevelElement.Left"/>).</summary>

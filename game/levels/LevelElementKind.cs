@@ -41,7 +41,7 @@ public abstract class LevelElementKind
     /// <summary>A fish: fattens the cat. <c>fish z x</c></summary>
     public static readonly LevelElementKind Fish = new Row<FishSettings>
     {
-        Word = "fish", Arguments = [ElementArgument.Z, ElementArgument.X], Floor = FloorOpening.None, Mark = MapMark.Dot,
+        Word = "fish", Arguments = [ElementArgument.Z, ElementArgument.TrackX], Floor = FloorOpening.None, Mark = MapMark.Dot,
         MapColour = new Color(0.95f, 0.55f, 0.15f), Summary = "fish (fattens)",
         Settings = new FishSettings { FatAdded = 3f, SecondsPerTurn = 5f },
         Builder = static (site, e, s) =>
@@ -55,7 +55,7 @@ public abstract class LevelElementKind
     /// <summary>A water bottle: slims the cat. <c>bottle z x</c></summary>
     public static readonly LevelElementKind Bottle = new Row<BottleSettings>
     {
-        Word = "bottle", Arguments = [ElementArgument.Z, ElementArgument.X], Floor = FloorOpening.None, Mark = MapMark.Dot,
+        Word = "bottle", Arguments = [ElementArgument.Z, ElementArgument.TrackX], Floor = FloorOpening.None, Mark = MapMark.Dot,
         MapColour = new Color(0.2f, 0.55f, 1f), Summary = "water bottle (slims)",
         Settings = new BottleSettings { FatRemoved = 4f, SecondsPerPulse = 1f },
         Builder = static (site, e, s) =>

@@ -179,7 +179,13 @@ public static class LevelParser
             var last = e.LastZ;
             if (e.Z < start || last >= finishZ)
             {
-                throw new LevelFormatException(source, lineNo, $"it runs from z {Text(e.Z)} to {Text(last)}, outside the track before the finish (z {Text(start)} to {Text(finishZ)})");
+                var where = last > e.Z ? $"runs from z {Text(e.Z)} to {Text(last)}," : $"at z {Text(e.Z)} lies";
+                throw new LevelFormatException(source, lineNo, $"the {e.Kind.Word} {where} outside the track before the finish (z {Text(start)} to {Text(finishZ)})");
+            }
+            if (e.Kind.Arguments.Contains(ElementArgument.TrackX) && MathF.Abs(e.X) > sizes.HalfWidth)
+            {
+                throw new LevelFormatException(source, lineNo,
+                    $"the {e.Kind.Word} at x {Text(e.X)} lies off the track (x from {Text(-sizes.HalfWidth)} to {Text(sizes.HalfWidth)}), where the cat cannot reach it");
             }
             if (e.Kind == LevelElementKind.Switch && e.Z < start + 4f)
             {
@@ -187,7 +193,30 @@ public static class LevelParser
             }
             result[i] = e;
         }
+        RefuseSharedFloor(elements, source);
         return new LevelDefinition(title ?? System.IO.Path.GetFileNameWithoutExtension(source), fat ?? 50f, path, finishZ, result, sizes, sky);
+    }
+
+    /// <summary>
+    /// Refuses two elements that each open the floor over one stretch: each brings or takes away the floor there, so
+    /// together they leave a track that cannot be built as written (a pool under a beam, holes on both sides).
+    /// </summary>
+    private static void RefuseSharedFloor(List<(LevelElement Element, int Line)> elements, string source)
+    {
+        var opening = elements.Where(x => x.Element.Kind.Floor != FloorOpening.None).OrderBy(x => x.Element.Z).ThenBy(x => x.Line).ToList();
+        for (var i = 1; i < opening.Count; i++)
+        {
+            var (e, line) = opening[i];
+            // The one before it that reaches furthest is the one it would overlap first.
+            var (prior, priorLine) = opening.Take(i).MaxBy(x => x.Element.LastZ);
+            if (e.Z < prior.LastZ)
+            {
+                var (later, laterLine, earlier, earlierLine) = line > priorLine ? (e, line, prior, priorLine) : (prior, priorLine, e, line);
+                throw new LevelFormatException(source, laterLine,
+                    $"the {later.Kind.Word} from z {Text(later.Z)} to {Text(later.LastZ)} overlaps the {earlier.Kind.Word} of line {earlierLine} "
+                    + $"(z {Text(earlier.Z)} to {Text(earlier.LastZ)}): a stretch of track holds one of them at a time");
+            }
+        }
     }
 
     private static LevelElement ReadElement(LevelElementKind kind, string[] args, Where at)
@@ -201,7 +230,7 @@ public static class LevelParser
             e = expected[i] switch
             {
                 ElementArgument.Z => e with { Z = Coordinate(a, "z", at) },
-                ElementArgument.X => e with { X = Ranged(a, "x", -LevelLimits.MaxSideOffset, LevelLimits.MaxSideOffset, at) },
+                ElementArgument.X or ElementArgument.TrackX => e with { X = Ranged(a, "x", -LevelLimits.MaxSideOffset, LevelLimits.MaxSideOffset, at) },
                 ElementArgument.Length => e with { Length = Positive(a, "length", at) },
                 ElementArgument.Side => e with { Left = Choice(a, "left", "right", at) },
                 ElementArgument.Direction => e with { Backward = Choice(a, "backward", "forward", at) },
@@ -221,7 +250,7 @@ public static class LevelParser
     private static string Usage(ElementArgument a) => a switch
     {
         ElementArgument.Z => "z",
-        ElementArgument.X => "x",
+        ElementArgument.X or ElementArgument.TrackX => "x",
         ElementArgument.Length => "length",
         ElementArgument.Side => "left|right",
         ElementArgument.Direction => "forward|backward",

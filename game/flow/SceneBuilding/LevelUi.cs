@@ -151,18 +151,20 @@ internal static class LevelUi
         var card = Card(root.Transform);
         menu.card = card;
         Ui.Label("Title", card, "PAUSED", 56, new Vector2(0f, 175f), new Vector2(480f, 70f));
+        // Four buttons 12 apart under the title, the last clear of the card's bottom edge.
         var size = new Vector2(320f, 72f);
-        Ui.Button("Resume", card, "RESUME", new Vector2(0f, 80f), size, menu.Resume);
-        Ui.Button("RestartLevel", card, "RESTART LEVEL", new Vector2(0f, -8f), size, menu.RestartLevel);
-        SettingsToggles(card, new Vector2(0f, -96f), size);
+        const float pitch = 72f + 12f;
+        Ui.Button("Resume", card, "RESUME", new Vector2(0f, 92f), size, menu.Resume);
+        Ui.Button("RestartLevel", card, "RESTART LEVEL", new Vector2(0f, 92f - pitch), size, menu.RestartLevel);
+        SettingsToggles(card, new Vector2(0f, 92f - (2f * pitch)), size, gap: 12f);
         root.SetActive(false);
         return menu;
     }
 
-    /// <summary>The sound and music switches, one under the other from <paramref name="top"/>.</summary>
-    internal static void SettingsToggles(Transform parent, Vector2 top, Vector2 size)
+    /// <summary>The sound and music switches, one under the other from <paramref name="top"/>, <paramref name="gap"/> apart.</summary>
+    internal static void SettingsToggles(Transform parent, Vector2 top, Vector2 size, float gap = 16f)
     {
-        foreach (var (key, caption, y) in new[] { (GameSettings.SoundKey, "SOUND", 0f), (GameSettings.MusicKey, "MUSIC", -(size.Y + 16f)) })
+        foreach (var (key, caption, y) in new[] { (GameSettings.SoundKey, "SOUND", 0f), (GameSettings.MusicKey, "MUSIC", -(size.Y + gap)) })
         {
             SettingToggle? toggle = null;
             var button = Ui.Button(caption + "Toggle", parent, caption, top + new Vector2(0f, y), size, () => toggle!.Flip());

@@ -64,7 +64,7 @@ public sealed class LevelParserTests
     {
         var sample = new Dictionary<ElementArgument, string>
         {
-            [ElementArgument.Z] = "20", [ElementArgument.X] = "0.5", [ElementArgument.Length] = "4", [ElementArgument.Side] = "left",
+            [ElementArgument.Z] = "20", [ElementArgument.X] = "0.5", [ElementArgument.TrackX] = "0.5", [ElementArgument.Length] = "4", [ElementArgument.Side] = "left",
             [ElementArgument.Direction] = "backward", [ElementArgument.DropZ] = "30", [ElementArgument.Distance] = "-5", [ElementArgument.Shift] = "2",
         };
         Assert.Equal(LevelElementKind.All.Count, LevelElementKind.All.Select(k => k.Word).Distinct().Count());
@@ -168,7 +168,8 @@ public sealed class LevelParserTests
     [InlineData("pool 20 -3 left", 5, "length must be above 0 (got -3)")]
     [InlineData("pool 20 3 up", 5, "expected 'left' or 'right' (got 'up')")]
     [InlineData("ball 30 20", 5, "the ball's drop z (20) must come after its pick-up z (30)")]
-    [InlineData("fish 75 0", 5, "outside the track before the finish")]
+    [InlineData("fish 75 0", 5, "the fish at z 75 lies outside the track before the finish (z 0 to 70)")]
+    [InlineData("pool 66 6 left", 5, "the pool runs from z 66 to 72, outside the track before the finish (z 0 to 70)")]
     [InlineData("jump 3", 5, "unknown statement 'jump'")]
     [InlineData("fat 120", 5, "the start fat must be from 0 to 100 (got 120)")]
     [InlineData("title Again", 5, "'title' is given twice")]
@@ -181,6 +182,31 @@ public sealed class LevelParserTests
         Assert.Equal(line, ex.Line);
         Assert.Contains(problem, ex.Message, StringComparison.Ordinal);
         Assert.StartsWith($"bad.level line {line}: ", ex.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("fish 10 5", 5, "the fish at x 5 lies off the track (x from -1.6 to 1.6), where the cat cannot reach it")]
+    [InlineData("bottle 10 -1.7", 5, "the bottle at x -1.7 lies off the track")]
+    [InlineData("track-width 2\nfish 10 1.2", 6, "the fish at x 1.2 lies off the track (x from -1 to 1)")]
+    [InlineData("pool 10 6 left\nbeam 12 4", 6, "the beam from z 12 to 16 overlaps the pool of line 5 (z 10 to 16)")]
+    [InlineData("beam 12 4\npool 10 6 left", 6, "the pool from z 10 to 16 overlaps the beam of line 5 (z 12 to 16)")]
+    [InlineData("hole 20 4 left\nhole 22 4 right", 6, "the hole from z 22 to 26 overlaps the hole of line 5")]
+    [InlineData("walkway 10 30 forward\nfish 15 0\nglass 20 4", 7, "the glass from z 20 to 24 overlaps the walkway of line 5")]
+    public void A_layout_the_cat_could_not_play_as_written_is_refused_with_the_line(string lines, int line, string problem)
+    {
+        var ex = Assert.Throws<LevelFormatException>(() => LevelParser.Parse("title T\npath 0 0, 0 80\nfinish 70\n\n" + lines + "\n", "bad.level"));
+
+        Assert.Equal(line, ex.Line);
+        Assert.Contains(problem, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Sections_end_to_end_items_over_them_and_a_car_beside_the_track_are_accepted()
+    {
+        var level = LevelParser.Parse("path 0 0, 0 80\nfinish 70\ntrack-width 4\npool 10 6 left\nbeam 16 4\nfish 12 1.9\n"
+            + "hole 30 4 left\nhole 34 4 right\ncar 40 -6 5\nbottle 44 -2\n", "good.level");
+
+        Assert.Equal(7, level.Elements.Count);
     }
 
     [Theory]

@@ -148,7 +148,19 @@ public sealed class ScreenLayoutTests
         var banner = ads.Screens!.Banner.Transform is RectTransform b ? b.GetScreenRect() : default;
         var shown = Shown(game.Host);
         Assert.NotEmpty(shown);
+
         var problems = new List<string>();
+        foreach (var canvas in UISystem.Of(game.Host).Canvases.Where(c => c.IsScreenSpace && c.IsRootCanvas && c.IsActiveAndEnabled))
+        {
+            foreach (var button in canvas.Owner.GetComponentsInChildren<Button>())
+            {
+                var rect = ((RectTransform)button.Transform).GetScreenRect();
+                if (button.IsActiveAndEnabled && CardOf(button) is { } card && !Inside(rect, Inset(card, CardMargin)))
+                {
+                    problems.Add($"{button.Owner.Name} {rect} meets the edge of its card {card.GetScreenRect()}");
+                }
+            }
+        }
         foreach (var (name, rect, isButton, label) in shown)
         {
             if (!Inside(rect, window))
@@ -159,6 +171,7 @@ public sealed class ScreenLayoutTests
             {
                 problems.Add($"{name} is under the banner");
             }
+
             if (label is not null && !Fits(label, rect))
             {
                 problems.Add($"\"{label.Text}\" does not fit its box {rect}");
@@ -175,6 +188,30 @@ public sealed class ScreenLayoutTests
             }
         }
         Assert.True(problems.Count == 0, $"{screen} at {window.Width} x {window.Height}:\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>Room a button keeps from the edges of the card it stands on, in canvas units: flush with an edge it looks cut off.</summary>
+    private const float CardMargin = 8f;
+
+    /// <summary>The plate named Card that a button stands on, if any.</summary>
+    private static RectTransform? CardOf(Button button)
+    {
+        for (var t = button.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.Owner.Name == "Card" && t is RectTransform card)
+            {
+                return card;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The card's screen rectangle less <paramref name="margin"/> canvas units on every side.</summary>
+    private static Rect Inset(RectTransform card, float margin)
+    {
+        var r = card.GetScreenRect();
+        var m = margin * r.Height / card.Size.Y;
+        return new Rect(r.X + m, r.Y + m, r.Width - (2f * m), r.Height - (2f * m));
     }
 
     /// <summary>The start scene's girl and cat lie whole inside the window and clear of every plate, text and button over them.</summary>

@@ -37,6 +37,12 @@ public sealed class PackageFeedTests : IDisposable
 
         await Dotnet(app, "restore");
         Assert.True(Directory.Exists(Path.Combine(_dir, "packages", "tarviklab.sdk", "0.1.0")), "the SDK did not come from the packed folder");
+        foreach (var library in new[] { "TarvikLab.Sdk", "Tabby.Engine", "Tabby.Tweening" })
+        {
+            // The docs beside each assembly are what the user's editor shows for every member.
+            var lib = Path.Combine(_dir, "packages", library.ToLowerInvariant(), "0.1.0", "lib", "net10.0");
+            Assert.True(File.Exists(Path.Combine(lib, library + ".xml")), $"{library} ships no XML docs beside its assembly");
+        }
         await Dotnet(app, "build", "--no-restore");
         var output = await Dotnet(app, "run", "--no-build");
         Assert.Contains("best so far 0", output, StringComparison.Ordinal);
