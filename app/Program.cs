@@ -144,7 +144,9 @@ internal static class Program
             }
             catch (Exception ex) when (ex is LevelFormatException or ArgumentOutOfRangeException)
             {
-                Log.Error(ex.Message); // the console shows errors too
+                // Said as every other refusal of the command line is (and as `map` says it of the same file); the log keeps it too.
+                Console.Error.WriteLine($"tabby-dash: {ex.Message}");
+                file?.Write(LogLevel.Error, ex.Message);
                 return BadOptions;
             }
             var code = session.Finish(runner.Run(options, scenes, store, folder, session, quit));

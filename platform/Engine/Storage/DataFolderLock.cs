@@ -57,7 +57,7 @@ public sealed class DataFolderLock : IDisposable
         var fd = LibC.Open(path, LibC.ReadWrite | LibC.Create | LibC.CloseOnExec, Convert.ToInt32("644", 8));
         if (fd < 0)
         {
-            throw new IOException($"cannot open the lock file '{path}' (errno {Marshal.GetLastPInvokeError()})");
+            throw new IOException($"cannot open the lock file '{path}': {LibC.Describe(Marshal.GetLastPInvokeError())}");
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         if (LibC.Flock(fd, LibC.LockExclusive | LibC.LockNonBlocking) != 0)
@@ -67,7 +67,7 @@ public sealed class DataFolderLock : IDisposable
             {
                 if (errno != LibC.WouldBlock)
                 {
-                    throw new IOException($"cannot lock '{path}' (errno {errno})");
+                    throw new IOException($"cannot lock '{path}': {LibC.Describe(errno)}");
                 }
                 holder = ReadHolder(handle);
                 return null;

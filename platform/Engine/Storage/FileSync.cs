@@ -15,13 +15,13 @@ internal static class FileSync
         var fd = LibC.Open(folder, LibC.ReadOnly | LibC.Directory | LibC.CloseOnExec, 0);
         if (fd < 0)
         {
-            throw new IOException($"Cannot open the folder '{folder}' to flush it (errno {Marshal.GetLastPInvokeError()}).");
+            throw new IOException($"Cannot open the folder '{folder}' to flush it ({LibC.Describe(Marshal.GetLastPInvokeError())}).");
         }
         try
         {
             if (LibC.Fsync(fd) != 0)
             {
-                throw new IOException($"Cannot flush the folder '{folder}' (errno {Marshal.GetLastPInvokeError()}).");
+                throw new IOException($"Cannot flush the folder '{folder}' ({LibC.Describe(Marshal.GetLastPInvokeError())}).");
             }
         }
         finally

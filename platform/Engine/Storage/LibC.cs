@@ -81,4 +81,7 @@ internal static partial class LibC
         };
         return true;
     }
+
+    /// <summary>The C library's own words for an error number, with the number (say "Permission denied (errno 13)").</summary>
+    internal static string Describe(int errno) => $"{Marshal.GetPInvokeErrorMessage(errno)} (errno {errno})";
 }

@@ -51,7 +51,7 @@ public static class RegularFile
             {
                 2 or 20 => new FileNotFoundException($"'{path}' does not exist", path), // ENOENT, ENOTDIR: nothing there
                 1 or 13 => new UnauthorizedAccessException("this user may not read it (permission denied)"), // EPERM, EACCES
-                _ => new IOException($"it cannot be opened (errno {errno})"),
+                _ => new IOException($"it cannot be opened: {LibC.Describe(errno)}"),
             };
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);

@@ -58,7 +58,9 @@ public sealed class LevelFileRunTests : IDisposable
         var r = AppProcess.Run(["--headless", "--frames", "30", "--data-dir", _dir, "--level", Level(text), .. extra]);
 
         Assert.Equal(2, r.ExitCode);
-        Assert.Contains(problem, r.Error, StringComparison.Ordinal);
+        // Once, in the words every refusal of the command line uses.
+        var said = Assert.Single(r.Error.Split('\n'), l => l.Contains(problem, StringComparison.Ordinal));
+        Assert.StartsWith("tabby-dash: ", said, StringComparison.Ordinal);
     }
 
     [Theory]

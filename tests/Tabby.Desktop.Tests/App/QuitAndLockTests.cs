@@ -79,6 +79,17 @@ public sealed class QuitAndLockTests : IDisposable
         Assert.Equal(Progress, File.ReadAllText(StorePath));
     }
 
+    [Fact]
+    public void A_lock_file_that_cannot_be_opened_is_warned_of_in_words_and_the_game_plays_on()
+    {
+        Directory.CreateDirectory(LockPath);
+
+        var r = AppProcess.Run(["--headless", "--frames", "30", "--data-dir", _data]);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");
+        Assert.Contains($"cannot open the lock file '{LockPath}': Is a directory (errno 21)", r.Error, StringComparison.Ordinal);
+    }
+
     /// <summary>The process id the running game wrote into its lock file.</summary>
     private int HolderOfTheLock()
     {
