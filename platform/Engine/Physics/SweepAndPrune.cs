@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Tabby.Engine.Physics;
 
@@ -324,7 +323,6 @@ internal sealed class SweepAndPrune
     /// </summary>
     private void Sweep(PairBuffer pairs, int requiredUnion, bool movedOnly, bool flagLanes)
     {
-        var items = pairs.Lend(out var count);
         var a = _sorted;
         var lanes = _lanes;
         var moved = _movedNext;
@@ -338,7 +336,10 @@ internal sealed class SweepAndPrune
             {
                 for (var j = moved[i + 1]; j < n && lanes[j].Min <= maxX; j = moved[j + 1])
                 {
-                    TryPair(ref items, ref count, ref a[i], ref a[j], (lanes[j].Flags & need) == need);
+                    if ((lanes[j].Flags & need) == need)
+                    {
+                        TryPair(pairs, ref a[i], ref a[j]);
+                    }
                 }
                 continue;
             }
@@ -347,27 +348,34 @@ internal sealed class SweepAndPrune
                 var next = _laneNext[need];
                 for (var j = next[i + 1]; j < n && lanes[j].Min <= maxX; j = next[j + 1])
                 {
-                    TryPair(ref items, ref count, ref a[i], ref a[j], true);
+                    TryPair(pairs, ref a[i], ref a[j]);
                 }
                 continue;
             }
             for (var j = i + 1; j < n && lanes[j].Min <= maxX; j++)
             {
-                TryPair(ref items, ref count, ref a[i], ref a[j], (lanes[j].Flags & need) == need);
+                if ((lanes[j].Flags & need) == need)
+                {
+                    TryPair(pairs, ref a[i], ref a[j]);
+                }
             }
         }
-        pairs.Return(items, count);
     }
 
-    /// <summary>
-    /// Reports the pair of <paramref name="e"/> and <paramref name="o"/> when <paramref name="wanted"/> and their boxes
-    /// overlap on the other two axes. Written without branches on the outcome, which no predictor can guess.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void TryPair(ref int[] items, ref int count, ref Entry e, ref Entry o, bool wanted)
+    private static void TryPair(PairBuffer pairs, ref Entry e, ref Entry o)
     {
-        var overlap = wanted & !(o.Min.Y > e.Max.Y) & !(e.Min.Y > o.Max.Y) & !(o.Min.Z > e.Max.Z) & !(e.Min.Z > o.Max.Z);
-        PairBuffer.AddIf(ref items, ref count, Math.Min(e.Id, o.Id), Math.Max(e.Id, o.Id), overlap);
+        if (o.Min.Y > e.Max.Y || e.Min.Y > o.Max.Y || o.Min.Z > e.Max.Z || e.Min.Z > o.Max.Z)
+        {
+            return;
+        }
+        if (e.Id < o.Id)
+        {
+            pairs.Add(e.Id, o.Id);
+        }
+        else
+        {
+            pairs.Add(o.Id, e.Id);
+        }
     }
 
     private struct Entry
