@@ -50,8 +50,8 @@ internal sealed class GameWindowBenchmark : IBenchmark
         Write(output, "game.cpu_frame_ms_1080x1920", large.MedianThreadCpuFrameMilliseconds, "F3", "ms");
         Write(output, "game.work_frame_ms", small.MedianCpuFrameMilliseconds, "F3", "ms");
         Write(output, "game.work_frame_ms_1080x1920", large.MedianCpuFrameMilliseconds, "F3", "ms");
-        Write(output, "game.frame_alloc_bytes", small.AllocatedBytes / (double)small.Frames, "F1", "bytes");
-        Write(output, "game.frame_alloc_bytes_1080x1920", large.AllocatedBytes / (double)large.Frames, "F1", "bytes");
+        Write(output, "game.frame_alloc_bytes", small.AllocatedBytes / (double)small.Frames, "F2", "bytes");
+        Write(output, "game.frame_alloc_bytes_1080x1920", large.AllocatedBytes / (double)large.Frames, "F2", "bytes");
         Write(output, "game.draw_calls", small.DrawCallsPerFrame, "F1", "calls");
     }
 

@@ -5,7 +5,7 @@ namespace Tabby.Desktop.Rendering;
 /// <summary>
 /// The GPU copies of meshes: static ones shared by every renderer of the mesh, and one morphing copy per skinned
 /// renderer. A copy is made again when its mesh changes, and freed when the mesh or renderer is gone or has not
-/// been drawn for a while.
+/// been drawn for a while (unless kept for the scene in play, see <see cref="Keep"/>).
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
@@ -15,6 +15,7 @@ internal sealed class MeshCache : IDisposable
     private readonly Dictionary<SkinnedMeshRenderer, SkinEntry> _skinned = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _stale = new();
     private long _frame;
+    private int _generation;
 
     /// <summary>How many times morphed positions were uploaded (for tests and benchmarks).</summary>
     public int MorphUploads { get; private set; }
@@ -41,6 +42,22 @@ internal sealed class MeshCache : IDisposable
         entry.LastUsed = _frame;
         entry.Gpu = Upload(mesh, mesh.Vertices, dynamic: false);
         return entry.Gpu;
+    }
+
+    /// <summary>Lets go of what was kept for the scene before; the copies go on as usual from now.</summary>
+    public void NewGeneration() => _generation++;
+
+    /// <summary>
+    /// Makes the GPU copy of <paramref name="mesh"/> now and keeps it, drawn or not, until <see cref="NewGeneration"/>:
+    /// a scene's meshes are made as it starts rather than in the frame they first come into view.
+    /// </summary>
+    public void Keep(Mesh mesh)
+    {
+        Get(mesh);
+        if (_static.TryGetValue(mesh, out var entry))
+        {
+            entry.Generation = _generation;
+        }
     }
 
     /// <summary>The morphed GPU copy for <paramref name="renderer"/>'s mesh, uploaded again only when a weight or the mesh changed.</summary>
@@ -82,7 +99,7 @@ internal sealed class MeshCache : IDisposable
         }
         foreach (var (mesh, entry) in _static)
         {
-            if (mesh.IsDestroyed || _frame - entry.LastUsed > UnusedFramesBeforeFree)
+            if (mesh.IsDestroyed || (entry.Generation != _generation && _frame - entry.LastUsed > UnusedFramesBeforeFree))
             {
                 _stale.Add(mesh);
             }
@@ -136,6 +153,7 @@ internal sealed class MeshCache : IDisposable
         public GpuMesh? Gpu;
         public int Version;
         public long LastUsed;
+        public int Generation = -1;
     }
 
     private sealed class SkinEntry

@@ -39,6 +39,7 @@ internal sealed class SceneRenderer : IDisposable
     private Camera? _camera;
     private Frustum _frustum;
     private Vector3 _cameraPosition;
+    private Scene? _keptFor;
 
     public SceneRenderer(LitShader shader, TextureCache textures, UiRenderer ui)
     {
@@ -87,6 +88,7 @@ internal sealed class SceneRenderer : IDisposable
         _shadowCentre.Y = 0f;
 
         _frustum = new Frustum(camera.WorldToCameraMatrix * camera.ProjectionMatrix);
+        KeepSceneCopies(host);
         Gather(host.ActiveScene);
         Gather(host.PersistentScene);
         _opaque.Sort();
@@ -159,6 +161,60 @@ internal sealed class SceneRenderer : IDisposable
         _casters.Clear();
         _camera = null;
         _meshes.EndFrame();
+    }
+
+    // A new scene's meshes and textures, shown or not yet, are made in its first frame and kept while it is in play,
+    // so nothing is uploaded (nor allocated) when a piece first comes into view or shows again after a while.
+    private void KeepSceneCopies(GameHost host)
+    {
+        if (ReferenceEquals(_keptFor, host.ActiveScene) || host.ActiveScene.IsBuilding)
+        {
+            return;
+        }
+        _keptFor = host.ActiveScene;
+        _meshes.NewGeneration();
+        _textures.NewGeneration();
+        KeepAll(host.ActiveScene);
+        KeepAll(host.PersistentScene);
+    }
+
+    private void KeepAll(Scene scene)
+    {
+        var roots = scene.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            KeepUnder(roots[i]);
+        }
+    }
+
+    private void KeepUnder(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Renderer renderer || renderer.IsDestroyed)
+            {
+                continue;
+            }
+            if (renderer is MeshRenderer { Mesh: { IsDestroyed: false } mesh })
+            {
+                _meshes.Keep(mesh);
+            }
+            // The draw uses the first slot's texture.
+            if (renderer.SharedMaterial?.MainTexture is { } texture)
+            {
+                _textures.Keep(texture);
+            }
+        }
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            KeepUnder(t.GetChild(i).Owner);
+        }
     }
 
     private void Gather(Scene scene)

@@ -6,7 +6,8 @@ namespace Tabby.Desktop.Rendering;
 
 /// <summary>
 /// The GPU copies of the engine's textures: uploaded on first use, uploaded again when a texture's version changes,
-/// and freed when the texture is destroyed or has not been drawn for a while.
+/// and freed when the texture is destroyed or has not been drawn for a while (unless kept for the scene in play, see
+/// <see cref="Keep"/>).
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -16,6 +17,7 @@ internal sealed class TextureCache : IDisposable
     private readonly List<EngineTexture> _stale = new();
     private byte[] _buffer = [];
     private long _frame;
+    private int _generation;
 
     public TextureCache()
     {
@@ -60,6 +62,19 @@ internal sealed class TextureCache : IDisposable
         return gpu;
     }
 
+    /// <summary>Lets go of what was kept for the scene before; the copies go on as usual from now.</summary>
+    public void NewGeneration() => _generation++;
+
+    /// <summary>Uploads <paramref name="texture"/> now and keeps it, drawn or not, until <see cref="NewGeneration"/>.</summary>
+    public void Keep(EngineTexture? texture)
+    {
+        Get(texture);
+        if (texture is not null && _entries.TryGetValue(texture, out var entry))
+        {
+            entry.Generation = _generation;
+        }
+    }
+
     /// <summary>Frees textures that are destroyed or were not drawn lately; call once a frame.</summary>
     public void EndFrame()
     {
@@ -70,7 +85,7 @@ internal sealed class TextureCache : IDisposable
         }
         foreach (var (texture, entry) in _entries)
         {
-            if (texture.IsDestroyed || _frame - entry.LastUsed > UnusedFramesBeforeFree)
+            if (texture.IsDestroyed || (entry.Generation != _generation && _frame - entry.LastUsed > UnusedFramesBeforeFree))
             {
                 _stale.Add(texture);
             }
@@ -141,5 +156,6 @@ internal sealed class TextureCache : IDisposable
         public int Version;
         public bool Repeat;
         public long LastUsed;
+        public int Generation = -1;
     }
 }

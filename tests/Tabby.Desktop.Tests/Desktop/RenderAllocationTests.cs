@@ -16,12 +16,24 @@ public sealed class RenderAllocationTests
             Owner.GetComponent<SkinnedMeshRenderer>()!.SetBlendShapeWeight(0, 50f + (50f * MathF.Sin(GameTime.Elapsed)));
     }
 
-    /// <summary>Switches its first two children off at frame 20 and the others at frame 140, so their meshes and textures go out of use.</summary>
-    private sealed class HideChildren : Behaviour
+    /// <summary>
+    /// Makes twelve textured props at frame 5 (after the scene's first frame, so they are not kept for it), then
+    /// switches the first two off at frame 20 and the others at frame 140, so their meshes and textures go out of use.
+    /// </summary>
+    private sealed class PassingProps : Behaviour
     {
         protected override void OnFrame()
         {
             var frame = GameTime.FrameCount;
+            if (frame == 5)
+            {
+                for (var i = 0; i < 12; i++)
+                {
+                    var prop = SceneRenderingTests.Solid("Prop " + i, MeshBuilder.Sphere(), new Vector3((i % 4) - 1.5f, 0, i), Color.Red, RenderMode.Opaque);
+                    prop.Transform.SetParent(Transform);
+                    prop.Material!.MainTexture = Texture.Checkerboard(8, 2, new Color(0.1f * i, 0.5f, 0.5f), Color.White);
+                }
+            }
             if (frame != 20 && frame != 140)
             {
                 return;
@@ -30,6 +42,23 @@ public sealed class RenderAllocationTests
             for (var i = frame == 20 ? 0 : 2; i < (frame == 20 ? 2 : children.Count); i++)
             {
                 children[i].Owner.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>Makes its children's renderers visible at frame 60: props of the scene that were hidden until then.</summary>
+    private sealed class ShowChildren : Behaviour
+    {
+        protected override void OnFrame()
+        {
+            if (GameTime.FrameCount != 60)
+            {
+                return;
+            }
+            var children = Transform.Children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                children[i].Owner.GetComponent<MeshRenderer>()!.Visible = true;
             }
         }
     }
@@ -82,18 +111,35 @@ public sealed class RenderAllocationTests
         scenes.Add("Passing", _ =>
         {
             SceneRenderingTests.MainCamera(new Vector3(0, 1, -8), Vector3.Zero, new Color(0.5f, 0.7f, 0.9f));
-            var props = new SceneObject("Props");
-            props.AddComponent<HideChildren>();
-            for (var i = 0; i < 12; i++)
-            {
-                var prop = SceneRenderingTests.Solid("Prop " + i, MeshBuilder.Sphere(), new Vector3((i % 4) - 1.5f, 0, i), Color.Red, RenderMode.Opaque);
-                prop.Transform.SetParent(props.Transform);
-                prop.Material!.MainTexture = Texture.Checkerboard(8, 2, new Color(0.1f * i, 0.5f, 0.5f), Color.White);
-            }
+            new SceneObject("Props").AddComponent<PassingProps>();
         });
         // A copy is let go of after 600 frames unused, looked at every 60 frames: the first two at frame 660, in the
         // warm-up (the first release in a process binds the native calls, once), the other ten at frame 780, measured.
         Assert.Equal(0, Draw(scenes, warmup: 700, frames: 840).AllocatedBytes);
+    }
+
+    [SkippableFact]
+    public void Showing_props_of_the_scene_that_were_hidden_makes_no_gpu_copies_in_play()
+    {
+        Skip.If(!WindowShot.CanOpenWindow, WindowShot.NoDisplay);
+        var scenes = new SceneCatalog();
+        scenes.Add("Reveal", _ =>
+        {
+            SceneRenderingTests.MainCamera(new Vector3(0, 1, -8), Vector3.Zero, new Color(0.5f, 0.7f, 0.9f));
+            var props = new SceneObject("Props");
+            props.AddComponent<ShowChildren>();
+            for (var i = 0; i < 8; i++)
+            {
+                var prop = SceneRenderingTests.Solid("Prop " + i, MeshBuilder.Box(), new Vector3((i % 4) - 1.5f, 0, i), Color.Red, RenderMode.Opaque);
+                prop.Transform.SetParent(props.Transform);
+                prop.Material!.MainTexture = Texture.Checkerboard(8, 2, new Color(0.1f * i, 0.5f, 0.5f), Color.White);
+                prop.Visible = false;
+            }
+        });
+        // Their meshes and textures are made in the scene's first frame, not as they come into view at frame 60: a
+        // GPU copy made in play allocates 40 bytes or more, two per prop (more than 5 KB here before). What is left
+        // is well under one copy a prop.
+        Assert.InRange(Draw(scenes, warmup: 30, frames: 120).AllocatedBytes, 0, 8 * 40 / 2);
     }
 
     /// <summary>Draws the first scene of <paramref name="scenes"/> in the window, uncapped, and answers the frame figures after the warm-up.</summary>
