@@ -29,9 +29,7 @@ public sealed class RenderAllocationTests
             {
                 for (var i = 0; i < 12; i++)
                 {
-                    var prop = SceneRenderingTests.Solid("Prop " + i, MeshBuilder.Sphere(), new Vector3((i % 4) - 1.5f, 0, i), Color.Red, RenderMode.Opaque);
-                    prop.Transform.SetParent(Transform);
-                    prop.Material!.MainTexture = Texture.Checkerboard(8, 2, new Color(0.1f * i, 0.5f, 0.5f), Color.White);
+                    TexturedProp(i, MeshBuilder.Sphere(), Transform);
                 }
             }
             if (frame != 20 && frame != 140)
@@ -130,16 +128,22 @@ public sealed class RenderAllocationTests
             props.AddComponent<ShowChildren>();
             for (var i = 0; i < 8; i++)
             {
-                var prop = SceneRenderingTests.Solid("Prop " + i, MeshBuilder.Box(), new Vector3((i % 4) - 1.5f, 0, i), Color.Red, RenderMode.Opaque);
-                prop.Transform.SetParent(props.Transform);
-                prop.Material!.MainTexture = Texture.Checkerboard(8, 2, new Color(0.1f * i, 0.5f, 0.5f), Color.White);
-                prop.Visible = false;
+                TexturedProp(i, MeshBuilder.Box(), props.Transform).Visible = false;
             }
         });
         // Their meshes and textures are made in the scene's first frame, not as they come into view at frame 60: a
         // GPU copy made in play allocates 40 bytes or more, two per prop (more than 5 KB here before). What is left
         // is well under one copy a prop.
         Assert.InRange(Draw(scenes, warmup: 30, frames: 120).AllocatedBytes, 0, 8 * 40 / 2);
+    }
+
+    /// <summary>Prop <paramref name="i"/> of a row under <paramref name="parent"/>, with a checkerboard of its own.</summary>
+    private static MeshRenderer TexturedProp(int i, Mesh mesh, Transform parent)
+    {
+        var prop = SceneRenderingTests.Solid("Prop " + i, mesh, new Vector3((i % 4) - 1.5f, 0, i), Color.Red, RenderMode.Opaque);
+        prop.Transform.SetParent(parent);
+        prop.Material!.MainTexture = Texture.Checkerboard(8, 2, new Color(0.1f * i, 0.5f, 0.5f), Color.White);
+        return prop;
     }
 
     /// <summary>Draws the first scene of <paramref name="scenes"/> in the window, uncapped, and answers the frame figures after the warm-up.</summary>
