@@ -16,7 +16,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     internal const int BodyFlag = 2;
 
     private readonly GameHost _host;
-    private readonly SweepAndPrune _broadphase = new();
+    private readonly SplitSweepAndPrune _broadphase = new();
     private readonly PairBuffer _pairs = new();
     private readonly ContactTable _contacts = new();
     private ContactNote3D[] _notes = new ContactNote3D[128];
@@ -249,7 +249,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         UpdateProxies();
         var released = _ids.ReleasedCount; // ids released by callbacks of this step wait for the next one
         _pairs.Clear();
-        _broadphase.FindPairs(_pairs, TriggerFlag | BodyFlag, movedOnly: true);
+        _broadphase.FindPairs(_pairs, TriggerFlag | BodyFlag);
         _noteCount = 0;
         var touched = Narrowphase(stamp);
         var ended = touched < _contacts.Count ? SettleUnseen(stamp) : 0;
@@ -390,7 +390,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         src.Rooted = false;
         _movedIn[id] = _stamp;
         Shape3D.Compute(src.Shape, t.WorldMatrix, out _shapes[id], out var min, out var max);
-        _broadphase.Set(id, min, max, src.Flags | SweepAndPrune.MovedFlag);
+        _broadphase.Set(id, min, max, src.Flags);
     }
 
     /// <summary>
@@ -426,7 +426,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
             src.Rooted = true;
             Shape3D.Place(ref shape, src.Placement, world.Translation, out min, out max);
         }
-        _broadphase.Set(id, min, max, src.Flags | SweepAndPrune.MovedFlag);
+        _broadphase.Set(id, min, max, src.Flags);
     }
 
     /// <summary>Takes the shape, flags and body of the collider of <paramref name="id"/> into its records.</summary>
