@@ -9,6 +9,9 @@ internal interface IPlacementListener
     /// <summary>The next listener of the same transform, or null.</summary>
     IPlacementListener? NextPlacementListener { get; set; }
 
-    /// <summary>Called from inside the transform's change; must not change transforms.</summary>
-    void PlacementChanged();
+    /// <summary>
+    /// Called from inside the transform's change; must not change transforms. <paramref name="positionOnly"/>: only the
+    /// transform's own local position changed, so a cache that depends on its rotation, scale and parent still holds them.
+    /// </summary>
+    void PlacementChanged(bool positionOnly);
 }

@@ -56,7 +56,7 @@ public class Transform : Component
         set
         {
             _localPosition = value;
-            MarkDirty();
+            MarkDirty(positionOnly: true);
         }
     }
 
@@ -410,13 +410,14 @@ public class Transform : Component
     {
     }
 
-    private void MarkDirty()
+    /// <param name="positionOnly">Only this transform's local position changed (not its rotation, scale or parent).</param>
+    private void MarkDirty(bool positionOnly = false)
     {
         // Told on every call, not only when the cache was clean: a listener may have read the placement without
         // filling the cache (ReadRootWorld) and must still hear of a later change.
         for (var l = PlacementListener; l is not null; l = l.NextPlacementListener)
         {
-            l.PlacementChanged();
+            l.PlacementChanged(positionOnly);
         }
         OnPlacementChanged();
         // A dirty transform's descendants are dirty already: a child can only be clean after its parent was.

@@ -100,7 +100,7 @@ public abstract partial class Collider3D : Component, IPlacementListener
         set => _nextPlacementListener = value;
     }
 
-    void IPlacementListener.PlacementChanged() => World?.Enqueue(ProxyId);
+    void IPlacementListener.PlacementChanged(bool positionOnly) => World?.Enqueue(ProxyId, positionOnly);
 
     internal static Body3D? FindBody(Collider3D c) => BodyList.FindFrom<Body3D>(c.Transform);
 }

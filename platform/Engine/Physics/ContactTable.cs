@@ -26,6 +26,21 @@ internal sealed class ContactTable
     /// </summary>
     public ref Slot Touch(ulong key, Component a, Component b, int stamp, out bool added)
     {
+        ref var slot = ref Touch(key, stamp, out added);
+        if (added)
+        {
+            slot.A = a;
+            slot.B = b;
+        }
+        return ref slot;
+    }
+
+    /// <summary>
+    /// As <see cref="Touch(ulong, Component, Component, int, out bool)"/>, for a caller that reads its colliders only
+    /// when the contact is new: a new slot is cleared, and the caller sets <see cref="Slot.A"/> and <see cref="Slot.B"/>.
+    /// </summary>
+    public ref Slot Touch(ulong key, int stamp, out bool added)
+    {
         if ((Count + 1) * 2 > _keys.Length)
         {
             Grow();
@@ -45,13 +60,21 @@ internal sealed class ContactTable
                 _keys[i] = key;
                 _stamps[i] = stamp;
                 ref var s = ref _slots[i];
-                s = new Slot { A = a, B = b };
+                s = default;
                 Count++;
                 added = true;
                 return ref s;
             }
             i = (i + 1) & _mask;
         }
+    }
+
+    /// <summary>Starts loading where <see cref="Touch(ulong, int, out bool)"/> will look for <paramref name="key"/> first.</summary>
+    public void Fetch(ulong key)
+    {
+        var i = Hash(key) & _mask;
+        MemoryHint.Fetch(ref _keys[i]);
+        MemoryHint.Fetch(ref _stamps[i]);
     }
 
     /// <summary>The number of slots to scan with <see cref="KeyAt"/> / <see cref="SlotAt"/>.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tabby.Engine.Async;
 
 namespace Tabby.Engine.Physics;
@@ -24,18 +25,26 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     private readonly ProxyIdPool _ids;
     private readonly BodyList<Body3D> _bodies = new();
     private ulong[] _ended = new ulong[64];
-    // Per id: what a refresh reads, who the proxy belongs to (for the pair tests and callbacks), and the world shape.
+    // Per id: what moving a root collider reads, what a full refresh reads besides, who the proxy belongs to (for the
+    // pair tests and callbacks), and the world shape.
+    private ProxyPlacement3D[] _placements = new ProxyPlacement3D[64];
     private ProxySource3D[] _sources = new ProxySource3D[64];
     private ProxyOwner3D[] _owners = new ProxyOwner3D[64];
-    private Shape3D[] _shapes = new Shape3D[64];
+    private ProxyShape3D[] _shapes = new ProxyShape3D[64];
+    // Per id, apart from the owners so a delivery passes over quiet sides reading 4 bytes each: one more than the
+    // host's BehavioursAdded when neither the object nor its body's object had a behaviour, 0 when unknown.
+    // Behaviours only come with a new count, so while it holds no callback can land.
+    private int[] _quietAt = new int[64];
     // Per id the step that last refreshed it (in any later step it rests), or Gone once removed.
     private int[] _movedIn = new int[64];
     private bool[] _deferred = new bool[64];
     // Only colliders whose transform or shape changed are refreshed: they queue themselves (once each, _queued) when
-    // told of a change.
+    // told of a change, and _queued also tells whether anything but the position changed (Queued | Full).
     private int[] _queue = new int[64];
     private int _queueCount;
-    private bool[] _queued = new bool[64];
+    private byte[] _queued = new byte[64];
+    private const byte Queued = 1;
+    private const byte Full = 2;
     private int _seenBodyVersion = -1;
     private int _simulatedCount;
     private int _colliderCount;
@@ -132,7 +141,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         var found = false;
         for (var id = 0; id < _ids.Count; id++)
         {
-            var c = _sources[id].Transform is null ? null : _owners[id].Collider;
+            var c = _placements[id].Transform is null ? null : _owners[id].Collider;
             if (c is null || (c.IsTrigger && !includeTriggers))
             {
                 continue;
@@ -166,16 +175,20 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         var id = _ids.Take(out var isNew);
         if (isNew && id >= _sources.Length)
         {
+            Array.Resize(ref _placements, _placements.Length * 2);
             Array.Resize(ref _sources, _sources.Length * 2);
             Array.Resize(ref _owners, _owners.Length * 2);
             Array.Resize(ref _shapes, _shapes.Length * 2);
+            Array.Resize(ref _quietAt, _quietAt.Length * 2);
             Array.Resize(ref _movedIn, _movedIn.Length * 2);
             Array.Resize(ref _deferred, _deferred.Length * 2);
             Array.Resize(ref _queue, _queue.Length * 2);
             Array.Resize(ref _queued, _queued.Length * 2);
         }
-        _sources[id] = new ProxySource3D { Transform = c.Transform, Reread = true };
+        _placements[id] = new ProxyPlacement3D { Transform = c.Transform };
+        _sources[id] = new ProxySource3D { Reread = true };
         _owners[id] = new ProxyOwner3D { Collider = c, Owner = c.Owner };
+        _quietAt[id] = 0;
         _movedIn[id] = 0;
         c.ProxyId = id;
         c.World = this;
@@ -191,6 +204,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         {
             return;
         }
+        _placements[id] = default;
         _sources[id] = default;
         _movedIn[id] = Gone;
         // The owner record stays until the id is free again: callbacks noted in this step still find the collider.
@@ -211,14 +225,22 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         }
     }
 
-    /// <summary>Has the collider of <paramref name="id"/> take its placement anew in the next step.</summary>
-    internal void Enqueue(int id)
+    /// <summary>
+    /// Has the collider of <paramref name="id"/> take its placement anew in the next step. <paramref name="positionOnly"/>:
+    /// only its transform's local position changed, so a root collider's shape just moves.
+    /// </summary>
+    internal void Enqueue(int id, bool positionOnly = false)
     {
-        if (id >= 0 && !_queued[id])
+        if (id < 0)
         {
-            _queued[id] = true;
+            return;
+        }
+        var state = _queued[id];
+        if (state == 0)
+        {
             _queue[_queueCount++] = id;
         }
+        _queued[id] = (byte)(state | Queued | (positionOnly ? 0 : Full));
     }
 
     internal void AddBody(Body3D b)
@@ -255,7 +277,9 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         var ended = touched < _contacts.Count ? SettleUnseen(stamp) : 0;
         for (var k = 0; k < released; k++)
         {
-            _owners[_ids.ReleasedAt(k)] = default;
+            var id = _ids.ReleasedAt(k);
+            _owners[id] = default;
+            _quietAt[id] = 0;
         }
         _ids.Recycle(released);
         Dispatch(ended);
@@ -301,7 +325,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
             _seenBodyVersion = _bodies.Version;
             for (var id = 0; id < _ids.Count; id++)
             {
-                if (_sources[id].Transform is not null)
+                if (_placements[id].Transform is not null)
                 {
                     Reread(id);
                 }
@@ -313,19 +337,33 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         _queueCount = 0;
         if (count < _parallelThreshold || ParallelRanges.ThreadCount < 2)
         {
-            var sources = _sources;
+            var placements = _placements;
             for (var k = 0; k < count; k++)
             {
                 // The transforms and sorted places are scattered: they are asked for some colliders ahead.
                 if (k + FetchAhead < count)
                 {
                     var ahead = queue[k + FetchAhead];
-                    MemoryHint.Fetch(sources[ahead].Transform, 4);
+                    MemoryHint.Fetch(placements[ahead].Transform, 4);
                     _broadphase.Fetch(ahead);
                 }
                 var id = queue[k];
-                queued[id] = false;
-                UpdateProxy(id);
+                var state = queued[id];
+                queued[id] = 0;
+                ref var placement = ref placements[id];
+                var t = placement.Transform;
+                if (t is null)
+                {
+                    continue; // removed after it queued
+                }
+                if ((state & Full) == 0 && (placement.Flags & ProxyPlacement3D.RootedFlag) != 0)
+                {
+                    Move(id, ref placement, t);
+                }
+                else
+                {
+                    UpdateProxy(id, ref placement, t);
+                }
             }
             return;
         }
@@ -336,11 +374,12 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         for (var k = 0; k < count; k++)
         {
             var id = queue[k];
-            queued[id] = false;
+            queued[id] = 0;
             if (deferred[id])
             {
                 deferred[id] = false;
-                UpdateProxy(id);
+                ref var placement = ref _placements[id];
+                UpdateProxy(id, ref placement, placement.Transform!);
             }
         }
 
@@ -350,99 +389,112 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     void IRangeJob.RunRange(int start, int end)
     {
         var queue = _queue;
+        var queued = _queued;
+        var placements = _placements;
         var sources = _sources;
         var deferred = _deferred;
         for (var k = start; k < end; k++)
         {
             var id = queue[k];
-            ref var src = ref sources[id];
-            var t = src.Transform;
+            ref var placement = ref placements[id];
+            var t = placement.Transform;
             if (t is null)
             {
                 continue;
             }
+            if ((queued[id] & Full) == 0 && (placement.Flags & ProxyPlacement3D.RootedFlag) != 0)
+            {
+                Move(id, ref placement, t);
+                continue;
+            }
+            ref var src = ref sources[id];
             if (src.Reread || t.Parent is not null || src.Parent is not null)
             {
                 deferred[id] = true;
                 continue;
             }
-            RefreshRoot(id, ref src, t, onWorker: true);
+            RefreshRoot(id, ref placement, ref src, t, onWorker: true);
         }
-    }
-
-    private void UpdateProxy(int id)
-    {
-        ref var src = ref _sources[id];
-        var t = src.Transform;
-        if (t is null)
-        {
-            return; // removed after it queued
-        }
-        if (src.Reread || !ReferenceEquals(src.Parent, t.Parent))
-        {
-            ReadCollider(id, ref src);
-        }
-        if (t.Parent is null)
-        {
-            RefreshRoot(id, ref src, t, onWorker: false);
-            return;
-        }
-        src.Rooted = false;
-        _movedIn[id] = _stamp;
-        Shape3D.Compute(src.Shape, t.WorldMatrix, out _shapes[id], out var min, out var max);
-        _broadphase.Set(id, min, max, src.Flags);
     }
 
     /// <summary>
-    /// Refreshes the proxy of a root transform. When only its position changed since the last refresh, the shape is
-    /// moved, which gives what a new world matrix would without computing one. <paramref name="onWorker"/>: on one of
-    /// several threads, where the transform is only read.
+    /// Moves the shape of a root collider whose position alone changed since its last refresh: exactly what a new
+    /// world matrix would give, without computing one. Reads only the transform's position and the id's placement, so
+    /// it may run on several threads for different ids.
     /// </summary>
-    private void RefreshRoot(int id, ref ProxySource3D src, Transform t, bool onWorker)
+    private void Move(int id, ref ProxyPlacement3D placement, Transform t)
     {
         _movedIn[id] = _stamp;
-        ref var shape = ref _shapes[id];
-        Vector3 min, max;
-        var rotation = t.LocalRotation;
-        var scale = t.LocalScale;
-        if (src.Rooted && rotation == src.Rotation && scale == src.Scale)
+        Shape3D.Placement placed;
+        placed.Offset = placement.Offset;
+        placed.Extent = placement.Extent;
+        placed.HalfSegment = (placement.Flags & ProxyPlacement3D.CapsuleFlag) != 0 ? _sources[id].HalfSegment : default;
+        Shape3D.Place(ref _shapes[id].Shape, placed, t.LocalPosition, out var min, out var max);
+        _broadphase.Set(id, min, max, (placement.Flags & ProxyPlacement3D.PairFlags));
+    }
+
+    /// <summary>Refreshes a proxy whose shape, flags, rotation, scale or parent may have changed.</summary>
+    private void UpdateProxy(int id, ref ProxyPlacement3D placement, Transform t)
+    {
+        ref var src = ref _sources[id];
+        if (src.Reread || !ReferenceEquals(src.Parent, t.Parent))
         {
-            Shape3D.Place(ref shape, src.Placement, t.LocalPosition, out min, out max);
+            ReadCollider(id, ref placement, ref src, t);
+        }
+        if (t.Parent is null)
+        {
+            RefreshRoot(id, ref placement, ref src, t, onWorker: false);
+            return;
+        }
+        placement.Flags &= ~ProxyPlacement3D.RootedFlag;
+        _movedIn[id] = _stamp;
+        Shape3D.Compute(src.Shape, t.WorldMatrix, out _shapes[id].Shape, out var min, out var max);
+        _broadphase.Set(id, min, max, (placement.Flags & ProxyPlacement3D.PairFlags));
+    }
+
+    /// <summary>
+    /// Refreshes the proxy of a root transform from its world matrix, and keeps what a later move alone needs.
+    /// <paramref name="onWorker"/>: on one of several threads, where the transform is only read.
+    /// </summary>
+    private void RefreshRoot(int id, ref ProxyPlacement3D placement, ref ProxySource3D src, Transform t, bool onWorker)
+    {
+        _movedIn[id] = _stamp;
+        ref var shape = ref _shapes[id].Shape;
+        Matrix4x4 world;
+        if (onWorker)
+        {
+            t.ReadRootWorld(out world);
         }
         else
         {
-            Matrix4x4 world;
-            if (onWorker)
-            {
-                t.ReadRootWorld(out world);
-            }
-            else
-            {
-                world = t.WorldMatrix;
-            }
-            src.Placement = Shape3D.ComputeUnplaced(src.Shape, world, out shape);
-            src.Rotation = rotation;
-            src.Scale = scale;
-            src.Rooted = true;
-            Shape3D.Place(ref shape, src.Placement, world.Translation, out min, out max);
+            world = t.WorldMatrix;
         }
-        _broadphase.Set(id, min, max, src.Flags);
+        var placed = Shape3D.ComputeUnplaced(src.Shape, world, out shape);
+        placement.Offset = placed.Offset;
+        placement.Extent = placed.Extent;
+        src.HalfSegment = placed.HalfSegment;
+        placement.Flags |= ProxyPlacement3D.RootedFlag;
+        Shape3D.Place(ref shape, placed, world.Translation, out var min, out var max);
+        _broadphase.Set(id, min, max, (placement.Flags & ProxyPlacement3D.PairFlags));
     }
 
     /// <summary>Takes the shape, flags and body of the collider of <paramref name="id"/> into its records.</summary>
-    private void ReadCollider(int id, ref ProxySource3D src)
+    private void ReadCollider(int id, ref ProxyPlacement3D placement, ref ProxySource3D src, Transform t)
     {
         ref var owner = ref _owners[id];
         var c = owner.Collider!;
         var body = Collider3D.FindBody(c);
         c.CachedBody = body;
         owner.Body = body;
-        owner.QuietAt = 0;
-        src.Parent = src.Transform!.Parent;
+        _quietAt[id] = 0;
+        ref var keys = ref _shapes[id];
+        keys.OwnerKey = RuntimeHelpers.GetHashCode(owner.Owner);
+        keys.BodyKey = body is null ? 0 : RuntimeHelpers.GetHashCode(body) | 1;
+        src.Parent = t.Parent;
         src.Shape = c.Shape;
-        src.Flags = (c.Shape.IsTrigger ? TriggerFlag : 0) | (body is not null ? BodyFlag : 0);
+        placement.Flags = (c.Shape.IsTrigger ? TriggerFlag : 0) | (body is not null ? BodyFlag : 0)
+            | (c.Shape.Kind == ShapeKind3D.Capsule ? ProxyPlacement3D.CapsuleFlag : 0);
         src.Reread = false;
-        src.Rooted = false;
     }
 
     /// <summary>Tests the candidate pairs and records their contacts; answers how many contacts it touched.</summary>
@@ -459,28 +511,40 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
                 // The pairs come in sweep order, their ids scattered: their records are asked for ahead.
                 var fa = _pairs.A(p + FetchAhead);
                 var fb = _pairs.B(p + FetchAhead);
-                MemoryHint.Fetch(ref owners[fa]);
-                MemoryHint.Fetch(ref owners[fb]);
                 MemoryHint.Fetch(ref shapes[fa]);
                 MemoryHint.Fetch(ref shapes[fb]);
+                _contacts.Fetch(ContactTable.Key(fa, fb));
             }
             var ia = _pairs.A(p);
             var ib = _pairs.B(p);
-            ref var a = ref owners[ia];
-            ref var b = ref owners[ib];
-            if (a.Owner == b.Owner || (a.Body is not null && a.Body == b.Body))
+            ref var a = ref shapes[ia];
+            ref var b = ref shapes[ib];
+            // Different keys tell different objects and bodies apart; equal ones are checked on the owners.
+            if ((a.OwnerKey == b.OwnerKey || (a.BodyKey != 0 && a.BodyKey == b.BodyKey)) && SameOwnerOrBody(ia, ib))
             {
                 continue;
             }
-            if (!Overlap3D.Test(shapes[ia], shapes[ib]))
+            if (!Overlap3D.Test(a.Shape, b.Shape))
             {
                 continue;
             }
-            _contacts.Touch(ContactTable.Key(ia, ib), a.Collider!, b.Collider!, stamp, out var added);
+            ref var slot = ref _contacts.Touch(ContactTable.Key(ia, ib), stamp, out var added);
+            if (added)
+            {
+                slot.A = owners[ia].Collider!;
+                slot.B = owners[ib].Collider!;
+            }
             touched++;
             Note(ia, ib, added ? ContactPhase.Enter : ContactPhase.Stay);
         }
         return touched;
+    }
+
+    private bool SameOwnerOrBody(int ia, int ib)
+    {
+        ref var a = ref _owners[ia];
+        ref var b = ref _owners[ib];
+        return a.Owner == b.Owner || (a.Body is not null && a.Body == b.Body);
     }
 
     /// <summary>
@@ -530,8 +594,17 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         _contacts.EndListed(_ended, ended, ref exits);
         for (var i = 0; i < _noteCount; i++)
         {
+            // A noted id stays in use through the dispatch (ids given back wait for the next step), so its collider
+            // is read only for a side that is not quiet.
             ref var note = ref _notes[i];
-            Deliver(_owners[note.A].Collider!, note.A, _owners[note.B].Collider!, note.B, note.Phase);
+            if (!IsQuiet(note.A))
+            {
+                DeliverSide(_owners[note.A].Collider!, _owners[note.B].Collider!, note.Phase);
+            }
+            if (!IsQuiet(note.B))
+            {
+                DeliverSide(_owners[note.B].Collider!, _owners[note.A].Collider!, note.Phase);
+            }
         }
         _noteCount = 0;
     }
@@ -553,16 +626,18 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         // A quiet side is passed over before its collider is even looked at.
         if (!IsQuiet(ia))
         {
-            var own = (Collider3D)a;
-            var hook = new TriggerHook(own, (Collider3D)b, phase);
-            ContactDelivery.ToSide(own.Owner, own.CachedBody, ref hook);
+            DeliverSide((Collider3D)a, (Collider3D)b, phase);
         }
         if (!IsQuiet(ib))
         {
-            var own = (Collider3D)b;
-            var hook = new TriggerHook(own, (Collider3D)a, phase);
-            ContactDelivery.ToSide(own.Owner, own.CachedBody, ref hook);
+            DeliverSide((Collider3D)b, (Collider3D)a, phase);
         }
+    }
+
+    private static void DeliverSide(Collider3D own, Collider3D other, ContactPhase phase)
+    {
+        var hook = new TriggerHook(own, other, phase);
+        ContactDelivery.ToSide(own.Owner, own.CachedBody, ref hook);
     }
 
     /// <summary>
@@ -571,17 +646,17 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     /// </summary>
     private bool IsQuiet(int id)
     {
-        ref var o = ref _owners[id];
         var now = _host.BehavioursAdded + 1;
-        if (o.QuietAt == now)
+        if (_quietAt[id] == now)
         {
             return true;
         }
+        ref var o = ref _owners[id];
         if (o.Owner is null || o.Owner.BehaviourCount != 0 || (o.Body is not null && o.Body.Owner.BehaviourCount != 0))
         {
             return false;
         }
-        o.QuietAt = now;
+        _quietAt[id] = now;
         return true;
     }
 

@@ -30,12 +30,13 @@ internal struct ShapeSource
 /// </summary>
 internal struct Shape3D
 {
+    // What every test reads comes first, so a sphere's test reads the start of the record only.
     public Vector3 Center;
+    public float Radius;
+    public ShapeKind3D Kind;
     public Vector3 AxisX;
     public Vector3 AxisY;
     public Vector3 AxisZ;
-    public float Radius;
-    public ShapeKind3D Kind;
 
     /// <summary>A capsule's segment start (shares its field with <see cref="AxisX"/>).</summary>
     public Vector3 SegmentA
