@@ -430,7 +430,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         placed.Extent = placement.Extent;
         placed.HalfSegment = (placement.Flags & ProxyPlacement3D.CapsuleFlag) != 0 ? _sources[id].HalfSegment : default;
         Shape3D.Place(ref _shapes[id].Shape, placed, t.LocalPosition, out var min, out var max);
-        _broadphase.Set(id, min, max, (placement.Flags & ProxyPlacement3D.PairFlags));
+        _broadphase.Set(id, min, max, placement.Flags & ProxyPlacement3D.PairFlags);
     }
 
     /// <summary>Refreshes a proxy whose shape, flags, rotation, scale or parent may have changed.</summary>
@@ -449,7 +449,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         placement.Flags &= ~ProxyPlacement3D.RootedFlag;
         _movedIn[id] = _stamp;
         Shape3D.Compute(src.Shape, t.WorldMatrix, out _shapes[id].Shape, out var min, out var max);
-        _broadphase.Set(id, min, max, (placement.Flags & ProxyPlacement3D.PairFlags));
+        _broadphase.Set(id, min, max, placement.Flags & ProxyPlacement3D.PairFlags);
     }
 
     /// <summary>
@@ -475,7 +475,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         src.HalfSegment = placed.HalfSegment;
         placement.Flags |= ProxyPlacement3D.RootedFlag;
         Shape3D.Place(ref shape, placed, world.Translation, out var min, out var max);
-        _broadphase.Set(id, min, max, (placement.Flags & ProxyPlacement3D.PairFlags));
+        _broadphase.Set(id, min, max, placement.Flags & ProxyPlacement3D.PairFlags);
     }
 
     /// <summary>Takes the shape, flags and body of the collider of <paramref name="id"/> into its records.</summary>
