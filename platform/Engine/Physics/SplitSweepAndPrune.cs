@@ -45,10 +45,15 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
     private int _pendingCount;
     private Entry[] _resting = new Entry[64];
     private int _restingCount;
-    private readonly SweepOrder _sweepOrder = new();
-    private readonly RestOrder _restOrder = new();
+    // Sorts take these as delegates made once: a sort given a comparer object makes a delegate of it on every call.
+    private static readonly Comparison<Entry> SweepOrder = CompareAlongSweep;
+    private static readonly Comparison<Entry> RestOrder = CompareForRest;
     // The stamp of the coming sweep: set proxies carry it.
     private int _stamp = 1;
+    // Proxies in use, and the room every run in use has (at least that many): a run's count shifts as proxies
+    // start and stop, so runs grow with the world, while a scene builds up, and never while it plays.
+    private int _live;
+    private int _room;
     private int _axis;
     private int _sweeps;
 
@@ -77,6 +82,17 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
         }
         var kind = flags & (Kinds - 1);
         _kind[id] = (byte)kind;
+        if (++_live > _room)
+        {
+            _room = Math.Max(_live, _room * 2);
+            foreach (var run in _runs)
+            {
+                if (run.Items.Length > 0)
+                {
+                    run.Reserve(_room);
+                }
+            }
+        }
         var entry = new Entry { Min = Swizzle(min, _axis), Max = Swizzle(max, _axis), Id = id, SetAt = _stamp };
         Append(kind, entry);
         _runs[kind].Added++;
@@ -134,6 +150,7 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
         run.Items[where >> RunBits].Id = -1;
         run.Dead++;
         _where[id] = -1;
+        _live--;
     }
 
     /// <summary>
@@ -276,7 +293,7 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
             {
                 if (_restingCount == _resting.Length)
                 {
-                    Array.Resize(ref _resting, _resting.Length * 2);
+                    Array.Resize(ref _resting, Math.Max(_resting.Length * 2, _room));
                 }
                 _resting[_restingCount++] = e;
                 continue;
@@ -334,7 +351,7 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
     private void FullSort(int runIndex)
     {
         var run = _runs[runIndex];
-        Array.Sort(run.Items, 0, run.Count, _sweepOrder);
+        run.Items.AsSpan(0, run.Count).Sort(SweepOrder);
         for (var i = 0; i < run.Count; i++)
         {
             _where[run.Items[i].Id] = (i << RunBits) | runIndex;
@@ -357,7 +374,7 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
         {
             resting[i].Run = RestingRun(_kind[resting[i].Id], resting[i].Max.X - resting[i].Min.X);
         }
-        Array.Sort(resting, 0, n, _restOrder);
+        resting.AsSpan(0, n).Sort(RestOrder);
         var start = 0;
         while (start < n)
         {
@@ -381,7 +398,7 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
         }
         var run = _runs[runIndex];
         var n = run.Count;
-        run.Reserve(n + count);
+        run.Reserve(Math.Max(n + count, _room));
         var items = run.Items;
         var keys = run.Keys;
         var i = n - 1;
@@ -408,7 +425,7 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
         run.BoundsStale = true;
     }
 
-    /// <summary>Drops removed and woken proxies from a resting run, keeping the order of the rest.</summary>
+    /// <summary>Drops removed and woken proxies from a run, keeping the order of the rest.</summary>
     private void Compact(int runIndex)
     {
         var run = _runs[runIndex];
@@ -585,7 +602,11 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
     private void Append(int runIndex, in Entry entry)
     {
         var run = _runs[runIndex];
-        run.Reserve(run.Count + 1);
+        if (run.Count == run.Items.Length && run.Dead > 0)
+        {
+            Compact(runIndex); // removed entries make the room
+        }
+        run.Reserve(Math.Max(run.Count + 1, _room));
         var at = run.Count++;
         run.Items[at] = entry;
         run.Keys[at] = entry.Min.X;
@@ -666,7 +687,7 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
                 {
                     if (_restingCount == _resting.Length)
                     {
-                        Array.Resize(ref _resting, _resting.Length * 2);
+                        Array.Resize(ref _resting, Math.Max(_resting.Length * 2, _room));
                     }
                     _resting[_restingCount++] = run.Items[i];
                 }
@@ -718,9 +739,9 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
     /// <summary>Proxies of one kind, moving or resting at one size, in sweep order.</summary>
     private sealed class Run
     {
-        public Entry[] Items = new Entry[16];
+        public Entry[] Items = [];
         // Each entry's start on the sweep axis, packed: what the sort and the window bounds read.
-        public float[] Keys = new float[16 + Padding];
+        public float[] Keys = new float[Padding];
         public int Count;
         public int Dead;
         public int Added;
@@ -728,16 +749,17 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
         public float MaxExtent;
 
         // The other bounds, packed like the keys for the window tests; refreshed before each sweep that reads them.
-        public float[] MaxX = new float[16 + Padding];
-        public float[] MinY = new float[16 + Padding];
-        public float[] MaxY = new float[16 + Padding];
-        public float[] MinZ = new float[16 + Padding];
-        public float[] MaxZ = new float[16 + Padding];
+        public float[] MaxX = new float[Padding];
+        public float[] MinY = new float[Padding];
+        public float[] MaxY = new float[Padding];
+        public float[] MinZ = new float[Padding];
+        public float[] MaxZ = new float[Padding];
         public bool BoundsStale;
 
         // Room past the last entry for one block of window tests.
         private const int Padding = 8;
 
+        /// <summary>Makes room for <paramref name="count"/> entries.</summary>
         public void Reserve(int count)
         {
             if (count > Items.Length)
@@ -793,27 +815,16 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
     }
 
     /// <summary>Orders along the sweep axis.</summary>
-    private sealed class SweepOrder : IComparer<Entry>
+    private static int CompareAlongSweep(Entry x, Entry y)
     {
-        public int Compare(Entry x, Entry y)
-        {
-            var c = x.Min.X.CompareTo(y.Min.X);
-            return c != 0 ? c : x.Id.CompareTo(y.Id);
-        }
+        var c = x.Min.X.CompareTo(y.Min.X);
+        return c != 0 ? c : x.Id.CompareTo(y.Id);
     }
 
     /// <summary>Orders entries gathered to rest by the run they go to, then along the sweep axis.</summary>
-    private sealed class RestOrder : IComparer<Entry>
+    private static int CompareForRest(Entry x, Entry y)
     {
-        public int Compare(Entry x, Entry y)
-        {
-            var c = x.Run.CompareTo(y.Run);
-            if (c != 0)
-            {
-                return c;
-            }
-            c = x.Min.X.CompareTo(y.Min.X);
-            return c != 0 ? c : x.Id.CompareTo(y.Id);
-        }
+        var c = x.Run.CompareTo(y.Run);
+        return c != 0 ? c : CompareAlongSweep(x, y);
     }
 }
