@@ -93,7 +93,7 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
                 }
             }
         }
-        var entry = new Entry { Min = Swizzle(min, _axis), Max = Swizzle(max, _axis), Id = id, SetAt = _stamp };
+        var entry = new Entry { Min = SweepAxis.Swizzle(min, _axis), Max = SweepAxis.Swizzle(max, _axis), Id = id, SetAt = _stamp };
         Append(kind, entry);
         _runs[kind].Added++;
     }
@@ -110,8 +110,8 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
         var at = where >> RunBits;
         ref var e = ref r.Items[at];
         var axis = _axis;
-        e.Min = Swizzle(min, axis);
-        e.Max = Swizzle(max, axis);
+        e.Min = SweepAxis.Swizzle(min, axis);
+        e.Max = SweepAxis.Swizzle(max, axis);
         e.SetAt = _stamp;
         r.Keys[at] = e.Min.X;
         var size = e.Max.X - e.Min.X;
@@ -273,42 +273,29 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
         run.Added = 0;
     }
 
+    /// <summary>
+    /// Moves the entries of moving run <paramref name="kind"/> unset for <see cref="RestAfter"/> sweeps to
+    /// <see cref="_resting"/>, and drops removed ones.
+    /// </summary>
     private void SendToRest(int kind, int stamp)
     {
         var run = _runs[kind];
         var items = run.Items;
-        var keys = run.Keys;
-        var where = _where;
-        var w = 0;
-        var widest = 0f;
         for (var r = 0; r < run.Count; r++)
         {
             ref var e = ref items[r];
-            if (e.Id < 0)
-            {
-                continue;
-            }
-            widest = MathF.Max(widest, e.Max.X - e.Min.X);
-            if (stamp - e.SetAt >= RestAfter)
+            if (e.Id >= 0 && stamp - e.SetAt >= RestAfter)
             {
                 if (_restingCount == _resting.Length)
                 {
                     Array.Resize(ref _resting, Math.Max(_resting.Length * 2, _room));
                 }
                 _resting[_restingCount++] = e;
-                continue;
+                e.Id = -1;
+                run.Dead++;
             }
-            if (w != r)
-            {
-                items[w] = e;
-                keys[w] = keys[r];
-                where[e.Id] = (w << RunBits) | kind;
-            }
-            w++;
         }
-        run.Count = w;
-        run.Dead = 0;
-        run.MaxExtent = widest;
+        Compact(kind); // which also finds the widest box again
     }
 
     private void InsertionSort(int runIndex)
@@ -637,26 +624,12 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
                 {
                     continue; // removed, or not placed yet
                 }
-                var m = Unswizzle(e.Min, _axis);
+                var m = SweepAxis.Unswizzle(e.Min, _axis);
                 lo = Vector3.Min(lo, m);
                 hi = Vector3.Max(hi, m);
             }
         }
-        var spread = hi - lo;
-        var current = Component(spread, _axis);
-        var best = _axis;
-        var bestSpread = current;
-        for (var a = 0; a < 3; a++)
-        {
-            var s = Component(spread, a);
-            if (s > bestSpread)
-            {
-                best = a;
-                bestSpread = s;
-            }
-        }
-        // Hysteresis: only switch (every run sorted again) for a clearly better axis.
-        return bestSpread > current * 1.5f ? best : _axis;
+        return SweepAxis.Choose(hi - lo, _axis);
     }
 
     /// <summary>Turns every entry to sweep along <paramref name="axis"/>; resting entries find their size anew.</summary>
@@ -671,8 +644,8 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
             for (var i = 0; i < run.Count; i++)
             {
                 ref var e = ref run.Items[i];
-                e.Min = Swizzle(Unswizzle(e.Min, from), axis);
-                e.Max = Swizzle(Unswizzle(e.Max, from), axis);
+                e.Min = SweepAxis.Swizzle(SweepAxis.Unswizzle(e.Min, from), axis);
+                e.Max = SweepAxis.Swizzle(SweepAxis.Unswizzle(e.Max, from), axis);
                 widest = MathF.Max(widest, e.Max.X - e.Min.X);
             }
             if (r < Kinds)
@@ -697,28 +670,6 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
             run.MaxExtent = 0f;
         }
     }
-
-    private static float Component(Vector3 v, int axis) => axis switch
-    {
-        0 => v.X,
-        1 => v.Y,
-        _ => v.Z,
-    };
-
-    private static Vector3 Swizzle(Vector3 v, int axis) => axis switch
-    {
-        0 => v,
-        1 => new Vector3(v.Y, v.Z, v.X),
-        _ => new Vector3(v.Z, v.X, v.Y),
-    };
-
-    /// <summary>The inverse of <see cref="Swizzle"/>.</summary>
-    private static Vector3 Unswizzle(Vector3 v, int axis) => axis switch
-    {
-        0 => v,
-        1 => new Vector3(v.Z, v.X, v.Y),
-        _ => new Vector3(v.Y, v.Z, v.X),
-    };
 
     /// <summary>A proxy's bounds with the sweep axis first, its id (-1 once removed or moved away) and the last sweep it was set for.</summary>
     private struct Entry

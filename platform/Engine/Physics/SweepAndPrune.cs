@@ -52,7 +52,7 @@ internal sealed class SweepAndPrune : IProxyBroadphase
         var r = _sortedCount++;
         _rank[id] = r;
         ref var e = ref _sorted[r];
-        e = new Entry { Min = Swizzle(min, _axis), Max = Swizzle(max, _axis), Id = id };
+        e = new Entry { Min = SweepAxis.Swizzle(min, _axis), Max = SweepAxis.Swizzle(max, _axis), Id = id };
         _lanes[r] = new Lane { Min = e.Min.X, Max = e.Max.X, Flags = flags };
         _added++;
     }
@@ -63,8 +63,8 @@ internal sealed class SweepAndPrune : IProxyBroadphase
         var r = _rank[id];
         ref var e = ref _sorted[r];
         var axis = _axis;
-        e.Min = Swizzle(min, axis);
-        e.Max = Swizzle(max, axis);
+        e.Min = SweepAxis.Swizzle(min, axis);
+        e.Max = SweepAxis.Swizzle(max, axis);
         _lanes[r] = new Lane { Min = e.Min.X, Max = e.Max.X, Flags = flags };
     }
 
@@ -134,48 +134,12 @@ internal sealed class SweepAndPrune : IProxyBroadphase
             {
                 continue;
             }
-            var m = Unswizzle(_sorted[i].Min, _axis);
+            var m = SweepAxis.Unswizzle(_sorted[i].Min, _axis);
             lo = Vector3.Min(lo, m);
             hi = Vector3.Max(hi, m);
         }
-        var spread = hi - lo;
-        var current = Component(spread, _axis);
-        var best = _axis;
-        var bestSpread = current;
-        for (var a = 0; a < 3; a++)
-        {
-            var s = Component(spread, a);
-            if (s > bestSpread)
-            {
-                best = a;
-                bestSpread = s;
-            }
-        }
-        // Hysteresis: only switch (a full sort) for a clearly better axis.
-        return bestSpread > current * 1.5f ? best : _axis;
+        return SweepAxis.Choose(hi - lo, _axis);
     }
-
-    private static float Component(Vector3 v, int axis) => axis switch
-    {
-        0 => v.X,
-        1 => v.Y,
-        _ => v.Z,
-    };
-
-    private static Vector3 Swizzle(Vector3 v, int axis) => axis switch
-    {
-        0 => v,
-        1 => new Vector3(v.Y, v.Z, v.X),
-        _ => new Vector3(v.Z, v.X, v.Y),
-    };
-
-    /// <summary>The inverse of <see cref="Swizzle"/>.</summary>
-    private static Vector3 Unswizzle(Vector3 v, int axis) => axis switch
-    {
-        0 => v,
-        1 => new Vector3(v.Z, v.X, v.Y),
-        _ => new Vector3(v.Y, v.Z, v.X),
-    };
 
     private void Compact()
     {
@@ -207,8 +171,8 @@ internal sealed class SweepAndPrune : IProxyBroadphase
         for (var i = 0; i < _sortedCount; i++)
         {
             ref var e = ref sorted[i];
-            e.Min = Swizzle(Unswizzle(e.Min, from), to);
-            e.Max = Swizzle(Unswizzle(e.Max, from), to);
+            e.Min = SweepAxis.Swizzle(SweepAxis.Unswizzle(e.Min, from), to);
+            e.Max = SweepAxis.Swizzle(SweepAxis.Unswizzle(e.Max, from), to);
             _lanes[i].Min = e.Min.X;
             _lanes[i].Max = e.Max.X;
         }
