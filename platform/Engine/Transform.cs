@@ -60,6 +60,9 @@ public class Transform : Component
         }
     }
 
+    /// <summary>The local position in place, so a loop over many transforms can ask for its memory ahead.</summary>
+    internal ref readonly Vector3 LocalPositionInPlace => ref _localPosition;
+
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {

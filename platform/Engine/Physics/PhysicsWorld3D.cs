@@ -340,11 +340,16 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
             var placements = _placements;
             for (var k = 0; k < count; k++)
             {
-                // The transforms and sorted places are scattered: they are asked for some colliders ahead.
+                // The transforms and sorted places are scattered: they are asked for some colliders ahead (of a transform,
+                // the line of its position, all a move reads; the whole object would cost 4 lines a collider).
                 if (k + FetchAhead < count)
                 {
                     var ahead = queue[k + FetchAhead];
-                    MemoryHint.Fetch(placements[ahead].Transform, 4);
+                    var ta = placements[ahead].Transform;
+                    if (ta is not null)
+                    {
+                        MemoryHint.Fetch(ref Unsafe.AsRef(in ta.LocalPositionInPlace));
+                    }
                     _broadphase.Fetch(ahead);
                 }
                 var id = queue[k];
