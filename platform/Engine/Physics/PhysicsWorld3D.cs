@@ -17,7 +17,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     internal const int BodyFlag = 2;
 
     private readonly GameHost _host;
-    private readonly SweepAndPrune _broadphase = new();
+    private readonly SplitSweepAndPrune _broadphase = new();
     private readonly PairBuffer _pairs = new();
     private readonly ContactTable _contacts = new();
     private ContactNote3D[] _notes = new ContactNote3D[128];
@@ -271,7 +271,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         UpdateProxies();
         var released = _ids.ReleasedCount; // ids released by callbacks of this step wait for the next one
         _pairs.Clear();
-        _broadphase.FindPairs(_pairs, TriggerFlag | BodyFlag, movedOnly: true);
+        _broadphase.FindPairs(_pairs, TriggerFlag | BodyFlag);
         _noteCount = 0;
         var touched = Narrowphase(stamp);
         var ended = touched < _contacts.Count ? SettleUnseen(stamp) : 0;
@@ -435,7 +435,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         placed.Extent = placement.Extent;
         placed.HalfSegment = (placement.Flags & ProxyPlacement3D.CapsuleFlag) != 0 ? _sources[id].HalfSegment : default;
         Shape3D.Place(ref _shapes[id].Shape, placed, t.LocalPosition, out var min, out var max);
-        _broadphase.Set(id, min, max, (placement.Flags & ProxyPlacement3D.PairFlags) | SweepAndPrune.MovedFlag);
+        _broadphase.Set(id, min, max, placement.Flags & ProxyPlacement3D.PairFlags);
     }
 
     /// <summary>Refreshes a proxy whose shape, flags, rotation, scale or parent may have changed.</summary>
@@ -454,7 +454,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         placement.Flags &= ~ProxyPlacement3D.RootedFlag;
         _movedIn[id] = _stamp;
         Shape3D.Compute(src.Shape, t.WorldMatrix, out _shapes[id].Shape, out var min, out var max);
-        _broadphase.Set(id, min, max, (placement.Flags & ProxyPlacement3D.PairFlags) | SweepAndPrune.MovedFlag);
+        _broadphase.Set(id, min, max, placement.Flags & ProxyPlacement3D.PairFlags);
     }
 
     /// <summary>
@@ -480,7 +480,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         src.HalfSegment = placed.HalfSegment;
         placement.Flags |= ProxyPlacement3D.RootedFlag;
         Shape3D.Place(ref shape, placed, world.Translation, out var min, out var max);
-        _broadphase.Set(id, min, max, (placement.Flags & ProxyPlacement3D.PairFlags) | SweepAndPrune.MovedFlag);
+        _broadphase.Set(id, min, max, placement.Flags & ProxyPlacement3D.PairFlags);
     }
 
     /// <summary>Takes the shape, flags and body of the collider of <paramref name="id"/> into its records.</summary>

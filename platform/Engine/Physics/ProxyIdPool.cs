@@ -6,7 +6,7 @@ namespace Tabby.Engine.Physics;
 /// The proxy ids of one world's colliders and their entries in its broadphase. An id given back stays out of use
 /// until the step that closes its contacts has run, because contact keys are made of ids.
 /// </summary>
-internal sealed class ProxyIdPool(SweepAndPrune broadphase)
+internal sealed class ProxyIdPool(IProxyBroadphase broadphase)
 {
     private readonly List<int> _free = new();
     private readonly List<int> _released = new();

@@ -3,20 +3,15 @@ using System.Numerics;
 namespace Tabby.Engine.Physics;
 
 /// <summary>
-/// Incremental sweep-and-prune broadphase over axis-aligned boxes. Proxies keep their sorted order between steps,
-/// so an insertion sort on the mostly sorted axis costs about one pass. The sweep axis follows the widest spread of
-/// the proxies (with hysteresis), so long tracks are swept along their length.
+/// Incremental sweep-and-prune broadphase over axis-aligned boxes that reports every overlapping pair at each sweep
+/// (the 2D world's; see <see cref="SplitSweepAndPrune"/> for pairs with a moved proxy only). Proxies keep their
+/// sorted order between steps, so an insertion sort on the mostly sorted axis costs about one pass. The sweep axis
+/// follows the widest spread of the proxies (with hysteresis), so long tracks are swept along their length.
 /// </summary>
-internal sealed class SweepAndPrune
+internal sealed class SweepAndPrune : IProxyBroadphase
 {
     /// <summary>A proxy that no longer takes part (removed, compacted away at the next sweep).</summary>
     public const int DeadFlags = -1;
-
-    /// <summary>
-    /// Added to a proxy's flags by <see cref="Set"/> when its bounds changed since the last sweep; the sweep clears it.
-    /// A sweep for moved proxies only skips the pairs of two proxies without it.
-    /// </summary>
-    public const int MovedFlag = 1 << 30;
 
     // Entries in sorted order, bounds stored with the sweep axis first, and where each id sits in that order:
     // a step writes each proxy's bounds straight into its sorted place, so nothing is copied or looked up by id later.
@@ -30,10 +25,7 @@ internal sealed class SweepAndPrune
     // index of the next entry that has them, so the sweep skips entries that cannot pair (for example the many solid
     // colliders when a trigger is needed).
     private int[][] _laneNext = [new int[65], new int[65], new int[65], new int[65]];
-    // For the sweep of moved proxies only: the index of the next entry that moved since the last sweep.
-    private int[] _movedNext = new int[65];
     private int _sortedCount;
-    private int _movedCount;
     private int _added;
     private int _removed;
     private int _axis;
@@ -45,7 +37,7 @@ internal sealed class SweepAndPrune
     /// <summary>The axis the proxies are sorted on: 0 x, 1 y, 2 z.</summary>
     public int Axis => _axis;
 
-    /// <summary>Adds proxy <paramref name="id"/> (an id not in use) with its bounds; it counts as moved.</summary>
+    /// <summary>Adds proxy <paramref name="id"/> (an id not in use) with its bounds.</summary>
     public void Add(int id, Vector3 min, Vector3 max, int flags)
     {
         if (id >= _rank.Length)
@@ -60,8 +52,8 @@ internal sealed class SweepAndPrune
         var r = _sortedCount++;
         _rank[id] = r;
         ref var e = ref _sorted[r];
-        e = new Entry { Min = Swizzle(min, _axis), Max = Swizzle(max, _axis), Id = id };
-        _lanes[r] = new Lane { Min = e.Min.X, Max = e.Max.X, Flags = flags | MovedFlag };
+        e = new Entry { Min = SweepAxis.Swizzle(min, _axis), Max = SweepAxis.Swizzle(max, _axis), Id = id };
+        _lanes[r] = new Lane { Min = e.Min.X, Max = e.Max.X, Flags = flags };
         _added++;
     }
 
@@ -71,8 +63,8 @@ internal sealed class SweepAndPrune
         var r = _rank[id];
         ref var e = ref _sorted[r];
         var axis = _axis;
-        e.Min = Swizzle(min, axis);
-        e.Max = Swizzle(max, axis);
+        e.Min = SweepAxis.Swizzle(min, axis);
+        e.Max = SweepAxis.Swizzle(max, axis);
         _lanes[r] = new Lane { Min = e.Min.X, Max = e.Max.X, Flags = flags };
     }
 
@@ -93,11 +85,9 @@ internal sealed class SweepAndPrune
 
     /// <summary>
     /// Appends every pair of live proxies whose boxes overlap (touching counts) and whose flags together hold all of
-    /// <paramref name="requiredUnion"/>, as (smaller id, larger id). With <paramref name="movedOnly"/>, only pairs
-    /// where at least one proxy was added or set with <see cref="MovedFlag"/> since the last sweep (the caller keeps
-    /// the rest).
+    /// <paramref name="requiredUnion"/>, as (smaller id, larger id).
     /// </summary>
-    public void FindPairs(PairBuffer pairs, int requiredUnion, bool movedOnly = false)
+    public void FindPairs(PairBuffer pairs, int requiredUnion)
     {
         var axis = ChooseAxis();
         var full = axis != _axis || _added > 32;
@@ -119,13 +109,13 @@ internal sealed class SweepAndPrune
             InsertionSort();
         }
         _added = 0;
-        // Lanes by flags need every required flag to have one; they pay off when many entries look at all their
-        // neighbours (with everything swept, or many moved). The moved-only sweep needs them too for its partners.
-        var byFlags = (requiredUnion & ~3) == 0;
-        movedOnly &= byFlags;
-        var flagLanes = byFlags && (!movedOnly || _movedCount * 8 > _sortedCount);
-        FillLanes(movedOnly, flagLanes);
-        Sweep(pairs, requiredUnion, movedOnly, flagLanes);
+        // Lanes by flags need every required flag to have one.
+        var flagLanes = (requiredUnion & ~3) == 0;
+        if (flagLanes)
+        {
+            FillLanes();
+        }
+        Sweep(pairs, requiredUnion, flagLanes);
     }
 
     private int ChooseAxis()
@@ -144,48 +134,12 @@ internal sealed class SweepAndPrune
             {
                 continue;
             }
-            var m = Unswizzle(_sorted[i].Min, _axis);
+            var m = SweepAxis.Unswizzle(_sorted[i].Min, _axis);
             lo = Vector3.Min(lo, m);
             hi = Vector3.Max(hi, m);
         }
-        var spread = hi - lo;
-        var current = Component(spread, _axis);
-        var best = _axis;
-        var bestSpread = current;
-        for (var a = 0; a < 3; a++)
-        {
-            var s = Component(spread, a);
-            if (s > bestSpread)
-            {
-                best = a;
-                bestSpread = s;
-            }
-        }
-        // Hysteresis: only switch (a full sort) for a clearly better axis.
-        return bestSpread > current * 1.5f ? best : _axis;
+        return SweepAxis.Choose(hi - lo, _axis);
     }
-
-    private static float Component(Vector3 v, int axis) => axis switch
-    {
-        0 => v.X,
-        1 => v.Y,
-        _ => v.Z,
-    };
-
-    private static Vector3 Swizzle(Vector3 v, int axis) => axis switch
-    {
-        0 => v,
-        1 => new Vector3(v.Y, v.Z, v.X),
-        _ => new Vector3(v.Z, v.X, v.Y),
-    };
-
-    /// <summary>The inverse of <see cref="Swizzle"/>.</summary>
-    private static Vector3 Unswizzle(Vector3 v, int axis) => axis switch
-    {
-        0 => v,
-        1 => new Vector3(v.Z, v.X, v.Y),
-        _ => new Vector3(v.Y, v.Z, v.X),
-    };
 
     private void Compact()
     {
@@ -217,8 +171,8 @@ internal sealed class SweepAndPrune
         for (var i = 0; i < _sortedCount; i++)
         {
             ref var e = ref sorted[i];
-            e.Min = Swizzle(Unswizzle(e.Min, from), to);
-            e.Max = Swizzle(Unswizzle(e.Max, from), to);
+            e.Min = SweepAxis.Swizzle(SweepAxis.Unswizzle(e.Min, from), to);
+            e.Max = SweepAxis.Swizzle(SweepAxis.Unswizzle(e.Max, from), to);
             _lanes[i].Min = e.Min.X;
             _lanes[i].Max = e.Max.X;
         }
@@ -235,15 +189,12 @@ internal sealed class SweepAndPrune
         }
         _comparer ??= new SortComparer();
         Array.Sort(sorted, 0, n, _comparer);
-        var moved = 0;
         for (var i = 0; i < n; i++)
         {
             ref var e = ref sorted[i];
             _rank[e.Id] = i;
             lanes[i] = new Lane { Min = e.Min.X, Max = e.Max.X, Flags = e.Flags };
-            moved += (e.Flags >> 30) & 1;
         }
-        _movedCount = moved;
     }
 
     private void InsertionSort()
@@ -252,11 +203,9 @@ internal sealed class SweepAndPrune
         var rank = _rank;
         var lanes = _lanes;
         var n = _sortedCount;
-        var moved = n > 0 ? (lanes[0].Flags >> 30) & 1 : 0;
         for (var i = 1; i < n; i++)
         {
             var lane = lanes[i];
-            moved += (lane.Flags >> 30) & 1;
             if (lanes[i - 1].Min <= lane.Min)
             {
                 continue;
@@ -274,75 +223,48 @@ internal sealed class SweepAndPrune
             lanes[j + 1] = lane;
             rank[item.Id] = j + 1;
         }
-        _movedCount = moved;
     }
 
-    private void FillLanes(bool withMoved, bool withFlags)
+    private void FillLanes()
     {
         var n = _sortedCount;
-        if (_movedNext.Length < n + 1)
+        if (_laneNext[0].Length < n + 1)
         {
             for (var k = 0; k < _laneNext.Length; k++)
             {
                 _laneNext[k] = new int[_sorted.Length + 1];
             }
-            _movedNext = new int[_sorted.Length + 1];
         }
         var lanes = _lanes;
         // A sentinel past the end: every "next" chain stops there.
         lanes[n] = new Lane { Min = float.PositiveInfinity, Max = float.PositiveInfinity };
-        var moved = _movedNext;
         var next1 = _laneNext[1];
         var next2 = _laneNext[2];
         var next3 = _laneNext[3];
-        moved[n] = next1[n] = next2[n] = next3[n] = n;
+        next1[n] = next2[n] = next3[n] = n;
         for (var i = n - 1; i >= 0; i--)
         {
             var f = lanes[i].Flags;
-            if (withMoved)
-            {
-                moved[i] = (f & MovedFlag) != 0 ? i : moved[i + 1];
-            }
-            if ((f & MovedFlag) != 0)
-            {
-                lanes[i].Flags = f & ~MovedFlag;
-            }
-            if (withFlags)
-            {
-                next1[i] = (f & 1) == 1 ? i : next1[i + 1];
-                next2[i] = (f & 2) == 2 ? i : next2[i + 1];
-                next3[i] = (f & 3) == 3 ? i : next3[i + 1];
-            }
+            next1[i] = (f & 1) == 1 ? i : next1[i + 1];
+            next2[i] = (f & 2) == 2 ? i : next2[i + 1];
+            next3[i] = (f & 3) == 3 ? i : next3[i + 1];
         }
     }
 
     /// <summary>
-    /// Reports the overlapping pairs in sorted order. An entry looks at every later entry it could pair with (through
-    /// the lane of the flags it needs, when built); with <paramref name="movedOnly"/> a resting entry looks only at
-    /// later moved entries, so pairs of two resting proxies are skipped.
+    /// Reports the overlapping pairs in sorted order. An entry looks at every later entry it could pair with, through
+    /// the lane of the flags it needs when built.
     /// </summary>
-    private void Sweep(PairBuffer pairs, int requiredUnion, bool movedOnly, bool flagLanes)
+    private void Sweep(PairBuffer pairs, int requiredUnion, bool flagLanes)
     {
         var a = _sorted;
         var lanes = _lanes;
-        var moved = _movedNext;
         var n = _sortedCount;
         for (var i = 0; i < n; i++)
         {
             var maxX = lanes[i].Max;
             // The flags a partner must bring for the pair to count.
             var need = requiredUnion & ~lanes[i].Flags;
-            if (movedOnly && moved[i] != i)
-            {
-                for (var j = moved[i + 1]; j < n && lanes[j].Min <= maxX; j = moved[j + 1])
-                {
-                    if ((lanes[j].Flags & need) == need)
-                    {
-                        TryPair(pairs, ref a[i], ref a[j]);
-                    }
-                }
-                continue;
-            }
             if (flagLanes && need != 0)
             {
                 var next = _laneNext[need];

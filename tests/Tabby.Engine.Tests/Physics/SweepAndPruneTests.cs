@@ -54,36 +54,47 @@ public sealed class SweepAndPruneTests
     /// Random worlds, each swept for all pairs (60 % of the proxies moving per step) and for the pairs with a moved
     /// proxy only (a third moving, so most pairs rest), and worlds where few move, some with a few very wide boxes.
     /// </summary>
-    public static TheoryData<int, int, float, float, float, bool, int, bool> Worlds()
+    public static TheoryData<Sweep, int, int, float, float, float, int, bool> Worlds()
     {
-        var data = new TheoryData<int, int, float, float, float, bool, int, bool>();
-        foreach (var movedOnly in new[] { false, true })
+        var data = new TheoryData<Sweep, int, int, float, float, float, int, bool>();
+        foreach (var sweep in new[] { Sweep.All, Sweep.Split })
         {
-            var moving = movedOnly ? 33 : 60;
-            data.Add(1, 60, 20f, 20f, 20f, movedOnly, moving, false);
-            data.Add(2, 300, 400f, 4f, 10f, movedOnly, moving, false); // a long thin track along x
-            data.Add(3, 300, 4f, 4f, 400f, movedOnly, moving, false);  // ... and along z, to make it change its sweep axis
-            data.Add(4, 500, 30f, 30f, 30f, movedOnly, moving, false);
-            data.Add(5, 40, 3f, 3f, 3f, movedOnly, moving, false);     // crowded: nearly every pair overlaps
-            data.Add(6, 400, 30f, 30f, 30f, movedOnly, moving, true);
+            var moving = sweep == Sweep.All ? 60 : 33;
+            data.Add(sweep, 1, 60, 20f, 20f, 20f, moving, false);
+            data.Add(sweep, 2, 300, 400f, 4f, 10f, moving, false); // a long thin track along x
+            data.Add(sweep, 3, 300, 4f, 4f, 400f, moving, false);  // ... and along z, to make it change its sweep axis
+            data.Add(sweep, 4, 500, 30f, 30f, 30f, moving, false);
+            data.Add(sweep, 5, 40, 3f, 3f, 3f, moving, false);     // crowded: nearly every pair overlaps
+            data.Add(sweep, 6, 400, 30f, 30f, 30f, moving, true);
         }
-        // One in twenty moves: only the moved proxies are put in place and look around.
-        data.Add(7, 600, 4f, 4f, 300f, true, 5, false);
-        data.Add(8, 600, 4f, 4f, 300f, true, 5, true);
-        data.Add(9, 600, 300f, 4f, 4f, true, 5, true);
-        data.Add(10, 60, 3f, 3f, 3f, true, 5, true);
+        // One in twenty moves: most go to rest, and some wake again.
+        data.Add(Sweep.Split, 7, 600, 4f, 4f, 300f, 5, false);
+        data.Add(Sweep.Split, 8, 600, 4f, 4f, 300f, 5, true);
+        data.Add(Sweep.Split, 9, 600, 300f, 4f, 4f, 5, true);
+        data.Add(Sweep.Split, 10, 60, 3f, 3f, 3f, 5, true);
         return data;
+    }
+
+    /// <summary>Which broadphase sweeps, and for which pairs.</summary>
+    public enum Sweep
+    {
+        /// <summary>The sweep-and-prune: every pair.</summary>
+        All,
+
+        /// <summary>The split sweep-and-prune: pairs with a moved proxy.</summary>
+        Split,
     }
 
     [Theory]
     [MemberData(nameof(Worlds))]
     public void Finds_exactly_the_pairs_a_brute_force_check_finds_over_random_moves_adds_and_removes(
-        int seed, int count, float ex, float ey, float ez, bool movedOnly, int movingPercent, bool someWide)
+        Sweep sweep, int seed, int count, float ex, float ey, float ez, int movingPercent, bool someWide)
     {
         var rng = new Random(seed);
         var extent = new Vector3(ex, ey, ez);
         var boxes = new Box[count];
-        var sap = new SweepAndPrune();
+        var movedOnly = sweep != Sweep.All;
+        var sap = new Broadphase(sweep);
         for (var i = 0; i < count; i++)
         {
             boxes[i] = RandomBox(rng, extent, someWide);
@@ -128,12 +139,12 @@ public sealed class SweepAndPruneTests
                     {
                         b.Flags = rng.Next(4);
                     }
-                    sap.Set(i, b.Min, b.Max, b.Flags | (movedOnly ? SweepAndPrune.MovedFlag : 0));
+                    sap.Set(i, b.Min, b.Max, b.Flags);
                 }
             }
             var required = step % 3 == 0 ? 0 : 3;
             pairs.Clear();
-            sap.FindPairs(pairs, required, movedOnly);
+            sap.FindPairs(pairs, required);
             var found = new HashSet<(int, int)>();
             for (var p = 0; p < pairs.Count; p++)
             {
@@ -146,6 +157,61 @@ public sealed class SweepAndPruneTests
             for (var i = 0; i < count; i++)
             {
                 boxes[i].Moved = false;
+            }
+        }
+    }
+
+    /// <summary>One face for the broadphases under test.</summary>
+    private sealed class Broadphase(Sweep sweep)
+    {
+        private readonly SweepAndPrune _sap = new();
+        private readonly SplitSweepAndPrune _split = new();
+
+        public void Add(int id, Vector3 min, Vector3 max, int flags)
+        {
+            if (sweep == Sweep.Split)
+            {
+                _split.Add(id, min, max, flags);
+            }
+            else
+            {
+                _sap.Add(id, min, max, flags);
+            }
+        }
+
+        public void Set(int id, Vector3 min, Vector3 max, int flags)
+        {
+            if (sweep == Sweep.Split)
+            {
+                _split.Set(id, min, max, flags);
+            }
+            else
+            {
+                _sap.Set(id, min, max, flags);
+            }
+        }
+
+        public void Remove(int id)
+        {
+            if (sweep == Sweep.Split)
+            {
+                _split.Remove(id);
+            }
+            else
+            {
+                _sap.Remove(id);
+            }
+        }
+
+        public void FindPairs(PairBuffer pairs, int required)
+        {
+            if (sweep == Sweep.Split)
+            {
+                _split.FindPairs(pairs, required);
+            }
+            else
+            {
+                _sap.FindPairs(pairs, required);
             }
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tabby.Engine.Logging;
 using Tabby.Engine.Physics;
 using Tabby.Engine.Tests.Support;
 
@@ -139,6 +140,25 @@ public sealed class TriggerContactTests : IDisposable
             Assert.Equal(0, Count(ended, "exit"));
         }
         Assert.Equal(0, _t.Host.GetService<PhysicsWorld3D>()!.ContactCount);
+    }
+
+    [Fact]
+    public void A_collider_removed_after_it_moved_in_a_frame_leaves_cleanly_among_many_moving()
+    {
+        // The step reads ahead in the list of moved colliders: a removed one further down must be passed over.
+        var (_, gateEvents) = Gate(Vector3.Zero);
+        var runners = Enumerable.Range(0, 20).Select(i => Runner(new Vector3(0, 0, i * 0.01f)).Runner).ToList();
+        _t.Frames(2);
+        foreach (var r in runners)
+        {
+            r.Transform.Position += new Vector3(0, 0, 0.01f);
+        }
+        runners[^1].Destroy();
+        runners[^2].GetComponent<SphereCollider3D>()!.Enabled = false;
+        _t.Frames(2);
+        Assert.Equal(2, Count(gateEvents, "exit"));
+        Assert.Equal(18, _t.Host.GetService<PhysicsWorld3D>()!.ContactCount);
+        Assert.DoesNotContain(_t.Logged.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
