@@ -88,6 +88,30 @@ internal sealed class ContactTable
     /// <summary>The step in which the contact in slot <paramref name="index"/> was last seen.</summary>
     public ref int StampAt(int index) => ref _keys[index].Stamp;
 
+    /// <summary>
+    /// Lists in <paramref name="slots"/> the slots, in slot order, of the contacts not seen in step
+    /// <paramref name="stamp"/>, and answers how many. <paramref name="slots"/> is scratch room kept by the caller,
+    /// grown with the table. Every slot is written to without a branch on whether it counts: which slots do is as good
+    /// as random, and a branch on it would be mispredicted about as often as not.
+    /// </summary>
+    public int ListUnseen(int stamp, ref int[] slots)
+    {
+        var keys = _keys;
+        if (slots.Length < keys.Length)
+        {
+            slots = new int[keys.Length];
+        }
+        var into = slots;
+        var count = 0;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            ref var seen = ref keys[i];
+            into[count] = i;
+            count += (seen.Key != 0) & (seen.Stamp != stamp) ? 1 : 0;
+        }
+        return count;
+    }
+
     /// <summary>Removes the contact of <paramref name="key"/> if present.</summary>
     public void Remove(ulong key)
     {
