@@ -14,6 +14,12 @@ namespace TabbyDash.Levels;
 /// </summary>
 public abstract class LevelElementKind
 {
+    // Each row adds itself as it is made. Static fields are set in the order they are written, so this list comes
+    // first and holds the rows in the order of this file: a new row needs no second entry anywhere.
+    private static readonly List<LevelElementKind> Declared = [];
+
+    private LevelElementKind() => Declared.Add(this);
+
     /// <summary>The word that starts its line.</summary>
     public required string Word { get; init; }
 
@@ -183,8 +189,8 @@ public abstract class LevelElementKind
         Builder = static (site, e, s) => site.HandOver(e, s.SlideLength),
     };
 
-    /// <summary>Every kind, in the order the format's help lists them.</summary>
-    public static readonly IReadOnlyList<LevelElementKind> All = [Fish, Bottle, Pool, Beam, Gap, Walkway, Ball, Glass, Hole, Car, Switch];
+    /// <summary>Every kind, in the order its row is written above (the order the format's help lists them).</summary>
+    public static readonly IReadOnlyList<LevelElementKind> All = Declared.AsReadOnly();
 
     /// <summary>The kind whose word is <paramref name="word"/>, or null.</summary>
     public static LevelElementKind? Find(string word)

@@ -29,27 +29,30 @@ public static class Easing
     /// (amplitude: the number of flashes, rounded, at least 1; period: 0 to 1, how much the sweeps settle
     /// towards the end, the sign ignored); <paramref name="overshoot"/> shapes back curves.
     /// </summary>
+    // Kept a call as it was while the curves were written inline here (then too large to inline): its callers' code
+    // stays as it was; code that knows its curve ahead calls that curve's own function.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static float Evaluate(Ease ease, float t, float amplitude = DefaultAmplitude, float period = DefaultPeriod, float overshoot = DefaultOvershoot)
     {
         switch (ease)
         {
-            case Ease.Linear: return t;
-            case Ease.InSine: return 1f - MathF.Cos(t * HalfPi);
-            case Ease.OutSine: return MathF.Sin(t * HalfPi);
-            case Ease.InOutSine: return -0.5f * (MathF.Cos(MathF.PI * t) - 1f);
-            case Ease.InQuad: return t * t;
+            case Ease.Linear: return Linear(t);
+            case Ease.InSine: return InSine(t);
+            case Ease.OutSine: return OutSine(t);
+            case Ease.InOutSine: return InOutSine(t);
+            case Ease.InQuad: return InQuad(t);
             case Ease.Unset:
-            case Ease.OutQuad: return t * (2f - t);
-            case Ease.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - 2f * (1f - t) * (1f - t);
-            case Ease.InCubic: return t * t * t;
-            case Ease.OutCubic: return 1f - Cube(1f - t);
-            case Ease.InOutCubic: return t < 0.5f ? 4f * t * t * t : 1f - 4f * Cube(1f - t);
-            case Ease.InQuart: return Square(t * t);
-            case Ease.OutQuart: return 1f - Square(Square(1f - t));
-            case Ease.InOutQuart: return t < 0.5f ? 8f * Square(t * t) : 1f - 8f * Square(Square(1f - t));
-            case Ease.InQuint: return Square(t * t) * t;
-            case Ease.OutQuint: return 1f - Square(Square(1f - t)) * (1f - t);
-            case Ease.InOutQuint: return t < 0.5f ? 16f * Square(t * t) * t : 1f - 16f * Square(Square(1f - t)) * (1f - t);
+            case Ease.OutQuad: return OutQuad(t);
+            case Ease.InOutQuad: return InOutQuad(t);
+            case Ease.InCubic: return InCubic(t);
+            case Ease.OutCubic: return OutCubic(t);
+            case Ease.InOutCubic: return InOutCubic(t);
+            case Ease.InQuart: return InQuart(t);
+            case Ease.OutQuart: return OutQuart(t);
+            case Ease.InOutQuart: return InOutQuart(t);
+            case Ease.InQuint: return InQuint(t);
+            case Ease.OutQuint: return OutQuint(t);
+            case Ease.InOutQuint: return InOutQuint(t);
             case Ease.InExpo: return t <= 0f ? 0f : MathF.Pow(2f, 10f * t - 10f);
             case Ease.OutExpo: return t >= 1f ? 1f : 1f - MathF.Pow(2f, -10f * t);
             case Ease.InOutExpo:
@@ -71,23 +74,9 @@ public static class Easing
             case Ease.InElastic:
             case Ease.OutElastic:
             case Ease.InOutElastic: return Elastic(ease, t, amplitude, period);
-            case Ease.InBack: return t * t * ((overshoot + 1f) * t - overshoot);
-            case Ease.OutBack:
-                {
-                    var u = t - 1f;
-                    return u * u * ((overshoot + 1f) * u + overshoot) + 1f;
-                }
-            case Ease.InOutBack:
-                {
-                    var s = overshoot * 1.525f;
-                    var u = 2f * t;
-                    if (u < 1f)
-                    {
-                        return 0.5f * (u * u * ((s + 1f) * u - s));
-                    }
-                    u -= 2f;
-                    return 0.5f * (u * u * ((s + 1f) * u + s) + 2f);
-                }
+            case Ease.InBack: return InBack(t, overshoot);
+            case Ease.OutBack: return OutBack(t, overshoot);
+            case Ease.InOutBack: return InOutBack(t, overshoot);
             case Ease.InBounce: return 1f - OutBounce(1f - t);
             case Ease.OutBounce: return OutBounce(t);
             case Ease.InOutBounce: return t < 0.5f ? (1f - OutBounce(1f - 2f * t)) / 2f : (1f + OutBounce(2f * t - 1f)) / 2f;
@@ -108,6 +97,78 @@ public static class Easing
 
     /// <summary>Whether <paramref name="ease"/> is one of the flash curves (32 to 35).</summary>
     public static bool IsFlash(Ease ease) => ease is Ease.Flash or Ease.InFlash or Ease.OutFlash or Ease.InOutFlash;
+
+    // The plain curves one by one, for callers that know theirs ahead and so skip the switch (the tween lanes).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float Linear(float t) => t;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float InSine(float t) => 1f - MathF.Cos(t * HalfPi);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float OutSine(float t) => MathF.Sin(t * HalfPi);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float InOutSine(float t) => -0.5f * (MathF.Cos(MathF.PI * t) - 1f);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float InQuad(float t) => t * t;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float OutQuad(float t) => t * (2f - t);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float InOutQuad(float t) => t < 0.5f ? 2f * t * t : 1f - 2f * (1f - t) * (1f - t);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float InCubic(float t) => t * t * t;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float OutCubic(float t) => 1f - Cube(1f - t);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float InOutCubic(float t) => t < 0.5f ? 4f * t * t * t : 1f - 4f * Cube(1f - t);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float InQuart(float t) => Square(t * t);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float OutQuart(float t) => 1f - Square(Square(1f - t));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float InOutQuart(float t) => t < 0.5f ? 8f * Square(t * t) : 1f - 8f * Square(Square(1f - t));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float InQuint(float t) => Square(t * t) * t;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float OutQuint(float t) => 1f - Square(Square(1f - t)) * (1f - t);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float InOutQuint(float t) => t < 0.5f ? 16f * Square(t * t) * t : 1f - 16f * Square(Square(1f - t)) * (1f - t);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float InBack(float t, float overshoot) => t * t * ((overshoot + 1f) * t - overshoot);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float OutBack(float t, float overshoot)
+    {
+        var u = t - 1f;
+        return u * u * ((overshoot + 1f) * u + overshoot) + 1f;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float InOutBack(float t, float overshoot)
+    {
+        var s = overshoot * 1.525f;
+        var u = 2f * t;
+        if (u < 1f)
+        {
+            return 0.5f * (u * u * ((s + 1f) * u - s));
+        }
+        u -= 2f;
+        return 0.5f * (u * u * ((s + 1f) * u + s) + 2f);
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Square(float x) => x * x;

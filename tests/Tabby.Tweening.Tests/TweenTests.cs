@@ -90,6 +90,40 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(overshoot != 0f ? overshoot : Easing.DefaultOvershoot, t.AsTween.Overshoot);
     }
 
+    [Fact]
+    public void Every_curve_plays_exactly_as_evaluated_beside_tweens_of_other_curves()
+    {
+        // Neighbours alternate between curves and repeat them, and some get a delay, so the walk keeps switching.
+        var eases = Enum.GetValues<Ease>();
+        var boxes = new List<(Box Box, Ease Ease, float Delay)>();
+        for (var copy = 0; copy < 2; copy++)
+        {
+            foreach (var ease in eases)
+            {
+                for (var twin = 0; twin < 2; twin++)
+                {
+                    var box = new Box();
+                    var delay = twin == 1 && copy == 1 ? HostFixture.Step : 0f;
+                    Tweens.To(Box.Get, Box.Set, box, 0, 5f, 2f).SetEase(ease).SetDelay(delay);
+                    box.Value = 2f;
+                    boxes.Add((box, ease, delay));
+                }
+            }
+        }
+        for (var frame = 1; frame < 16; frame++)
+        {
+            _fx.Host.RunFrame();
+            foreach (var (box, ease, delay) in boxes)
+            {
+                var played = frame * HostFixture.Step - delay;
+                if (played > 0f)
+                {
+                    Assert.Equal(2f + 3f * Easing.Evaluate(ease, played / 2f), box.Value);
+                }
+            }
+        }
+    }
+
     [Theory]
     [InlineData(LoopType.Restart, 1.5f, 0.5f, 1f)]
     [InlineData(LoopType.Yoyo, 1.25f, 0.75f, 1f)]

@@ -8,10 +8,10 @@ namespace Tabby.Engine.Physics;
 /// </summary>
 internal sealed class ContactTable
 {
-    private ulong[] _keys = new ulong[256];
+    // Each key with the step it was last seen in, apart from the slots: a lookup touches one line, and a pass over the
+    // table for unseen contacts reads 16 bytes a slot.
+    private Seen[] _keys = new Seen[256];
     private Slot[] _slots = new Slot[256];
-    // Apart from the slots so a pass over the table for unseen contacts reads 12 bytes a slot.
-    private int[] _stamps = new int[256];
     private int _mask = 255;
 
     /// <summary>The number of contacts.</summary>
@@ -48,17 +48,18 @@ internal sealed class ContactTable
         var i = Hash(key) & _mask;
         while (true)
         {
-            var k = _keys[i];
+            ref var seen = ref _keys[i];
+            var k = seen.Key;
             if (k == key)
             {
-                _stamps[i] = stamp;
+                seen.Stamp = stamp;
                 added = false;
                 return ref _slots[i];
             }
             if (k == 0)
             {
-                _keys[i] = key;
-                _stamps[i] = stamp;
+                seen.Key = key;
+                seen.Stamp = stamp;
                 ref var s = ref _slots[i];
                 s = default;
                 Count++;
@@ -72,30 +73,52 @@ internal sealed class ContactTable
     /// <summary>Starts loading where <see cref="Touch(ulong, int, out bool)"/> will look for <paramref name="key"/> first.</summary>
     public void Fetch(ulong key)
     {
-        var i = Hash(key) & _mask;
-        MemoryHint.Fetch(ref _keys[i]);
-        MemoryHint.Fetch(ref _stamps[i]);
+        MemoryHint.Fetch(ref _keys[Hash(key) & _mask]);
     }
 
     /// <summary>The number of slots to scan with <see cref="KeyAt"/> / <see cref="SlotAt"/>.</summary>
     public int Capacity => _keys.Length;
 
     /// <summary>The key in slot <paramref name="index"/> (0 for an empty slot).</summary>
-    public ulong KeyAt(int index) => _keys[index];
+    public ulong KeyAt(int index) => _keys[index].Key;
 
     /// <summary>The contact in slot <paramref name="index"/>.</summary>
     public ref Slot SlotAt(int index) => ref _slots[index];
 
     /// <summary>The step in which the contact in slot <paramref name="index"/> was last seen.</summary>
-    public ref int StampAt(int index) => ref _stamps[index];
+    public ref int StampAt(int index) => ref _keys[index].Stamp;
+
+    /// <summary>
+    /// Lists in <paramref name="slots"/> the slots, in slot order, of the contacts not seen in step
+    /// <paramref name="stamp"/>, and answers how many. <paramref name="slots"/> is scratch room kept by the caller,
+    /// grown with the table. Every slot is written to without a branch on whether it counts: which slots do is as good
+    /// as random, and a branch on it would be mispredicted about as often as not.
+    /// </summary>
+    public int ListUnseen(int stamp, ref int[] slots)
+    {
+        var keys = _keys;
+        if (slots.Length < keys.Length)
+        {
+            slots = new int[keys.Length];
+        }
+        var into = slots;
+        var count = 0;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            ref var seen = ref keys[i];
+            into[count] = i;
+            count += (seen.Key != 0) & (seen.Stamp != stamp) ? 1 : 0;
+        }
+        return count;
+    }
 
     /// <summary>Removes the contact of <paramref name="key"/> if present.</summary>
     public void Remove(ulong key)
     {
         var i = Hash(key) & _mask;
-        while (_keys[i] != key)
+        while (_keys[i].Key != key)
         {
-            if (_keys[i] == 0)
+            if (_keys[i].Key == 0)
             {
                 return;
             }
@@ -107,7 +130,7 @@ internal sealed class ContactTable
         while (true)
         {
             j = (j + 1) & _mask;
-            var k = _keys[j];
+            var k = _keys[j].Key;
             if (k == 0)
             {
                 break;
@@ -117,13 +140,12 @@ internal sealed class ContactTable
             var distJ = (j - home) & _mask;
             if (distHole < distJ)
             {
-                _keys[hole] = k;
+                _keys[hole] = _keys[j];
                 _slots[hole] = _slots[j];
-                _stamps[hole] = _stamps[j];
                 hole = j;
             }
         }
-        _keys[hole] = 0;
+        _keys[hole] = default;
         _slots[hole] = default;
         Count--;
     }
@@ -142,12 +164,12 @@ internal sealed class ContactTable
         var count = 0;
         for (var i = 0; i < _keys.Length; i++)
         {
-            var key = _keys[i];
+            var key = _keys[i].Key;
             if (key == 0)
             {
                 continue;
             }
-            if (_stamps[i] == stamp)
+            if (_keys[i].Stamp == stamp)
             {
                 continue;
             }
@@ -171,7 +193,7 @@ internal sealed class ContactTable
         {
             var key = keys[n];
             var i = Hash(key) & _mask;
-            while (_keys[i] != key)
+            while (_keys[i].Key != key)
             {
                 i = (i + 1) & _mask;
             }
@@ -188,7 +210,6 @@ internal sealed class ContactTable
     {
         Array.Clear(_keys);
         Array.Clear(_slots);
-        Array.Clear(_stamps);
         Count = 0;
     }
 
@@ -198,27 +219,31 @@ internal sealed class ContactTable
     {
         var oldKeys = _keys;
         var oldSlots = _slots;
-        var oldStamps = _stamps;
-        _keys = new ulong[oldKeys.Length * 2];
+        _keys = new Seen[oldKeys.Length * 2];
         _slots = new Slot[oldKeys.Length * 2];
-        _stamps = new int[oldKeys.Length * 2];
         _mask = _keys.Length - 1;
         for (var i = 0; i < oldKeys.Length; i++)
         {
-            var k = oldKeys[i];
+            var k = oldKeys[i].Key;
             if (k == 0)
             {
                 continue;
             }
             var j = Hash(k) & _mask;
-            while (_keys[j] != 0)
+            while (_keys[j].Key != 0)
             {
                 j = (j + 1) & _mask;
             }
-            _keys[j] = k;
+            _keys[j] = oldKeys[i];
             _slots[j] = oldSlots[i];
-            _stamps[j] = oldStamps[i];
         }
+    }
+
+    /// <summary>A contact's key (0 for an empty slot) and the step it was last seen in.</summary>
+    private struct Seen
+    {
+        public ulong Key;
+        public int Stamp;
     }
 
     /// <summary>One contact: the two colliders (in id order) and its last geometry.</summary>

@@ -25,6 +25,7 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     private readonly ProxyIdPool _ids;
     private readonly BodyList<Body3D> _bodies = new();
     private ulong[] _ended = new ulong[64];
+    private int[] _unseen = new int[256];
     // Per id: what moving a root collider reads, what a full refresh reads besides, who the proxy belongs to (for the
     // pair tests and callbacks), and the world shape.
     private ProxyPlacement3D[] _placements = new ProxyPlacement3D[64];
@@ -561,34 +562,40 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     private int SettleUnseen(int stamp)
     {
         var movedIn = _movedIn;
-        var ended = 0;
-        for (var i = 0; i < _contacts.Capacity; i++)
+        var count = _contacts.ListUnseen(stamp, ref _unseen);
+        var unseen = _unseen;
+        // Room for every one of them, either way, so the loop writes through locals.
+        if (_noteCount + count > _notes.Length)
         {
+            Array.Resize(ref _notes, Math.Max(_notes.Length * 2, _noteCount + count));
+        }
+        if (count > _ended.Length)
+        {
+            Array.Resize(ref _ended, _contacts.Capacity);
+        }
+        var notes = _notes;
+        var noted = _noteCount;
+        var endedKeys = _ended;
+        var ended = 0;
+        for (var k = 0; k < count; k++)
+        {
+            var i = unseen[k];
             var key = _contacts.KeyAt(i);
-            if (key == 0)
-            {
-                continue;
-            }
-            ref var seen = ref _contacts.StampAt(i);
-            if (seen == stamp)
-            {
-                continue;
-            }
             var ia = (int)(key >> 32);
             var ib = (int)(uint)key;
             // A removed collider's id is empty (Gone) until its contacts have ended, so a live pair is the pair of the key.
             if (movedIn[ia] >= stamp || movedIn[ib] >= stamp)
             {
-                if (ended == _ended.Length)
-                {
-                    Array.Resize(ref _ended, _contacts.Capacity);
-                }
-                _ended[ended++] = key;
+                endedKeys[ended++] = key;
                 continue;
             }
-            seen = stamp;
-            Note(ia, ib, ContactPhase.Stay);
+            _contacts.StampAt(i) = stamp;
+            ref var note = ref notes[noted++];
+            note.A = ia;
+            note.B = ib;
+            note.Phase = ContactPhase.Stay;
         }
+        _noteCount = noted;
         return ended;
     }
 

@@ -15,6 +15,9 @@ namespace Tabby.Tweening.Core;
 internal sealed class TweenLane<T, TMath> : ITweenLane
     where TMath : struct, ITweenMath<T>
 {
+    /// <summary>The mode of an entry whose tween object holds its state and steps it (a new entry's too).</summary>
+    private const byte Held = 0;
+
     private Hot[] _hot = new Hot[64];
     private Cold[] _cold = new Cold[64];
     private long[] _made = new long[64];
@@ -94,12 +97,60 @@ internal sealed class TweenLane<T, TMath> : ITweenLane
     /// <summary>Steps the plainly running entries from <paramref name="i"/> on; answers the first one that needs its tween object, or <paramref name="n"/>.</summary>
     private int StepFast(int i, int n, float unscaledDelta, float scaledDelta)
     {
+        // Neighbours mostly share their curve: each run of one curve is walked by a loop with that curve inlined.
+        while (i < n)
+        {
+            var mode = _hot[i].Mode;
+            if (mode == Held)
+            {
+                return i;
+            }
+            var end = (Ease)(mode - 1) switch
+            {
+                Ease.Linear => StepRun<EaseCurves.Linear>(i, n, mode, unscaledDelta, scaledDelta),
+                Ease.InSine => StepRun<EaseCurves.InSine>(i, n, mode, unscaledDelta, scaledDelta),
+                Ease.OutSine => StepRun<EaseCurves.OutSine>(i, n, mode, unscaledDelta, scaledDelta),
+                Ease.InOutSine => StepRun<EaseCurves.InOutSine>(i, n, mode, unscaledDelta, scaledDelta),
+                Ease.InQuad => StepRun<EaseCurves.InQuad>(i, n, mode, unscaledDelta, scaledDelta),
+                Ease.Unset or Ease.OutQuad => StepRun<EaseCurves.OutQuad>(i, n, mode, unscaledDelta, scaledDelta),
+                Ease.InOutQuad => StepRun<EaseCurves.InOutQuad>(i, n, mode, unscaledDelta, scaledDelta),
+                Ease.InCubic => StepRun<EaseCurves.InCubic>(i, n, mode, unscaledDelta, scaledDelta),
+                Ease.OutCubic => StepRun<EaseCurves.OutCubic>(i, n, mode, unscaledDelta, scaledDelta),
+                Ease.InOutCubic => StepRun<EaseCurves.InOutCubic>(i, n, mode, unscaledDelta, scaledDelta),
+                Ease.InQuart => StepRun<EaseCurves.InQuart>(i, n, mode, unscaledDelta, scaledDelta),
+                Ease.OutQuart => StepRun<EaseCurves.OutQuart>(i, n, mode, unscaledDelta, scaledDelta),
+                Ease.InOutQuart => StepRun<EaseCurves.InOutQuart>(i, n, mode, unscaledDelta, scaledDelta),
+                Ease.InQuint => StepRun<EaseCurves.InQuint>(i, n, mode, unscaledDelta, scaledDelta),
+                Ease.OutQuint => StepRun<EaseCurves.OutQuint>(i, n, mode, unscaledDelta, scaledDelta),
+                Ease.InOutQuint => StepRun<EaseCurves.InOutQuint>(i, n, mode, unscaledDelta, scaledDelta),
+                Ease.InBack => StepRun<EaseCurves.InBack>(i, n, mode, unscaledDelta, scaledDelta),
+                Ease.OutBack => StepRun<EaseCurves.OutBack>(i, n, mode, unscaledDelta, scaledDelta),
+                Ease.InOutBack => StepRun<EaseCurves.InOutBack>(i, n, mode, unscaledDelta, scaledDelta),
+                _ => StepRun<EaseCurves.Any>(i, n, mode, unscaledDelta, scaledDelta),
+            };
+            if (end == i)
+            {
+                return i;
+            }
+            i = end;
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// Steps the entries from <paramref name="i"/> on that run plainly with <paramref name="mode"/>, whose curve is
+    /// <typeparamref name="TCurve"/>; answers the first entry it left alone, or <paramref name="n"/>.
+    /// </summary>
+    private int StepRun<TCurve>(int i, int n, byte mode, float unscaledDelta, float scaledDelta)
+        where TCurve : struct, IEaseCurve
+    {
+        var ease = (Ease)(mode - 1);
         var hot = _hot;
         var cold = _cold;
         for (; i < n; i++)
         {
             ref var h = ref hot[i];
-            if (!h.Fast)
+            if (h.Mode != mode)
             {
                 return i;
             }
@@ -111,7 +162,7 @@ internal sealed class TweenLane<T, TMath> : ITweenLane
             }
             h.Clock = clock;
             _at = i; // where a throwing setter leaves the walk
-            h.Setter!(h.Target, h.Key, TMath.Lerp(h.From, h.To, Easing.Evaluate((Ease)h.Ease, (clock - h.Begin) / h.Duration)));
+            h.Setter!(h.Target, h.Key, TMath.Lerp(h.From, h.To, TCurve.At(ease, (clock - h.Begin) / h.Duration)));
             if (hot != _hot)
             {
                 // The setter made tweens and so grew the arrays.
@@ -153,10 +204,9 @@ internal sealed class TweenLane<T, TMath> : ITweenLane
             h.Clock = t.Clock;
             h.Begin = t.Delay;
             h.Duration = t.Duration;
-            h.Ease = (byte)t.Ease;
+            h.Mode = (byte)(t.Ease + 1);
             h.Unscaled = t.Unscaled;
             h.Linked = t.MayLoseTarget;
-            h.Fast = true;
         }
         return false;
     }
@@ -165,11 +215,11 @@ internal sealed class TweenLane<T, TMath> : ITweenLane
     public void Sync(int slot)
     {
         ref var h = ref _hot[slot];
-        if (h.Fast && _cold[slot].Owner is { } t)
+        if (h.Mode != Held && _cold[slot].Owner is { } t)
         {
             t.Clock = h.Clock;
             t.Position = h.Clock - h.Begin;
-            h.Fast = false;
+            h.Mode = Held;
         }
     }
 
@@ -177,7 +227,7 @@ internal sealed class TweenLane<T, TMath> : ITweenLane
     public float PositionOf(int slot, float kept)
     {
         ref var h = ref _hot[slot];
-        return h.Fast ? h.Clock - h.Begin : kept;
+        return h.Mode != Held ? h.Clock - h.Begin : kept;
     }
 
     public void Compact(List<TweenCore> finished)
@@ -261,8 +311,8 @@ internal sealed class TweenLane<T, TMath> : ITweenLane
         public float Begin;
         public float Duration;
         public int Key;
-        public byte Ease;
-        public bool Fast;
+        /// <summary><see cref="Held"/>, or the entry runs fast with the ease one below this.</summary>
+        public byte Mode;
         public bool Unscaled;
         public bool Linked;
     }

@@ -60,15 +60,21 @@ public sealed class LevelParserTests
     }
 
     [Fact]
-    public void Every_kind_reads_back_from_its_own_word_and_arguments()
+    public void Every_kind_written_as_a_row_reads_back_from_its_own_word_and_arguments()
     {
+        // The rows as a designer adding one sees them: the kind's public static fields, in the order written.
+        var rows = typeof(LevelElementKind).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Where(f => f.FieldType == typeof(LevelElementKind))
+            .Select(f => (LevelElementKind)f.GetValue(null)!)
+            .ToList();
+        Assert.Equal(rows, LevelElementKind.All);
         var sample = new Dictionary<ElementArgument, string>
         {
             [ElementArgument.Z] = "20", [ElementArgument.X] = "0.5", [ElementArgument.TrackX] = "0.5", [ElementArgument.Length] = "4", [ElementArgument.Side] = "left",
             [ElementArgument.Direction] = "backward", [ElementArgument.DropZ] = "30", [ElementArgument.Distance] = "-5", [ElementArgument.Shift] = "2",
         };
         Assert.Equal(LevelElementKind.All.Count, LevelElementKind.All.Select(k => k.Word).Distinct().Count());
-        foreach (var kind in LevelElementKind.All)
+        foreach (var kind in rows)
         {
             var line = kind.Word + " " + string.Join(' ', kind.Arguments.Select(a => sample[a]));
 

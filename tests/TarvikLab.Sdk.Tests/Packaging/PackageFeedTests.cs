@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.RegularExpressions;
+using TarvikLab.Sdk.Tests.Support;
 
 namespace TarvikLab.Sdk.Tests.Packaging;
 
@@ -17,7 +18,7 @@ public sealed class PackageFeedTests : IDisposable
     [Fact]
     public async Task The_packed_sdk_restores_offline_in_a_fresh_console_project_and_runs_the_readme_sample()
     {
-        var repo = RepositoryRoot();
+        var repo = RepositoryFolder.Root();
         var feed = Path.Combine(_dir, "feed");
         // Built outside the repository's bin and obj, so the packing leaves the tree as it was.
         var packed = await Dotnet(repo, "pack", Path.Combine(repo, "sdk"), "-c", "Release", "-o", feed, "--artifacts-path", Path.Combine(_dir, "artifacts"));
@@ -78,18 +79,6 @@ public sealed class PackageFeedTests : IDisposable
         Environment.GetEnvironmentVariable("NUGET_PACKAGES") is { Length: > 0 } set
             ? set
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".nuget", "packages");
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "TabbyDash.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new InvalidOperationException("The repository root (TabbyDash.slnx) is not above the test's folder.");
-    }
 
     /// <summary>Runs the dotnet command in <paramref name="folder"/>, fails the test when it fails, and answers what it printed.</summary>
     private async Task<string> Dotnet(string folder, params string[] args)
