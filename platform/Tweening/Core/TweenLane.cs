@@ -18,6 +18,12 @@ internal sealed class TweenLane<T, TMath> : ITweenLane
     /// <summary>The mode of an entry whose tween object holds its state and steps it (a new entry's too).</summary>
     private const byte Held = 0;
 
+    // An entry's mode: its ease plus one in the low bits, and whether it runs on unscaled time or may lose its
+    // target, so a run shares all three and its walk reads one byte per entry.
+    private const byte CurveBits = 0x3F;
+    private const byte UnscaledBit = 0x40;
+    private const byte LinkedBit = 0x80;
+
     private Hot[] _hot = new Hot[64];
     private Cold[] _cold = new Cold[64];
     private long[] _made = new long[64];
@@ -105,7 +111,7 @@ internal sealed class TweenLane<T, TMath> : ITweenLane
             {
                 return i;
             }
-            var end = (Ease)(mode - 1) switch
+            var end = (Ease)((mode & CurveBits) - 1) switch
             {
                 Ease.Linear => StepRun<EaseCurves.Linear>(i, n, mode, unscaledDelta, scaledDelta),
                 Ease.InSine => StepRun<EaseCurves.InSine>(i, n, mode, unscaledDelta, scaledDelta),
@@ -144,7 +150,9 @@ internal sealed class TweenLane<T, TMath> : ITweenLane
     private int StepRun<TCurve>(int i, int n, byte mode, float unscaledDelta, float scaledDelta)
         where TCurve : struct, IEaseCurve
     {
-        var ease = (Ease)(mode - 1);
+        var ease = (Ease)((mode & CurveBits) - 1);
+        var delta = (mode & UnscaledBit) != 0 ? unscaledDelta : scaledDelta;
+        var linked = (mode & LinkedBit) != 0;
         var hot = _hot;
         var cold = _cold;
         for (; i < n; i++)
@@ -154,9 +162,9 @@ internal sealed class TweenLane<T, TMath> : ITweenLane
             {
                 return i;
             }
-            var clock = h.Clock + (h.Unscaled ? unscaledDelta : scaledDelta);
+            var clock = h.Clock + delta;
             // Begin + Duration is the tween's own end (delay plus one loop), summed the same way.
-            if (!(clock < h.Begin + h.Duration) || (h.Linked && cold[i].Owner!.LinkLost))
+            if (!(clock < h.Begin + h.Duration) || (linked && cold[i].Owner!.LinkLost))
             {
                 return i;
             }
@@ -193,7 +201,7 @@ internal sealed class TweenLane<T, TMath> : ITweenLane
         {
             return true;
         }
-        if (t.CanStepFast)
+        if (t.CanStepFast && t.Ease is >= Ease.Unset and <= Ease.InOutFlash)
         {
             ref var h = ref _hot[i];
             h.Setter = t.Setter;
@@ -204,9 +212,7 @@ internal sealed class TweenLane<T, TMath> : ITweenLane
             h.Clock = t.Clock;
             h.Begin = t.Delay;
             h.Duration = t.Duration;
-            h.Mode = (byte)(t.Ease + 1);
-            h.Unscaled = t.Unscaled;
-            h.Linked = t.MayLoseTarget;
+            h.Mode = (byte)((int)t.Ease + 1 | (t.Unscaled ? UnscaledBit : 0) | (t.MayLoseTarget ? LinkedBit : 0));
         }
         return false;
     }
@@ -311,10 +317,8 @@ internal sealed class TweenLane<T, TMath> : ITweenLane
         public float Begin;
         public float Duration;
         public int Key;
-        /// <summary><see cref="Held"/>, or the entry runs fast with the ease one below this.</summary>
+        /// <summary><see cref="Held"/>, or how the entry runs fast (its ease and time, see <see cref="CurveBits"/>).</summary>
         public byte Mode;
-        public bool Unscaled;
-        public bool Linked;
     }
 
     private struct Cold
