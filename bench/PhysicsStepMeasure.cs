@@ -14,7 +14,10 @@ namespace Tabby.Bench;
 /// </summary>
 internal static class PhysicsStepMeasure
 {
-    private const int WarmupSteps = 200;
+    // Long enough for the runtime's background recompilation of the hot code (it comes a while after the code first
+    // runs): 200 steps of 10,000 colliders, a fifth of a second, measured part of the steps before it, about twice
+    // as slow.
+    private const int WarmupSteps = 2_000;
     private const int MeasuredSteps = 2_000;
 
     public static void Run(TextWriter output)
@@ -25,7 +28,7 @@ internal static class PhysicsStepMeasure
         output.WriteLine(FormattableString.Invariant($"physics.step_10k_contacts {moving.Contacts} contacts"));
         output.WriteLine(FormattableString.Invariant($"physics.step_10k_alloc_bytes {moving.AllocatedPerStep:F1} bytes"));
 
-        var large = Measure(100_000, moveEvery: 1, WarmupSteps / 4, MeasuredSteps / 10);
+        var large = Measure(100_000, moveEvery: 1, WarmupSteps / 10, MeasuredSteps / 10);
         output.WriteLine(FormattableString.Invariant($"physics.step_100k_ns_per_collider {large.StepMs * 1e6 / 100_000:F1} ns"));
 
         var resting = Measure(10_000, moveEvery: 10, WarmupSteps, MeasuredSteps);
