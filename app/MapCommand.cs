@@ -56,6 +56,7 @@ internal sealed class MapCommand
             var map = LevelMap.Draw(level, parsed.GetValue(_scale));
             Tabby.Engine.Rendering.PngEncoder.Write(map, output);
             Console.WriteLine($"Map of '{level.Title}' ({map.Width} x {map.Height} pixels) written to {output}");
+            WriteLegend(level);
             return 0;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -64,4 +65,31 @@ internal sealed class MapCommand
             return CannotWrite;
         }
     }
+
+    /// <summary>Prints what each colour on the map stands for, for the kinds the level uses: the picture has no words.</summary>
+    private static void WriteLegend(LevelDefinition level)
+    {
+        foreach (var kind in LevelElementKind.All)
+        {
+            if (level.Elements.Any(e => e.Kind == kind))
+            {
+                var c = kind.MapColour;
+                Console.WriteLine($"  #{Byte(c.R):X2}{Byte(c.G):X2}{Byte(c.B):X2} {Shape(kind.Mark),-9} {kind.Summary}");
+            }
+        }
+        Console.WriteLine("  the start at the bottom, the finish chequered; a line every 10 units of z, numbered every 20");
+    }
+
+    private static int Byte(float channel) => (int)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);
+
+    private static string Shape(MapMark mark) => mark switch
+    {
+        MapMark.Dot => "dot",
+        MapMark.Band => "band",
+        MapMark.HalfBand => "half band",
+        MapMark.Vehicle => "box",
+        MapMark.Carry => "dot + bar",
+        MapMark.Slide => "slide",
+        _ => mark.ToString(),
+    };
 }

@@ -39,17 +39,40 @@ public static class LevelParser
     public static LevelDefinition ReadFile(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        string text;
+        byte[] bytes;
         try
         {
             // Only an ordinary file of a bounded size: a FIFO would hang the read, a link to /dev/zero never end it.
-            text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(RegularFile.ReadAll(path, LevelLimits.MaxFileBytes));
+            bytes = RegularFile.ReadAll(path, LevelLimits.MaxFileBytes);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new LevelFormatException(path, 0, $"cannot be read: {ex.Message}");
         }
-        return Parse(text, path);
+        if (FirstLineNotUtf8(bytes) is var line and > 0)
+        {
+            throw new LevelFormatException(path, line, "the line is not UTF-8 text (save the file as UTF-8)");
+        }
+        return Parse(new UTF8Encoding(false).GetString(bytes), path);
+    }
+
+    /// <summary>The number of the first line that is not valid UTF-8, or 0 if every line is.</summary>
+    private static int FirstLineNotUtf8(ReadOnlySpan<byte> bytes)
+    {
+        // A line feed byte never occurs inside a multi-byte UTF-8 sequence, so each line can be checked alone.
+        for (var line = 1; ; line++)
+        {
+            var end = bytes.IndexOf((byte)'\n');
+            if (!System.Text.Unicode.Utf8.IsValid(end < 0 ? bytes : bytes[..end]))
+            {
+                return line;
+            }
+            if (end < 0)
+            {
+                return 0;
+            }
+            bytes = bytes[(end + 1)..];
+        }
     }
 
     /// <summary>Reads <paramref name="text"/>, the contents of the file named <paramref name="source"/>.</summary>

@@ -115,6 +115,9 @@ public sealed class LevelFileRunTests : IDisposable
 
         Assert.Equal(0, r.ExitCode);
         Assert.Contains("Map of 'Probe Run'", r.Output, StringComparison.Ordinal);
+        // The picture has no words: the output says what its colours are, for the kinds the level has.
+        Assert.Contains("#F28C26 dot       fish (fattens)", r.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("bottle", r.Output, StringComparison.Ordinal);
         var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(png));
         Assert.True(image.Height > 400, $"a 44-unit track at 10 pixels a unit is {image.Height} pixels tall");
     }

@@ -168,6 +168,26 @@ public sealed class LevelParserTests
         }
     }
 
+    // A title typed in an editor that saved it as Latin-1 (é is the single byte E9), or a stray byte on a later line.
+    [Theory]
+    [InlineData(new byte[] { 0x43, 0x61, 0x66, 0xE9 }, "path 0 0, 0 40\ntitle ", "\nfinish 30\n", 2)]
+    [InlineData(new byte[] { 0xFF }, "path 0 0, 0 40\nfinish 30\n\nfish 5 0", "\n", 4)]
+    public void A_line_that_is_not_utf8_is_refused_with_its_number(byte[] bad, string before, string after, int line)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "tabby-level-" + Guid.NewGuid().ToString("N") + ".level");
+        File.WriteAllBytes(path, [.. System.Text.Encoding.UTF8.GetBytes(before), .. bad, .. System.Text.Encoding.UTF8.GetBytes(after)]);
+        try
+        {
+            var ex = Assert.Throws<LevelFormatException>(() => LevelParser.ReadFile(path));
+
+            Assert.Equal($"{path} line {line}: the line is not UTF-8 text (save the file as UTF-8)", ex.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     [Theory]
     [InlineData("fish 10", 5, "'fish' takes 2 values (z x), got 1")]
     [InlineData("fish ten 0", 5, "z must be a number (got 'ten')")]
