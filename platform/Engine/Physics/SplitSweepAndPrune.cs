@@ -106,19 +106,12 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
     {
         var where = _where[id];
         var run = where & RunMask;
-        var r = _runs[run];
-        var at = where >> RunBits;
-        ref var e = ref r.Items[at];
+        // One line written at the proxy's place; its key and its run's widest box are taken at the sweep, in order.
+        ref var e = ref _runs[run].Items[where >> RunBits];
         var axis = _axis;
         e.Min = SweepAxis.Swizzle(min, axis);
         e.Max = SweepAxis.Swizzle(max, axis);
         e.SetAt = _stamp;
-        r.Keys[at] = e.Min.X;
-        var size = e.Max.X - e.Min.X;
-        if (size > r.MaxExtent)
-        {
-            r.Widen(size);
-        }
         var kind = flags & (Kinds - 1);
         if (run != kind || _kind[id] != kind)
         {
@@ -256,6 +249,7 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
     private void SettleMoving(int kind, int stamp)
     {
         var run = _runs[kind];
+        TakeKeys(run);
         // Who has kept still long enough is looked at every few sweeps (and whenever some were removed): a pass
         // over the run that also finds its widest box again.
         if (run.Dead > 0 || (_sweeps & 3) == 0)
@@ -271,6 +265,22 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
             InsertionSort(kind);
         }
         run.Added = 0;
+    }
+
+    /// <summary>Takes the keys of a moving run's entries, which sets do not write, and finds its widest box.</summary>
+    private static void TakeKeys(Run run)
+    {
+        var items = run.Items;
+        var keys = run.Keys;
+        var widest = 0f;
+        for (var i = 0; i < run.Count; i++)
+        {
+            ref var e = ref items[i];
+            keys[i] = e.Min.X;
+            // A removed entry's bounds are its last ones: counting them only widens the reach a little.
+            widest = MathF.Max(widest, e.Max.X - e.Min.X);
+        }
+        run.MaxExtent = widest;
     }
 
     /// <summary>
@@ -747,21 +757,6 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
             }
             Keys.AsSpan(n, Padding).Fill(float.PositiveInfinity);
             BoundsStale = false;
-        }
-
-        /// <summary>Raises <see cref="MaxExtent"/> to <paramref name="size"/>; safe while other threads set other entries.</summary>
-        public void Widen(float size)
-        {
-            var seen = Volatile.Read(ref MaxExtent);
-            while (size > seen)
-            {
-                var was = Interlocked.CompareExchange(ref MaxExtent, size, seen);
-                if (was == seen)
-                {
-                    return;
-                }
-                seen = was;
-            }
         }
     }
 
