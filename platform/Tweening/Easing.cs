@@ -29,9 +29,6 @@ public static class Easing
     /// (amplitude: the number of flashes, rounded, at least 1; period: 0 to 1, how much the sweeps settle
     /// towards the end, the sign ignored); <paramref name="overshoot"/> shapes back curves.
     /// </summary>
-    // Kept a call as it was while the curves were written inline here (then too large to inline): its callers' code
-    // stays as it was; code that knows its curve ahead calls that curve's own function.
-    [MethodImpl(MethodImplOptions.NoInlining)]
     public static float Evaluate(Ease ease, float t, float amplitude = DefaultAmplitude, float period = DefaultPeriod, float overshoot = DefaultOvershoot)
     {
         switch (ease)
