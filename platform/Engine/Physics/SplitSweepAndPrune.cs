@@ -106,7 +106,7 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
     {
         var where = _where[id];
         var run = where & RunMask;
-        // One line written at the proxy's place; its key and its run's widest box are taken at the sweep, in order.
+        // One line written at the proxy's place; its key and its run's widest box are packed at the sweep, in order.
         ref var e = ref _runs[run].Items[where >> RunBits];
         var axis = _axis;
         e.Min = SweepAxis.Swizzle(min, axis);
@@ -249,9 +249,7 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
     private void SettleMoving(int kind, int stamp)
     {
         var run = _runs[kind];
-        TakeKeys(run);
-        // Who has kept still long enough is looked at every few sweeps (and whenever some were removed): a pass
-        // over the run that also finds its widest box again.
+        // Who has kept still long enough is looked at every few sweeps (and whenever some were removed).
         if (run.Dead > 0 || (_sweeps & 3) == 0)
         {
             SendToRest(kind, stamp);
@@ -265,22 +263,6 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
             InsertionSort(kind);
         }
         run.Added = 0;
-    }
-
-    /// <summary>Takes the keys of a moving run's entries, which sets do not write, and finds its widest box.</summary>
-    private static void TakeKeys(Run run)
-    {
-        var items = run.Items;
-        var keys = run.Keys;
-        var widest = 0f;
-        for (var i = 0; i < run.Count; i++)
-        {
-            ref var e = ref items[i];
-            keys[i] = e.Min.X;
-            // A removed entry's bounds are its last ones: counting them only widens the reach a little.
-            widest = MathF.Max(widest, e.Max.X - e.Min.X);
-        }
-        run.MaxExtent = widest;
     }
 
     /// <summary>
@@ -305,24 +287,27 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
                 run.Dead++;
             }
         }
-        Compact(kind); // which also finds the widest box again
+        Compact(kind);
     }
 
+    /// <summary>
+    /// Sorts a run that is nearly in order by the entries' starts (sets do not write the packed keys, so this reads the
+    /// entries; <see cref="Run.FillBounds"/> packs the keys after).
+    /// </summary>
     private void InsertionSort(int runIndex)
     {
         var run = _runs[runIndex];
         var a = run.Items;
-        var keys = run.Keys;
         var where = _where;
         var n = run.Count;
         if (n == 0)
         {
             return;
         }
-        var previous = keys[0];
+        var previous = a[0].Min.X;
         for (var i = 1; i < n; i++)
         {
-            var key = keys[i];
+            var key = a[i].Min.X;
             if (previous <= key)
             {
                 previous = key;
@@ -330,18 +315,16 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
             }
             var item = a[i];
             var j = i - 1;
-            while (j >= 0 && keys[j] > key)
+            while (j >= 0 && a[j].Min.X > key)
             {
                 a[j + 1] = a[j];
-                keys[j + 1] = keys[j];
                 where[a[j + 1].Id] = ((j + 1) << RunBits) | runIndex;
                 j--;
             }
             a[j + 1] = item;
-            keys[j + 1] = key;
             where[item.Id] = ((j + 1) << RunBits) | runIndex;
-            // The largest key so far is still the one at i.
-            previous = keys[i];
+            // The largest start so far is still the one at i.
+            previous = a[i].Min.X;
         }
     }
 
@@ -352,7 +335,6 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
         for (var i = 0; i < run.Count; i++)
         {
             _where[run.Items[i].Id] = (i << RunBits) | runIndex;
-            run.Keys[i] = run.Items[i].Min.X;
         }
     }
 
@@ -397,7 +379,6 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
         var n = run.Count;
         run.Reserve(Math.Max(n + count, _room));
         var items = run.Items;
-        var keys = run.Keys;
         var i = n - 1;
         var j = start + count - 1;
         var k = n + count - 1;
@@ -411,11 +392,9 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
             else
             {
                 items[k] = s;
-                run.MaxExtent = MathF.Max(run.MaxExtent, s.Max.X - s.Min.X);
                 j--;
             }
             _where[items[k].Id] = (k << RunBits) | runIndex;
-            keys[k] = items[k].Min.X;
             k--;
         }
         run.Count = n + count;
@@ -427,9 +406,7 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
     {
         var run = _runs[runIndex];
         var items = run.Items;
-        var keys = run.Keys;
         var w = 0;
-        var widest = 0f;
         for (var r = 0; r < run.Count; r++)
         {
             ref var e = ref items[r];
@@ -440,15 +417,12 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
             if (w != r)
             {
                 items[w] = e;
-                keys[w] = keys[r];
                 _where[e.Id] = (w << RunBits) | runIndex;
             }
-            widest = MathF.Max(widest, e.Max.X - e.Min.X);
             w++;
         }
         run.Count = w;
         run.Dead = 0;
-        run.MaxExtent = widest;
         run.BoundsStale = true;
     }
 
@@ -606,8 +580,6 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
         run.Reserve(Math.Max(run.Count + 1, _room));
         var at = run.Count++;
         run.Items[at] = entry;
-        run.Keys[at] = entry.Min.X;
-        run.MaxExtent = MathF.Max(run.MaxExtent, entry.Max.X - entry.Min.X);
         _where[entry.Id] = (at << RunBits) | runIndex;
     }
 
@@ -650,18 +622,15 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
         for (var r = 0; r < _runs.Length; r++)
         {
             var run = _runs[r];
-            var widest = 0f;
             for (var i = 0; i < run.Count; i++)
             {
                 ref var e = ref run.Items[i];
                 e.Min = SweepAxis.Swizzle(SweepAxis.Unswizzle(e.Min, from), axis);
                 e.Max = SweepAxis.Swizzle(SweepAxis.Unswizzle(e.Max, from), axis);
-                widest = MathF.Max(widest, e.Max.X - e.Min.X);
             }
             if (r < Kinds)
             {
-                run.MaxExtent = widest;
-                run.Added = FullSortAfter + 1; // sorted again below, keys and all
+                run.Added = FullSortAfter + 1; // sorted again below
                 continue;
             }
             for (var i = 0; i < run.Count; i++)
@@ -677,7 +646,7 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
             }
             run.Count = 0;
             run.Dead = 0;
-            run.MaxExtent = 0f;
+            run.BoundsStale = true;
         }
     }
 
@@ -701,12 +670,12 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
     private sealed class Run
     {
         public Entry[] Items = [];
-        // Each entry's start on the sweep axis, packed: what the sort and the window bounds read.
+        // Each entry's start on the sweep axis, packed with the other bounds below: what a window's bounds read.
         public float[] Keys = new float[Padding];
         public int Count;
         public int Dead;
         public int Added;
-        // At least the widest box on the sweep axis: how far back a window reaches into the run.
+        // The widest box on the sweep axis as last packed: how far back a window reaches into the run.
         public float MaxExtent;
 
         // The other bounds, packed like the keys for the window tests; refreshed before each sweep that reads them.
@@ -736,11 +705,16 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
             }
         }
 
-        /// <summary>Packs the bounds of every entry for the window tests, and ends them with a block at infinity.</summary>
+        /// <summary>
+        /// Packs the bounds of every entry for the window tests, ends them with a block at infinity, and finds the
+        /// widest box.
+        /// </summary>
         public void FillBounds()
         {
             var items = Items;
             var n = Count;
+            var keys = Keys;
+            var widest = 0f;
             var maxX = MaxX;
             var minY = MinY;
             var maxY = MaxY;
@@ -749,13 +723,16 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
             for (var i = 0; i < n; i++)
             {
                 ref var e = ref items[i];
+                keys[i] = e.Min.X;
+                widest = MathF.Max(widest, e.Max.X - e.Min.X);
                 maxX[i] = e.Max.X;
                 minY[i] = e.Min.Y;
                 maxY[i] = e.Max.Y;
                 minZ[i] = e.Min.Z;
                 maxZ[i] = e.Max.Z;
             }
-            Keys.AsSpan(n, Padding).Fill(float.PositiveInfinity);
+            keys.AsSpan(n, Padding).Fill(float.PositiveInfinity);
+            MaxExtent = widest;
             BoundsStale = false;
         }
     }
