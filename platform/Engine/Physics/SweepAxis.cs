@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tabby.Engine.Physics;
 
@@ -35,6 +36,8 @@ internal static class SweepAxis
     };
 
     /// <summary><paramref name="v"/> turned so <paramref name="axis"/> comes first.</summary>
+    // Inlined: a set of every moved collider turns its bounds, and as a call it took about a tenth of a step.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 Swizzle(Vector3 v, int axis) => axis switch
     {
         0 => v,
