@@ -31,7 +31,8 @@ internal static class PhysicsStepMeasure
         var large = Measure(100_000, moveEvery: 1, WarmupSteps / 10, MeasuredSteps / 10);
         output.WriteLine(FormattableString.Invariant($"physics.step_100k_ns_per_collider {large.StepMs * 1e6 / 100_000:F1} ns"));
 
-        var resting = Measure(10_000, moveEvery: 10, WarmupSteps, MeasuredSteps);
+        // Its steps are short: five times the steps make about as long a warm-up as the moving worlds get.
+        var resting = Measure(10_000, moveEvery: 10, WarmupSteps * 5, MeasuredSteps);
         output.WriteLine(FormattableString.Invariant($"physics.step_10k_static_ms {resting.StepMs:F4} ms"));
         output.WriteLine(FormattableString.Invariant($"physics.step_10k_static_alloc_bytes {resting.AllocatedPerStep:F1} bytes"));
     }
