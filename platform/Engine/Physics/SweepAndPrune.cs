@@ -31,12 +31,6 @@ internal sealed class SweepAndPrune : IProxyBroadphase
     private int _axis;
     private SortComparer? _comparer;
 
-    /// <summary>The number of entries in the sorted list (live and not yet compacted).</summary>
-    public int Count => _sortedCount;
-
-    /// <summary>The axis the proxies are sorted on: 0 x, 1 y, 2 z.</summary>
-    public int Axis => _axis;
-
     /// <summary>Adds proxy <paramref name="id"/> (an id not in use) with its bounds.</summary>
     public void Add(int id, Vector3 min, Vector3 max, int flags)
     {
@@ -66,14 +60,6 @@ internal sealed class SweepAndPrune : IProxyBroadphase
         e.Min = SweepAxis.Swizzle(min, axis);
         e.Max = SweepAxis.Swizzle(max, axis);
         _lanes[r] = new Lane { Min = e.Min.X, Max = e.Max.X, Flags = flags };
-    }
-
-    /// <summary>Starts loading the sorted place of proxy <paramref name="id"/>, which a <see cref="Set"/> will write soon.</summary>
-    public void Fetch(int id)
-    {
-        var r = _rank[id];
-        MemoryHint.Fetch(ref _sorted[r]);
-        MemoryHint.Fetch(ref _lanes[r]);
     }
 
     /// <summary>Removes a proxy. Its id must not be reused before the next <see cref="FindPairs"/>.</summary>
