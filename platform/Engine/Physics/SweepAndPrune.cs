@@ -29,7 +29,8 @@ internal sealed class SweepAndPrune : IProxyBroadphase
     private int _added;
     private int _removed;
     private int _axis;
-    private SortComparer? _comparer;
+    // A sort given a comparer object makes a delegate of it on every call; this one is made once.
+    private static readonly Comparison<Entry> SweepOrder = CompareAlongSweep;
 
     /// <summary>Adds proxy <paramref name="id"/> (an id not in use) with its bounds.</summary>
     public void Add(int id, Vector3 min, Vector3 max, int flags)
@@ -173,8 +174,7 @@ internal sealed class SweepAndPrune : IProxyBroadphase
         {
             sorted[i].Flags = lanes[i].Flags;
         }
-        _comparer ??= new SortComparer();
-        Array.Sort(sorted, 0, n, _comparer);
+        sorted.AsSpan(0, n).Sort(SweepOrder);
         for (var i = 0; i < n; i++)
         {
             ref var e = ref sorted[i];
@@ -302,12 +302,9 @@ internal sealed class SweepAndPrune : IProxyBroadphase
         public int Flags;
     }
 
-    private sealed class SortComparer : IComparer<Entry>
+    private static int CompareAlongSweep(Entry x, Entry y)
     {
-        public int Compare(Entry x, Entry y)
-        {
-            var c = x.Min.X.CompareTo(y.Min.X);
-            return c != 0 ? c : x.Id.CompareTo(y.Id);
-        }
+        var c = x.Min.X.CompareTo(y.Min.X);
+        return c != 0 ? c : x.Id.CompareTo(y.Id);
     }
 }
