@@ -278,16 +278,22 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
             ref var e = ref items[r];
             if (e.Id >= 0 && stamp - e.SetAt >= RestAfter)
             {
-                if (_restingCount == _resting.Length)
-                {
-                    Array.Resize(ref _resting, Math.Max(_resting.Length * 2, _room));
-                }
-                _resting[_restingCount++] = e;
+                GatherToRest(e);
                 e.Id = -1;
                 run.Dead++;
             }
         }
         Compact(kind);
+    }
+
+    /// <summary>Lists an entry for <see cref="PutToRest"/>.</summary>
+    private void GatherToRest(in Entry e)
+    {
+        if (_restingCount == _resting.Length)
+        {
+            Array.Resize(ref _resting, Math.Max(_resting.Length * 2, _room));
+        }
+        _resting[_restingCount++] = e;
     }
 
     /// <summary>
@@ -637,11 +643,7 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
             {
                 if (run.Items[i].Id >= 0)
                 {
-                    if (_restingCount == _resting.Length)
-                    {
-                        Array.Resize(ref _resting, Math.Max(_resting.Length * 2, _room));
-                    }
-                    _resting[_restingCount++] = run.Items[i];
+                    GatherToRest(run.Items[i]);
                 }
             }
             run.Count = 0;
