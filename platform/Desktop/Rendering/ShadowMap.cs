@@ -15,12 +15,25 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>The width and height in world units that the map covers.</summary>
     public const float Extent = 24f;
 
+    // Only the depth is drawn, yet the shaders pass on and read the texture coordinate and colour exactly as the
+    // graphics library's own 2D shader does. The software renderer builds a triangle set-up routine for each kind of
+    // fragment shader inputs, compiling it anew at every start (about 5 ms): with the same inputs as the sky and the
+    // UI, the shadow pass shares theirs. The output goes to no colour buffer, so it costs nothing per pixel.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
         uniform mat4 matModel;
         uniform mat4 u_lightVP;
-        void main() { gl_Position = u_lightVP * matModel * vec4(vertexPosition, 1.0); }
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = u_lightVP * matModel * vec4(vertexPosition, 1.0);
+        }
         """;
 
     // The instance matrices sit where the lit shader has them (locations 4 to 7): the GPU layer leaves the attributes
@@ -29,15 +42,26 @@ internal sealed class ShadowMap : IDisposable
     private const string InstancedVertexSource = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
         layout(location = 4) in mat4 instanceTransform;
         uniform mat4 u_lightVP;
-        void main() { gl_Position = u_lightVP * instanceTransform * vec4(vertexPosition, 1.0); }
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = u_lightVP * instanceTransform * vec4(vertexPosition, 1.0);
+        }
         """;
 
     private const string FragmentSource = """
         #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
         out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
+        void main() { finalColor = vec4(fragTexCoord, 1.0, 1.0) * fragColor; }
         """;
 
     private readonly uint _framebuffer;
