@@ -27,4 +27,13 @@ internal sealed class PairBuffer
     }
 
     public void Clear() => Count = 0;
+
+    /// <summary>The ids, two per pair, with free room past <see cref="Count"/>: for a writer that fills it directly.</summary>
+    public int[] Items => _items;
+
+    /// <summary>Sets the number of pairs after a writer filled <see cref="Items"/> directly.</summary>
+    public void SetCount(int count) => Count = count;
+
+    /// <summary>Doubles the room.</summary>
+    public void Grow() => Array.Resize(ref _items, _items.Length * 2);
 }

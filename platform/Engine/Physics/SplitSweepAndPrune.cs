@@ -532,6 +532,19 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
     /// </summary>
     private static void Window(PairBuffer pairs, ref Entry e, bool set, Run run, int start, int stamp)
     {
+        // The scan stops, without a call, when the buffer may not hold another block's pairs: grown here, it goes on.
+        while ((start = WindowPart(pairs, ref e, set, run, start, stamp)) >= 0)
+        {
+            pairs.Grow();
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Window"/> for as long as the pair buffer has room for a block's pairs, writing into it directly (a
+    /// call in the loop would have its vectors kept in memory throughout); answers where to go on, or -1 once done.
+    /// </summary>
+    private static int WindowPart(PairBuffer pairs, ref Entry e, bool set, Run run, int start, int stamp)
+    {
         var maxX = Vector256.Create(e.Max.X);
         var minX = Vector256.Create(e.Min.X);
         var maxY = Vector256.Create(e.Max.Y);
@@ -546,15 +559,23 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
         ref var runMaxZ = ref MemoryMarshal.GetArrayDataReference(run.MaxZ);
         var items = run.Items;
         var id = e.Id;
+        var written = pairs.Items;
+        var at = pairs.Count * 2;
+        var room = written.Length - 2 * Vector256<float>.Count;
         // The packed bounds end with a block of entries that start at infinity, so a block read past the last
         // entry stays inside the arrays and ends the window.
         for (var j = (nuint)start; ; j += (nuint)Vector256<float>.Count)
         {
+            if (at > room)
+            {
+                pairs.SetCount(at / 2);
+                return (int)j;
+            }
             var within = Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref keys, j), maxX);
             var withinBits = within.ExtractMostSignificantBits();
             if (withinBits == 0)
             {
-                return;
+                break;
             }
             var overlap = within
                 & Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref runMaxX, j), minX)
@@ -569,14 +590,22 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
                 bits &= bits - 1;
                 if (set || o.SetAt == stamp)
                 {
-                    pairs.Add(Math.Min(id, o.Id), Math.Max(id, o.Id));
+                    // Smaller id first without a branch: which side is smaller is a coin toss (Math.Min and Max
+                    // compiled to jumps mispredicted about every other pair). Ids are not negative, so no overflow.
+                    var other = o.Id;
+                    var below = (other - id) & ((other - id) >> 31);
+                    written[at] = id + below;
+                    written[at + 1] = other - below;
+                    at += 2;
                 }
             }
             if (withinBits != 0xFF)
             {
-                return; // the keys are sorted: the window ended inside this block
+                break; // the keys are sorted: the window ended inside this block
             }
         }
+        pairs.SetCount(at / 2);
+        return -1;
     }
 
     private void Append(int runIndex, in Entry entry)
