@@ -503,8 +503,7 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
     {
         var a = from.Items;
         var n = from.Count;
-        var keys = into.Keys;
-        var nb = into.Count;
+        ref var keys = ref MemoryMarshal.GetArrayDataReference(into.Keys);
         var reach = into.MaxExtent;
         var cursor = 0;
         for (var i = 0; i < n; i++)
@@ -515,12 +514,16 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
             {
                 continue;
             }
-            // The entries come in sweep order, so the window's start only goes forward.
-            var start = e.Min.X - reach;
-            while (cursor < nb && keys[cursor] < start)
+            // The entries come in sweep order, so the window's start only goes forward: eight keys at a time, up to
+            // the first that is not below the start (the block at infinity past the last key stops it there).
+            var start = Vector256.Create(e.Min.X - reach);
+            uint below;
+            do
             {
-                cursor++;
+                below = Vector256.LessThan(Vector256.LoadUnsafe(ref keys, (nuint)cursor), start).ExtractMostSignificantBits();
+                cursor += BitOperations.TrailingZeroCount(~below);
             }
+            while (below == 0xFF);
             Window(pairs, ref e, set, into, cursor, stamp);
         }
     }
