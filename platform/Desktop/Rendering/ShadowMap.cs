@@ -15,24 +15,29 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>The width and height in world units that the map covers.</summary>
     public const float Extent = 24f;
 
-    // Only the depth is drawn, yet the shaders pass on and read the texture coordinate and colour exactly as the
-    // graphics library's own 2D shader does. The software renderer builds a triangle set-up routine for each kind of
-    // fragment shader inputs, compiling it anew at every start (about 5 ms): with the same inputs as the sky and the
-    // UI, the shadow pass shares theirs. The output goes to no colour buffer, so it costs nothing per pixel.
+    // Only the depth is drawn, yet the shaders pass on and read the lit shader's inputs: the software renderer then
+    // shares one triangle set-up routine between this pass and the rest of the frame (see FlatShader). The output
+    // goes to no colour buffer.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 matModel;
         uniform mat4 u_lightVP;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        out vec2 uv;
+        out vec4 vcolor;
         void main()
         {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = u_lightVP * matModel * vec4(vertexPosition, 1.0);
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            worldPos = world.xyz;
+            worldNormal = vertexNormal;
+            uv = vertexTexCoord;
+            vcolor = vertexColor;
+            gl_Position = u_lightVP * world;
         }
         """;
 
@@ -43,25 +48,33 @@ internal sealed class ShadowMap : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
         in vec4 vertexColor;
         layout(location = 4) in mat4 instanceTransform;
         uniform mat4 u_lightVP;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        out vec2 uv;
+        out vec4 vcolor;
         void main()
         {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = u_lightVP * instanceTransform * vec4(vertexPosition, 1.0);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            worldPos = world.xyz;
+            worldNormal = vertexNormal;
+            uv = vertexTexCoord;
+            vcolor = vertexColor;
+            gl_Position = u_lightVP * world;
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        in vec2 uv;
+        in vec4 vcolor;
         out vec4 finalColor;
-        void main() { finalColor = vec4(fragTexCoord, 1.0, 1.0) * fragColor; }
+        void main() { finalColor = vec4(worldPos + worldNormal, 1.0) * vec4(uv, 1.0, 1.0) * vcolor; }
         """;
 
     private readonly uint _framebuffer;
