@@ -16,16 +16,13 @@ internal sealed class FlatShader : IDisposable
 {
     // The fourth input is made from the colour with arithmetic: an input that only copied another, or a constant,
     // would be merged away when the shaders are linked.
-    private const string VertexSource = """
+    private const string VertexSource = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec3 worldPos;
-        out vec3 worldNormal;
-        out vec2 uv;
-        out vec4 vcolor;
+        {{LitShader.VertexOutputs}}
         void main()
         {
             worldPos = vertexPosition;
@@ -36,12 +33,9 @@ internal sealed class FlatShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    private const string FragmentSource = $$"""
         #version 330
-        in vec3 worldPos;
-        in vec3 worldNormal;
-        in vec2 uv;
-        in vec4 vcolor;
+        {{LitShader.FragmentInputs}}
         uniform sampler2D texture0;
         uniform float u_zero;
         out vec4 finalColor;

@@ -18,18 +18,12 @@ internal sealed class ShadowMap : IDisposable
     // Only the depth is drawn, yet the shaders pass on and read the lit shader's inputs: the software renderer then
     // shares one triangle set-up routine between this pass and the rest of the frame (see FlatShader). The output
     // goes to no colour buffer.
-    private const string VertexSource = """
+    private const string VertexSource = $$"""
         #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+        {{LitShader.MeshAttributes}}
         uniform mat4 matModel;
         uniform mat4 u_lightVP;
-        out vec3 worldPos;
-        out vec3 worldNormal;
-        out vec2 uv;
-        out vec4 vcolor;
+        {{LitShader.VertexOutputs}}
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -44,18 +38,12 @@ internal sealed class ShadowMap : IDisposable
     // The instance matrices sit where the lit shader has them (locations 4 to 7): the GPU layer leaves the attributes
     // of an instanced draw switched on in the mesh's vertex array, so any other place would garble the lit shader's
     // texture coordinates, normals or colours for the same mesh.
-    private const string InstancedVertexSource = """
+    private const string InstancedVertexSource = $$"""
         #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+        {{LitShader.MeshAttributes}}
         layout(location = 4) in mat4 instanceTransform;
         uniform mat4 u_lightVP;
-        out vec3 worldPos;
-        out vec3 worldNormal;
-        out vec2 uv;
-        out vec4 vcolor;
+        {{LitShader.VertexOutputs}}
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -67,12 +55,9 @@ internal sealed class ShadowMap : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    private const string FragmentSource = $$"""
         #version 330
-        in vec3 worldPos;
-        in vec3 worldNormal;
-        in vec2 uv;
-        in vec4 vcolor;
+        {{LitShader.FragmentInputs}}
         out vec4 finalColor;
         void main() { finalColor = vec4(worldPos + worldNormal, 1.0) * vec4(uv, 1.0, 1.0) * vcolor; }
         """;
