@@ -8,9 +8,9 @@ namespace Tabby.Desktop.Rendering;
 /// </summary>
 /// <remarks>
 /// The software renderer builds a triangle set-up routine for each set of fragment shader inputs and compiles it
-/// anew at every start (5 - 7 ms each, before the first frame can show). The lit shader, the shadow pass and this one
-/// have the same inputs, so one routine serves the whole frame. The extra inputs are read times a uniform zero, which
-/// no compiler can fold away, and change nothing drawn.
+/// anew at every start (5 - 7 ms each, before the first frame can show). The lit shaders (which also draw the shadow
+/// pass) and this one have the same inputs, so one routine serves the whole frame. The extra inputs are read times a
+/// uniform zero, which no compiler can fold away, and change nothing drawn.
 /// </remarks>
 internal sealed class FlatShader : IDisposable
 {

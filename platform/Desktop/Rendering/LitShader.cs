@@ -11,7 +11,7 @@ namespace Tabby.Desktop.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    /// <summary>The mesh attributes the lit shaders and the shadow pass read.</summary>
+    /// <summary>The mesh attributes the lit shaders read.</summary>
     internal const string MeshAttributes = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -21,8 +21,8 @@ internal sealed class LitShader : IDisposable
 
     /// <summary>
     /// What every vertex shader of the frame hands on to its fragment shader, declared once here: the software
-    /// renderer builds a triangle set-up routine for each set of fragment shader inputs, so the lit shaders, the
-    /// shadow pass and <see cref="FlatShader"/> keep to one set.
+    /// renderer builds a triangle set-up routine for each set of fragment shader inputs, so the lit shaders (which
+    /// also draw the shadow pass) and <see cref="FlatShader"/> keep to one set.
     /// </summary>
     internal const string VertexOutputs = """
         out vec3 worldPos;
@@ -57,8 +57,9 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    // The same for many copies of one mesh in one draw: the model matrix comes per instance (at a fixed place, which
-    // the shadow map's instanced shader shares), the normal matrix is worked out from it.
+    // The same for many copies of one mesh in one draw: the model matrix comes per instance (at a fixed place past the
+    // mesh's own attributes, since the GPU layer leaves an instanced draw's attributes switched on in the mesh's vertex
+    // array), the normal matrix is worked out from it.
     private const string InstancedVertexSource = $$"""
         #version 330
         {{MeshAttributes}}
