@@ -217,15 +217,16 @@ internal sealed class TweenLane<T, TMath> : ITweenLane
     /// the chunk holds; answers the first entry it left alone (one whose target is lost, or the one after an entry
     /// whose setter handed an entry back), or <paramref name="end"/>. The chunk is left open.
     /// </summary>
+    // Never inlined: a method of its own keeps few values live across the setter's call (the rest are fields), so
+    // the loop keeps them in registers rather than on the stack.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private int ApplyChunk<TLink>(int start, int end)
         where TLink : struct, ILinkRule
     {
         _chunkStart = start;
         _handedBack = false;
-        // A method of its own so that few values stay live across the setter's call (the rest are fields) and the
-        // loop keeps them in registers. The entry is found without a range check: i stays below the pass's count,
-        // which the arrays only ever grow past (a setter that makes tweens may grow them, so the array is read
-        // each time).
+        // The entry is found without a range check: i stays below the pass's count, which the arrays only ever grow
+        // past (a setter that makes tweens may grow them, so the array is read each time).
         for (var i = start; i < end; i++)
         {
             if (TLink.Checks && _cold[i].Owner!.LinkLost)
