@@ -48,13 +48,19 @@ internal sealed class TweenLane<T, TMath> : ITweenLane
     private int _cursor;
     private int _at;
     private float _delta;
-    // The open chunk (see StepRun): its first entry, or NoChunk, its entries' next clocks and eased fractions, and
-    // whether a setter has handed one of its entries back to its tween.
+    // The open chunk (see StepRun): its first entry, or NoChunk; the entry of it whose setter runs, counted from
+    // its first; its entries' next clocks and eased fractions.
     private const int NoChunk = -1;
     private int _chunkStart = NoChunk;
+    private int _applying;
     private ChunkOfFloats _nextClocks;
     private ChunkOfFloats _eases;
-    private bool _handedBack;
+
+    /// <summary>
+    /// Set when an entry is handed back to its tween (in the middle of a walk, by a setter that changes a tween through
+    /// its handle): the chunk's precomputed rest may be stale, so the walk looks at it again.
+    /// </summary>
+    private bool _lookAgain;
 
     /// <summary>Adds <paramref name="tween"/>, the runner's <paramref name="made"/>-th.</summary>
     public void Add(ValueTween<T, TMath> tween, long made)
@@ -117,11 +123,12 @@ internal sealed class TweenLane<T, TMath> : ITweenLane
             catch (Exception ex)
             {
                 Log.Error($"{ex.GetType().Name} while updating a tween; the tween was killed: {ex.Message}\n{ex.StackTrace}");
-                i = _at;
                 if (_chunkStart != NoChunk)
                 {
-                    EndChunk(i + 1); // the failed entry's clock had moved on before its setter ran
+                    _at = _chunkStart + Math.Max(_applying, 0);
+                    EndChunk(_at + 1); // the failed entry's clock had moved on before its setter ran
                 }
+                i = _at;
                 if (OwnerAt(i) is { } failed)
                 {
                     Sync(i);
@@ -201,10 +208,10 @@ internal sealed class TweenLane<T, TMath> : ITweenLane
             var ready = EaseRun.Fill<TCurve>(
                 ease, _delta, _clock.AsSpan(i, length), _begin.AsSpan(i, length), _duration.AsSpan(i, length),
                 _nextClocks, _eases);
-            var end = i + ready;
-            i = ApplyChunk<TLink>(i, end);
+            var applied = ApplyChunk<TLink>(i, ready);
+            i += applied;
             EndChunk(i);
-            if (i < end || ready < asked)
+            if (applied < ready || ready < asked)
             {
                 return i; // the run's mode changed, an entry ends this frame or must be looked at again
             }
@@ -213,39 +220,42 @@ internal sealed class TweenLane<T, TMath> : ITweenLane
     }
 
     /// <summary>
-    /// Sets the values of the entries from <paramref name="start"/> to <paramref name="end"/>, whose eased fractions
-    /// the chunk holds; answers the first entry it left alone (one whose target is lost, or the one after an entry
-    /// whose setter handed an entry back), or <paramref name="end"/>. The chunk is left open.
+    /// Sets the values of the <paramref name="count"/> entries from <paramref name="start"/> on, whose eased
+    /// fractions the chunk holds; answers how many it went through: up to one whose target is lost, or to just
+    /// after an entry whose setter made the walk look again (see <see cref="_lookAgain"/>). The chunk is left open.
     /// </summary>
     // Never inlined: a method of its own keeps few values live across the setter's call (the rest are fields), so
     // the loop keeps them in registers rather than on the stack.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private int ApplyChunk<TLink>(int start, int end)
+    private int ApplyChunk<TLink>(int start, int count)
         where TLink : struct, ILinkRule
     {
         _chunkStart = start;
-        _handedBack = false;
-        // The entry is found without a range check: i stays below the pass's count, which the arrays only ever grow
-        // past (a setter that makes tweens may grow them, so the array is read each time).
-        for (var i = start; i < end; i++)
+        _applying = -1;
+        _lookAgain = false;
+        // Entries are read without range checks: the chunk lies within the pass's count, which the arrays only
+        // ever grow past. A setter that makes tweens may grow them; the loop reads on in the old array, which it
+        // keeps alive and which holds the same entries.
+        ref var a = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_apply), start);
+        for (nint k = 0, n = count; k < n; k++)
         {
-            if (TLink.Checks && _cold[i].Owner!.LinkLost)
+            if (TLink.Checks && _cold[start + (int)k].Owner!.LinkLost)
             {
-                return i;
+                return (int)k;
             }
-            _at = i; // where a throwing setter leaves the walk
-            ref var a = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_apply), i);
-            a.Setter!(a.Target, a.Key, TMath.Lerp(a.From, a.To, Unsafe.Add(ref EaseAt(0), i - start)));
-            if (_handedBack)
+            _applying = (int)k; // where a throwing setter leaves the walk
+            a.Setter!(a.Target, a.Key, TMath.Lerp(a.From, a.To, Unsafe.Add(ref EaseAt(0), k)));
+            if (_lookAgain)
             {
-                return i + 1; // the setter changed an entry of this chunk through its handle: the rest is looked at again
+                return (int)k + 1;
             }
+            a = ref Unsafe.Add(ref a, 1);
         }
-        return end;
+        return count;
     }
 
     /// <summary>The eased fraction the open chunk has for its <paramref name="k"/>-th entry.</summary>
-    private ref float EaseAt(int k) => ref Unsafe.Add(ref Unsafe.As<ChunkOfFloats, float>(ref _eases), k);
+    private ref float EaseAt(nint k) => ref Unsafe.Add(ref Unsafe.As<ChunkOfFloats, float>(ref _eases), k);
 
     /// <summary>Gives the entries of the open chunk before <paramref name="stop"/> their new clocks, and closes it.</summary>
     private void EndChunk(int stop)
@@ -261,7 +271,9 @@ internal sealed class TweenLane<T, TMath> : ITweenLane
     /// walk has set (or is setting), which the lane's array gets only when the chunk closes.
     /// </summary>
     private float ClockOf(int slot) =>
-        _chunkStart != NoChunk && slot >= _chunkStart && slot <= _at ? _nextClocks[slot - _chunkStart] : _clock[slot];
+        _chunkStart != NoChunk && slot >= _chunkStart && slot - _chunkStart <= _applying
+            ? _nextClocks[slot - _chunkStart]
+            : _clock[slot];
 
     /// <summary>Steps entry <paramref name="i"/> through its tween object; answers whether it left the lane.</summary>
     private bool StepInFull(int i, float unscaledDelta, float scaledDelta)
@@ -303,7 +315,7 @@ internal sealed class TweenLane<T, TMath> : ITweenLane
             t.Clock = clock;
             t.Position = clock - _begin[slot];
             _mode[slot] = Held;
-            _handedBack = true;
+            _lookAgain = true;
         }
     }
 
