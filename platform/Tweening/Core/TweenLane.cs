@@ -46,8 +46,8 @@ internal sealed class TweenLane<T, TMath> : ITweenLane
     private int _count;
     private int _passCount;
     private int _cursor;
-    private int _at;
-    private float _delta;
+    private int _at; // the entry stepped in full, where a throw leaves the walk
+    private float _delta; // the time step of the run being walked
     // The open chunk (see StepRun): its first entry, or NoChunk; the entry of it whose setter runs, counted from
     // its first; its entries' next clocks and eased fractions.
     private const int NoChunk = -1;
