@@ -51,13 +51,18 @@ public static class DisplayProbe
         return File.Exists(socket);
     }
 
-    /// <summary>Connects to the X server and disconnects; false when it refuses or the X library is missing.</summary>
+    /// <summary>
+    /// Connects to the X server and disconnects; false when it refuses or the X library is missing. Once a connection
+    /// was made the library stays loaded: the window library loads it next, and loading it twice is a few
+    /// milliseconds more before the window opens.
+    /// </summary>
     private static bool CanOpenX(string display)
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib))
         {
             return false; // the window library needs it as well
         }
+        var connected = false;
         try
         {
             if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
@@ -75,6 +80,7 @@ public static class DisplayProbe
                         return false;
                     }
                     _ = ((delegate* unmanaged<IntPtr, int>)close)(connection);
+                    connected = true;
                     return true;
                 }
             }
@@ -85,7 +91,10 @@ public static class DisplayProbe
         }
         finally
         {
-            NativeLibrary.Free(lib);
+            if (!connected)
+            {
+                NativeLibrary.Free(lib);
+            }
         }
     }
 }

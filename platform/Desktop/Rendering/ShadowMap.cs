@@ -15,12 +15,30 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>The width and height in world units that the map covers.</summary>
     public const float Extent = 24f;
 
+    // Only the depth is drawn, yet the shaders pass on and read the lit shader's inputs: the software renderer then
+    // shares one triangle set-up routine between this pass and the rest of the frame (see FlatShader). The output
+    // goes to no colour buffer.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 matModel;
         uniform mat4 u_lightVP;
-        void main() { gl_Position = u_lightVP * matModel * vec4(vertexPosition, 1.0); }
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        out vec2 uv;
+        out vec4 vcolor;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            worldPos = world.xyz;
+            worldNormal = vertexNormal;
+            uv = vertexTexCoord;
+            vcolor = vertexColor;
+            gl_Position = u_lightVP * world;
+        }
         """;
 
     // The instance matrices sit where the lit shader has them (locations 4 to 7): the GPU layer leaves the attributes
@@ -29,15 +47,34 @@ internal sealed class ShadowMap : IDisposable
     private const string InstancedVertexSource = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
         layout(location = 4) in mat4 instanceTransform;
         uniform mat4 u_lightVP;
-        void main() { gl_Position = u_lightVP * instanceTransform * vec4(vertexPosition, 1.0); }
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        out vec2 uv;
+        out vec4 vcolor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            worldPos = world.xyz;
+            worldNormal = vertexNormal;
+            uv = vertexTexCoord;
+            vcolor = vertexColor;
+            gl_Position = u_lightVP * world;
+        }
         """;
 
     private const string FragmentSource = """
         #version 330
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        in vec2 uv;
+        in vec4 vcolor;
         out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
+        void main() { finalColor = vec4(worldPos + worldNormal, 1.0) * vec4(uv, 1.0, 1.0) * vcolor; }
         """;
 
     private readonly uint _framebuffer;

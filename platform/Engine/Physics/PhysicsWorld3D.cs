@@ -431,12 +431,11 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
     private void Move(int id, ref ProxyPlacement3D placement, Transform t)
     {
         _movedIn[id] = _stamp;
-        Shape3D.Placement placed;
-        placed.Offset = placement.Offset;
-        placed.Extent = placement.Extent;
-        placed.HalfSegment = (placement.Flags & ProxyPlacement3D.CapsuleFlag) != 0 ? _sources[id].HalfSegment : default;
-        Shape3D.Place(ref _shapes[id].Shape, placed, t.LocalPosition, out var min, out var max);
-        _broadphase.Set(id, min, max, placement.Flags & ProxyPlacement3D.PairFlags);
+        var flags = placement.Flags;
+        // The parts go in apart: gathered into one struct they took a round trip through the stack per collider.
+        var halfSegment = (flags & ProxyPlacement3D.CapsuleFlag) != 0 ? _sources[id].HalfSegment : default;
+        Shape3D.Place(ref _shapes[id].Shape, placement.Offset, placement.Extent, halfSegment, t.LocalPosition, out var min, out var max);
+        _broadphase.Set(id, min, max, flags & ProxyPlacement3D.PairFlags);
     }
 
     /// <summary>Refreshes a proxy whose shape, flags, rotation, scale or parent may have changed.</summary>
@@ -606,6 +605,13 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         _contacts.EndListed(_ended, ended, ref exits);
         for (var i = 0; i < _noteCount; i++)
         {
+            if (i + FetchAhead < _noteCount)
+            {
+                // The notes come in sweep order, their ids scattered: their quiet marks are asked for ahead.
+                ref var ahead = ref _notes[i + FetchAhead];
+                MemoryHint.Fetch(ref _quietAt[ahead.A]);
+                MemoryHint.Fetch(ref _quietAt[ahead.B]);
+            }
             // A noted id stays in use through the dispatch (ids given back wait for the next step), so its collider
             // is read only for a side that is not quiet.
             ref var note = ref _notes[i];

@@ -61,7 +61,7 @@ internal struct Shape3D
 
     /// <summary>
     /// Computes the shape of <paramref name="c"/> under <paramref name="m"/> without its translation: what moves with
-    /// the translation is answered instead and left out of <paramref name="shape"/> until <see cref="Place"/>.
+    /// the translation is answered instead and left out of <paramref name="shape"/> until <see cref="Place(ref Shape3D, in Placement, Vector3, out Vector3, out Vector3)"/>.
     /// </summary>
     public static Placement ComputeUnplaced(in ShapeSource c, in Matrix4x4 m, out Shape3D shape)
     {
@@ -131,17 +131,25 @@ internal struct Shape3D
     /// Puts a shape from <see cref="ComputeUnplaced"/> at <paramref name="translation"/> and answers its world bounds:
     /// exactly what <see cref="Compute"/> gives for the matrix with that translation.
     /// </summary>
-    public static void Place(ref Shape3D shape, in Placement placed, Vector3 translation, out Vector3 min, out Vector3 max)
+    public static void Place(ref Shape3D shape, in Placement placed, Vector3 translation, out Vector3 min, out Vector3 max) =>
+        Place(ref shape, placed.Offset, placed.Extent, placed.HalfSegment, translation, out min, out max);
+
+    /// <summary>
+    /// As <see cref="Place(ref Shape3D, in Placement, Vector3, out Vector3, out Vector3)"/>, from the parts of a
+    /// <see cref="Placement"/> (a caller keeping them apart gives them without making one).
+    /// </summary>
+    public static void Place(ref Shape3D shape, Vector3 offset, Vector3 extent, Vector3 halfSegment, Vector3 translation,
+        out Vector3 min, out Vector3 max)
     {
-        var center = placed.Offset + translation;
+        var center = offset + translation;
         shape.Center = center;
         if (shape.Kind == ShapeKind3D.Capsule)
         {
-            shape.AxisX = center - placed.HalfSegment;
-            shape.AxisY = center + placed.HalfSegment;
+            shape.AxisX = center - halfSegment;
+            shape.AxisY = center + halfSegment;
         }
-        min = center - placed.Extent;
-        max = center + placed.Extent;
+        min = center - extent;
+        max = center + extent;
     }
 
     /// <summary>What of a shape follows its object's translation (see <see cref="ComputeUnplaced"/>).</summary>

@@ -283,7 +283,10 @@ internal sealed class SplitSweepAndPrune : IProxyBroadphase
                 run.Dead++;
             }
         }
-        Compact(kind);
+        if (run.Dead > 0)
+        {
+            Compact(kind);
+        }
     }
 
     /// <summary>Lists an entry for <see cref="PutToRest"/>.</summary>

@@ -134,21 +134,31 @@ public sealed class SceneRenderingTests
         Assert.True(shot.IsNear((w / 2) + 200, h / 2, 255, 0, 0), $"right copy {shot.At((w / 2) + 200, h / 2)}");
     }
 
-    [SkippableFact]
-    public void A_shadow_casting_box_darkens_the_ground_where_the_sun_throws_its_shadow_and_nowhere_else()
+    // One caster is drawn into the shadow map alone; copies of one mesh go in one instanced draw.
+    [SkippableTheory]
+    [InlineData(0f)]
+    [InlineData(-1.2f, 1.2f)]
+    [InlineData(-1.6f, 0f, 1.6f)]
+    public void Shadow_casting_boxes_darken_the_ground_where_the_sun_throws_their_shadows_and_nowhere_else(params float[] casterZ)
     {
         Skip.If(!WindowShot.CanOpenWindow, WindowShot.NoDisplay);
-        Vector3 shadowed = default, open = default, beside = default;
+        var shadowed = new Vector3[casterZ.Length];
+        var open = new Vector3[casterZ.Length];
+        Vector3 beside = default;
         var shot = WindowShot.Render(_ =>
         {
             var camera = MainCamera(new Vector3(0, 8, -6), Vector3.Zero, new Color(0.5f, 0.7f, 0.9f));
-            // Sun from the left and above: the box's shadow falls to its right.
+            // Sun from the left and above: each box's shadow falls to its right.
             Sun(new Vector3(1f, -1f, 0f));
             Solid("Ground", MeshBuilder.Box(new Vector3(20, 0.2f, 20)), new Vector3(0, -0.1f, 0), Color.White);
             Solid("Beside", MeshBuilder.Box(new Vector3(0.6f, 0.6f, 0.6f)), new Vector3(-3f, 0.3f, 3f), Color.Red);
-            Solid("Caster", MeshBuilder.Box(), new Vector3(0, 1.5f, 0), Color.Red).CastsShadow = true;
-            shadowed = camera.WorldToScreenPoint(new Vector3(1.5f, 0, 0));
-            open = camera.WorldToScreenPoint(new Vector3(-1.5f, 0, 0));
+            var box = MeshBuilder.Box();
+            for (var i = 0; i < casterZ.Length; i++)
+            {
+                Solid($"Caster {i}", box, new Vector3(0, 1.5f, casterZ[i]), Color.Red).CastsShadow = true;
+                shadowed[i] = camera.WorldToScreenPoint(new Vector3(1.5f, 0, casterZ[i]));
+                open[i] = camera.WorldToScreenPoint(new Vector3(-1.5f, 0, casterZ[i]));
+            }
             beside = camera.WorldToScreenPoint(new Vector3(-2.4f, 0, 3f)); // where the non-caster's shadow would fall
         });
 
@@ -157,8 +167,11 @@ public sealed class SceneRenderingTests
             var c = shot.At((int)p.X, shot.Height - (int)p.Y);
             return (c.R + c.G + c.B) / 3f;
         }
-        Assert.True(Luma(shadowed) < Luma(open) - 40f, $"no shadow: {Luma(shadowed)} in the shadow, {Luma(open)} in the open");
-        Assert.True(MathF.Abs(Luma(beside) - Luma(open)) < 12f, $"a renderer that casts no shadow darkened the ground: {Luma(beside)} against {Luma(open)}");
+        for (var i = 0; i < casterZ.Length; i++)
+        {
+            Assert.True(Luma(shadowed[i]) < Luma(open[i]) - 40f, $"no shadow of caster {i}: {Luma(shadowed[i])} in the shadow, {Luma(open[i])} in the open");
+        }
+        Assert.True(MathF.Abs(Luma(beside) - Luma(open[0])) < 12f, $"a renderer that casts no shadow darkened the ground: {Luma(beside)} against {Luma(open[0])}");
     }
 
     /// <summary>A 2 x 1 quad facing the camera (-z) at <paramref name="position"/>, texture u running left to right.</summary>
