@@ -6,6 +6,7 @@ namespace Tabby.Desktop.Rendering;
 internal sealed class FrameRenderer : IDisposable
 {
     private readonly LitShader _shader;
+    private readonly FlatShader _flat;
     private readonly TextureCache _textures;
     private readonly UiFont _font;
     private readonly UiRenderer _ui;
@@ -15,6 +16,7 @@ internal sealed class FrameRenderer : IDisposable
     public FrameRenderer(UiFont? font = null)
     {
         _shader = new LitShader();
+        _flat = new FlatShader();
         _textures = new TextureCache();
         _font = font ?? new UiFont();
         _ui = new UiRenderer(_textures, _font);
@@ -26,8 +28,11 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Draw(GameHost host)
     {
+        // Meshes go through their materials' shaders; everything the batch draws goes through the flat one.
+        _flat.Begin();
         _scene.Draw(host);
         _ui.DrawScreenCanvases(host);
+        FlatShader.End();
         _textures.EndFrame();
     }
 
@@ -37,5 +42,6 @@ internal sealed class FrameRenderer : IDisposable
         _font.Dispose();
         _textures.Dispose();
         _shader.Dispose();
+        _flat.Dispose();
     }
 }

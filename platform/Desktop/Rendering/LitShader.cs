@@ -11,20 +11,42 @@ namespace Tabby.Desktop.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private const string VertexSource = """
-        #version 330
+    /// <summary>The mesh attributes the lit shaders read.</summary>
+    internal const string MeshAttributes = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec4 u_texST;
+        """;
+
+    /// <summary>
+    /// What every vertex shader of the frame hands on to its fragment shader, declared once here: the software
+    /// renderer builds a triangle set-up routine for each set of fragment shader inputs, so the lit shaders (which
+    /// also draw the shadow pass) and <see cref="FlatShader"/> keep to one set.
+    /// </summary>
+    internal const string VertexOutputs = """
         out vec3 worldPos;
         out vec3 worldNormal;
         out vec2 uv;
         out vec4 vcolor;
+        """;
+
+    /// <summary>The fragment shaders' side of <see cref="VertexOutputs"/>.</summary>
+    internal const string FragmentInputs = """
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        in vec2 uv;
+        in vec4 vcolor;
+        """;
+
+    private const string VertexSource = $$"""
+        #version 330
+        {{MeshAttributes}}
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 u_texST;
+        {{VertexOutputs}}
         void main()
         {
             worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
@@ -35,21 +57,16 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    // The same for many copies of one mesh in one draw: the model matrix comes per instance (at a fixed place, which
-    // the shadow map's instanced shader shares), the normal matrix is worked out from it.
-    private const string InstancedVertexSource = """
+    // The same for many copies of one mesh in one draw: the model matrix comes per instance (at a fixed place past the
+    // mesh's own attributes, since the GPU layer leaves an instanced draw's attributes switched on in the mesh's vertex
+    // array), the normal matrix is worked out from it.
+    private const string InstancedVertexSource = $$"""
         #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+        {{MeshAttributes}}
         layout(location = 4) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec4 u_texST;
-        out vec3 worldPos;
-        out vec3 worldNormal;
-        out vec2 uv;
-        out vec4 vcolor;
+        {{VertexOutputs}}
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -61,12 +78,9 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    private const string FragmentSource = $$"""
         #version 330
-        in vec3 worldPos;
-        in vec3 worldNormal;
-        in vec2 uv;
-        in vec4 vcolor;
+        {{FragmentInputs}}
         uniform sampler2D texture0;
         uniform vec4 u_color;
         uniform vec3 u_lightDir;

@@ -303,7 +303,7 @@ internal sealed class SceneRenderer : IDisposable
         if (!_shadowTried)
         {
             _shadowTried = true;
-            var map = new ShadowMap();
+            var map = new ShadowMap(_shader, _instancedShader);
             if (map.IsReady)
             {
                 _shadowMap = map;
@@ -351,7 +351,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             i = end;
         }
-        ShadowMap.End();
+        _shadowMap.End();
         return true;
     }
 

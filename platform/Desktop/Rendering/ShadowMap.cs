@@ -15,80 +15,28 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>The width and height in world units that the map covers.</summary>
     public const float Extent = 24f;
 
-    // Only the depth is drawn, yet the shaders pass on and read the texture coordinate and colour exactly as the
-    // graphics library's own 2D shader does. The software renderer builds a triangle set-up routine for each kind of
-    // fragment shader inputs, compiling it anew at every start (about 5 ms): with the same inputs as the sky and the
-    // UI, the shadow pass shares theirs. The output goes to no colour buffer, so it costs nothing per pixel.
-    private const string VertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 matModel;
-        uniform mat4 u_lightVP;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = u_lightVP * matModel * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // The instance matrices sit where the lit shader has them (locations 4 to 7): the GPU layer leaves the attributes
-    // of an instanced draw switched on in the mesh's vertex array, so any other place would garble the lit shader's
-    // texture coordinates, normals or colours for the same mesh.
-    private const string InstancedVertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        layout(location = 4) in mat4 instanceTransform;
-        uniform mat4 u_lightVP;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = u_lightVP * instanceTransform * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        out vec4 finalColor;
-        void main() { finalColor = vec4(fragTexCoord, 1.0, 1.0) * fragColor; }
-        """;
-
     private readonly uint _framebuffer;
     private readonly uint _depth;
-    private readonly Shader _shader;
-    private readonly Shader _instancedShader;
-    private readonly int _lightVP;
-    private readonly int _instancedLightVP;
     private Raylib_cs.Material _material;
     private Raylib_cs.Material _instancedMaterial;
+    private Matrix4x4 _screenModelview;
+    private Matrix4x4 _screenProjection;
 
-    public unsafe ShadowMap()
+    /// <summary>
+    /// The casters are drawn with the lit shaders themselves: into a map with no colour the software renderer keeps
+    /// only their depth, and the frame then needs no shader programs of its own for this pass (each is read back and
+    /// prepared at every start) and shares their vertex stages with the view.
+    /// </summary>
+    public ShadowMap(LitShader lit, LitShader instanced)
     {
         _framebuffer = Rlgl.LoadFramebuffer();
         _depth = Rlgl.LoadTextureDepth(Size, Size, false);
         Rlgl.FramebufferAttach(_framebuffer, _depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         IsReady = Rlgl.FramebufferComplete(_framebuffer);
-        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        _instancedShader = Raylib.LoadShaderFromMemory(InstancedVertexSource, FragmentSource);
-        _instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instancedShader, "instanceTransform");
-        _lightVP = Raylib.GetShaderLocation(_shader, "u_lightVP");
-        _instancedLightVP = Raylib.GetShaderLocation(_instancedShader, "u_lightVP");
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _material.Shader = lit.Shader;
         _instancedMaterial = Raylib.LoadMaterialDefault();
-        _instancedMaterial.Shader = _instancedShader;
-        IsReady &= Raylib.IsShaderValid(_shader) && Raylib.IsShaderValid(_instancedShader);
+        _instancedMaterial.Shader = instanced.Shader;
     }
 
     /// <summary>Whether the map could be made on this GPU; without it nothing casts shadows.</summary>
@@ -113,13 +61,16 @@ internal sealed class ShadowMap : IDisposable
         var texel = Extent / Size;
         var focus = Vector3.Transform(centre, view);
         view *= Matrix4x4.CreateTranslation(MathF.Round(focus.X / texel) * texel - focus.X, MathF.Round(focus.Y / texel) * texel - focus.Y, 0f);
-        LightViewProjection = view * Matrix4x4.CreateOrthographic(Extent, Extent, 0.1f, 60f);
+        var projection = Matrix4x4.CreateOrthographic(Extent, Extent, 0.1f, 60f);
+        LightViewProjection = view * projection;
         Centre = centre;
-        var gl = Matrix4x4.Transpose(LightViewProjection);
-        Raylib.SetShaderValueMatrix(_shader, _lightVP, gl);
-        Raylib.SetShaderValueMatrix(_instancedShader, _instancedLightVP, gl);
 
         Rlgl.DrawRenderBatchActive();
+        // The GPU layer works out each draw's transform from its current matrices (column vectors).
+        _screenModelview = Rlgl.GetMatrixModelview();
+        _screenProjection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.EnableFramebuffer(_framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);
         Rlgl.ClearScreenBuffers();
@@ -132,9 +83,11 @@ internal sealed class ShadowMap : IDisposable
     public unsafe void DrawInstanced(Mesh mesh, Matrix4x4* transforms, int count) => Raylib.DrawMeshInstanced(mesh, _instancedMaterial, transforms, count);
 
     /// <summary>Ends the pass and gives the screen back.</summary>
-    public static void End()
+    public void End()
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixModelView(_screenModelview);
+        Rlgl.SetMatrixProjection(_screenProjection);
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.EnableBackfaceCulling();
@@ -146,7 +99,5 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.UnloadTexture(_depth);
         Raylib.MemFree(_material.Maps);
         Raylib.MemFree(_instancedMaterial.Maps);
-        Raylib.UnloadShader(_shader);
-        Raylib.UnloadShader(_instancedShader);
     }
 }

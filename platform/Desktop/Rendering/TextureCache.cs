@@ -147,7 +147,12 @@ internal sealed class TextureCache : IDisposable
     {
         var white = stackalloc byte[] { 255, 255, 255, 255 };
         var id = Rlgl.LoadTexture(white, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
-        return new Texture2D { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var texture = new Texture2D { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        // Sampled as the game's textures are (one texel looks the same either way): the software renderer builds a
+        // shader variant per kind of sampling, so untextured and textured draws then share one.
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        return texture;
     }
 
     private sealed class Entry
