@@ -14,8 +14,8 @@ namespace Tabby.Desktop.Rendering;
 /// </remarks>
 internal sealed class FlatShader : IDisposable
 {
-    // The fourth input is made from the colour with arithmetic: an input that only copied another, or a constant,
-    // would be merged away when the shaders are linked.
+    // The inputs the lit shader has beyond these are made from the position and colour with arithmetic: an input
+    // that only copied another, or a constant, would be merged away when the shaders are linked.
     private const string VertexSource = $$"""
         #version 330
         in vec3 vertexPosition;
@@ -29,6 +29,7 @@ internal sealed class FlatShader : IDisposable
             worldNormal = vertexColor.rgb * 2.0 - 1.0;
             uv = vertexTexCoord;
             vcolor = vertexColor;
+            shadowCoord = vertexPosition.zxy + vertexColor.bgr;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -41,7 +42,7 @@ internal sealed class FlatShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            finalColor = texture(texture0, uv) * vcolor + vec4((worldPos + worldNormal) * u_zero, 0.0);
+            finalColor = texture(texture0, uv) * vcolor + vec4((worldPos + worldNormal + shadowCoord) * u_zero, 0.0);
         }
         """;
 

@@ -29,6 +29,7 @@ internal sealed class LitShader : IDisposable
         out vec3 worldNormal;
         out vec2 uv;
         out vec4 vcolor;
+        out vec3 shadowCoord;
         """;
 
     /// <summary>The fragment shaders' side of <see cref="VertexOutputs"/>.</summary>
@@ -37,6 +38,15 @@ internal sealed class LitShader : IDisposable
         in vec3 worldNormal;
         in vec2 uv;
         in vec4 vcolor;
+        in vec3 shadowCoord;
+        """;
+
+    // Where the vertex lies in the shadow map (x, y its texture coordinates, z its depth there), pushed out a little
+    // along its normal so a surface does not shadow itself. The sun's projection is orthographic, so this is linear
+    // in the position and the interpolated value is what each fragment would work out: a matrix product a vertex
+    // rather than a pixel.
+    private const string ShadowCoordinate = """
+        shadowCoord = (u_lightVP * vec4(worldPos + worldNormal * 0.03, 1.0)).xyz * 0.5 + 0.5;
         """;
 
     private const string VertexSource = $$"""
@@ -46,6 +56,7 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 u_texST;
+        uniform mat4 u_lightVP;
         {{VertexOutputs}}
         void main()
         {
@@ -53,6 +64,7 @@ internal sealed class LitShader : IDisposable
             worldNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             uv = vertexTexCoord * u_texST.xy + u_texST.zw;
             vcolor = vertexColor;
+            {{ShadowCoordinate}}
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -66,6 +78,7 @@ internal sealed class LitShader : IDisposable
         layout(location = 4) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec4 u_texST;
+        uniform mat4 u_lightVP;
         {{VertexOutputs}}
         void main()
         {
@@ -74,6 +87,7 @@ internal sealed class LitShader : IDisposable
             worldNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
             uv = vertexTexCoord * u_texST.xy + u_texST.zw;
             vcolor = vertexColor;
+            {{ShadowCoordinate}}
             gl_Position = mvp * world;
         }
         """;
@@ -91,15 +105,13 @@ internal sealed class LitShader : IDisposable
         uniform vec2 u_fogRange;
         uniform float u_unlit;
         uniform sampler2D texture1;
-        uniform mat4 u_lightVP;
         uniform float u_shadowOn;
         uniform float u_shadowTexel;
         out vec4 finalColor;
-        float sunlight(vec3 n)
+        float sunlight()
         {
             if (u_shadowOn < 0.5) return 1.0;
-            vec4 ls = u_lightVP * vec4(worldPos + n * 0.03, 1.0);
-            vec3 q = ls.xyz / ls.w * 0.5 + 0.5;
+            vec3 q = shadowCoord;
             float edge = max(abs(q.x - 0.5), abs(q.y - 0.5)) * 2.0;
             if (edge >= 1.0 || q.z >= 1.0) return 1.0;
             float z = q.z - 0.0015;
@@ -115,7 +127,7 @@ internal sealed class LitShader : IDisposable
             // The view is mirrored (see ViewSetup), so the outside of a mesh is what GL calls the back face.
             if (gl_FrontFacing) n = -n;
             float diffuse = max(dot(n, -u_lightDir), 0.0);
-            if (diffuse > 0.0 && u_unlit < 0.5) diffuse *= sunlight(n);
+            if (diffuse > 0.0 && u_unlit < 0.5) diffuse *= sunlight();
             vec3 lit = albedo.rgb * (u_ambient + u_lightColor * diffuse);
             lit = mix(lit, albedo.rgb, u_unlit);
             // Fog by distance, a little thicker for fragments near the camera's eye height (the horizon).
