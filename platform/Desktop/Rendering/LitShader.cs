@@ -4,9 +4,10 @@ using Raylib_cs;
 namespace Tabby.Desktop.Rendering;
 
 /// <summary>
-/// Our lit shader (GLSL 330): one directional light with ambient and the sun's shadow map (four taps, faded out
-/// at the map's edge), soft distance fog that thickens towards the horizon, vertex colours times the material
-/// colour, the main texture with offset and scale, and alpha.
+/// Our lit shader (GLSL 330): one directional light with ambient and the sun's shadow map (the four texels around a
+/// point, fetched at once where the driver can gather, else four taps; faded out at the map's edge), soft distance
+/// fog that thickens towards the horizon, vertex colours times the material colour, the main texture with offset and
+/// scale, and alpha.
 /// Lighting is computed in the engine's world space; only the view is mirrored.
 /// </summary>
 internal sealed class LitShader : IDisposable
@@ -94,6 +95,7 @@ internal sealed class LitShader : IDisposable
 
     private const string FragmentSource = $$"""
         #version 330
+        #extension GL_ARB_texture_gather : enable
         {{FragmentInputs}}
         uniform sampler2D texture0;
         uniform vec4 u_color;
@@ -115,9 +117,15 @@ internal sealed class LitShader : IDisposable
             float edge = max(abs(q.x - 0.5), abs(q.y - 0.5)) * 2.0;
             if (edge >= 1.0 || q.z >= 1.0) return 1.0;
             float z = q.z - 0.0015;
+        #ifdef GL_ARB_texture_gather
+            // The four texels around the point in one fetch: about a sixth of a frame's time at 1080 x 1920 went into
+            // four separate taps in the software renderer.
+            float lit = dot(step(vec4(z), textureGather(texture1, q.xy)), vec4(1.0));
+        #else
             float d = u_shadowTexel * 0.75;
             float lit = step(z, texture(texture1, q.xy + vec2(-d, -d)).r) + step(z, texture(texture1, q.xy + vec2(d, -d)).r)
                 + step(z, texture(texture1, q.xy + vec2(-d, d)).r) + step(z, texture(texture1, q.xy + vec2(d, d)).r);
+        #endif
             return mix(1.0, lit * 0.25, 1.0 - smoothstep(0.8, 1.0, edge));
         }
         void main()

@@ -5,7 +5,7 @@ namespace Tabby.Desktop.Rendering;
 
 /// <summary>
 /// The sun's depth picture of the shadow casters near the camera's focus: a square orthographic view along the
-/// light, drawn into a depth texture that the lit shader compares against (four taps, so edges are soft).
+/// light, drawn into a depth texture that the lit shader compares against (the four texels around a point, so edges are soft).
 /// Only renderers that cast shadows are drawn into it, so it costs a handful of draws a frame.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
