@@ -605,13 +605,6 @@ public sealed class PhysicsWorld3D : IFrameSystem, IRangeJob
         _contacts.EndListed(_ended, ended, ref exits);
         for (var i = 0; i < _noteCount; i++)
         {
-            if (i + FetchAhead < _noteCount)
-            {
-                // The notes come in sweep order, their ids scattered: their quiet marks are asked for ahead.
-                ref var ahead = ref _notes[i + FetchAhead];
-                MemoryHint.Fetch(ref _quietAt[ahead.A]);
-                MemoryHint.Fetch(ref _quietAt[ahead.B]);
-            }
             // A noted id stays in use through the dispatch (ids given back wait for the next step), so its collider
             // is read only for a side that is not quiet.
             ref var note = ref _notes[i];
